@@ -1,0 +1,316 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace StuntDrive.Engine;
+
+/// <summary>
+/// The physics of the loaded scene on the physics library's world: bodies, static scenery, trigger volumes,
+/// a 32-layer collision matrix and ray and sphere casts with layer masks. Stepped by the runtime at the
+/// fixed physics step; single-threaded, so callbacks and filters need no locks.
+/// </summary>
+public sealed class PhysicsWorld : IDisposable
+{
+    private readonly Runtime runtime;
+    private readonly World world;
+    private readonly List<Body> bodies = new();
+    private readonly List<Body> pendingBodies = new();
+    private readonly List<Collider> pendingColliders = new();
+    private readonly HashSet<Body> dirtyBodies = new();
+    private readonly List<Body> dirtyBuffer = new();
+    private readonly TriggerSystem triggers;
+    internal readonly Dictionary<RigidBodyShape, Collider> shapeOwners = new();
+    private readonly uint[] collides = new uint[32];
+    private readonly List<Collider> colliderScratch = new();
+    private readonly List<RigidBodyShape> shapeScratch = new();
+
+    // Cast state read by the cached filter delegates (no allocation per cast).
+    private int castMask;
+    private RigidBody? castIgnore;
+    private readonly DynamicTree.RayCastFilterPre rayPre;
+    private readonly DynamicTree.SweepCastFilterPre sweepPre;
+
+    public World Jitter => world;
+    public Vector3 Gravity
+    {
+        get => world.Gravity.ToV();
+        set => world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Raised before every world step with its length: packages that apply forces hook here.</summary>
+    public event Action<float>? BeforeStep;
+    public event Action<float>? AfterStep;
+
+    internal PhysicsWorld(Runtime runtime)
+    {
+        this.runtime = runtime;
+        world = new World();
+        world.Gravity = new JVector(0, -9.81f, 0);
+        world.SubstepCount = 2;
+        world.BroadPhaseFilter = new LayerFilter(this);
+        for (int i = 0; i < 32; i++) collides[i] = uint.MaxValue;
+        triggers = new TriggerSystem(this);
+        rayPre = proxy => Accept(proxy);
+        sweepPre = proxy => Accept(proxy);
+    }
+
+    public int BodyCount => bodies.Count;
+    public int TriggerCount => triggers.Count;
+
+    /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> collide (both ways).</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        if (collide) { collides[a] |= 1u << b; collides[b] |= 1u << a; }
+        else { collides[a] &= ~(1u << b); collides[b] &= ~(1u << a); }
+    }
+
+    public bool LayersCollide(int a, int b) => (collides[a] & (1u << b)) != 0;
+
+    internal void BodyJoined(Body b) => pendingBodies.Add(b);
+
+    internal void BodyLeft(Body b)
+    {
+        pendingBodies.Remove(b);
+        dirtyBodies.Remove(b);
+        if (b.rb != null)
+        {
+            foreach (var s in b.rb.Shapes) shapeOwners.Remove(s);
+            world.Remove(b.rb);
+        }
+        bodies.Remove(b);
+        // Colliders of a body that was switched off (but are themselves still on) become scenery again.
+        colliderScratch.Clear();
+        b.Object.GetComponentsInChildren(colliderScratch, includeInactive: false);
+        foreach (var c in colliderScratch)
+        {
+            if (c.attachedBody != b) continue;
+            c.attachedBody = null;
+            c.shapes.Clear();
+            if (c.IsActiveAndEnabled) pendingColliders.Add(c);
+        }
+        b.Release();
+    }
+
+    internal void ColliderJoined(Collider c)
+    {
+        if (c.IsTrigger) { triggers.Add(c); return; }
+        pendingColliders.Add(c);
+    }
+
+    internal void ColliderLeft(Collider c)
+    {
+        if (c.IsTrigger) { triggers.Remove(c); return; }
+        pendingColliders.Remove(c);
+        if (c.staticBody != null)
+        {
+            foreach (var s in c.staticBody.Shapes) shapeOwners.Remove(s);
+            world.Remove(c.staticBody);
+            c.staticBody = null;
+        }
+        if (c.attachedBody != null)
+        {
+            dirtyBodies.Add(c.attachedBody);
+            c.attachedBody = null;
+        }
+        c.shapes.Clear();
+    }
+
+    /// <summary>Brings the world up to date with objects switched on or off since the last step.</summary>
+    public void Flush()
+    {
+        if (pendingBodies.Count > 0)
+        {
+            foreach (var b in pendingBodies)
+            {
+                if (!b.IsActiveAndEnabled || b.rb != null) continue;
+                b.Create(world);
+                bodies.Add(b);
+                dirtyBodies.Add(b);
+                // Colliders below it that were scenery until now become part of it.
+                colliderScratch.Clear();
+                b.Object.GetComponentsInChildren(colliderScratch, includeInactive: false);
+                foreach (var c in colliderScratch)
+                    if (!c.IsTrigger && c.staticBody != null && OwningBody(c) == b) { ColliderLeft(c); pendingColliders.Add(c); }
+            }
+            pendingBodies.Clear();
+        }
+        if (pendingColliders.Count > 0)
+        {
+            foreach (var c in pendingColliders)
+            {
+                if (!c.IsActiveAndEnabled || c.IsTrigger) continue;
+                var body = OwningBody(c);
+                if (body != null) { dirtyBodies.Add(body); continue; }
+                if (c.staticBody != null) continue;
+                MakeStatic(c);
+            }
+            pendingColliders.Clear();
+        }
+        if (dirtyBodies.Count > 0)
+        {
+            dirtyBuffer.Clear();
+            dirtyBuffer.AddRange(dirtyBodies);
+            dirtyBodies.Clear();
+            foreach (var b in dirtyBuffer) Rebuild(b);
+        }
+    }
+
+    /// <summary>The nearest active body on the collider's object or its ancestors.</summary>
+    private static Body? OwningBody(Collider c)
+    {
+        for (var o = c.Object; o != null; o = o.Parent)
+        {
+            var b = o.GetComponent<Body>();
+            if (b != null && b.IsActiveAndEnabled) return b;
+        }
+        return null;
+    }
+
+    private void MakeStatic(Collider c)
+    {
+        var t = c.Transform;
+        var rb = world.CreateRigidBody();
+        rb.Tag = c;
+        shapeScratch.Clear();
+        if (c is MeshCollider)
+        {
+            // Triangle meshes are baked in world space on a body at the origin.
+            c.BuildShapes(shapeScratch, t.WorldMatrix, Vector3.One);
+        }
+        else
+        {
+            rb.Position = t.Position.ToJ();
+            rb.Orientation = t.Rotation.ToJ();
+            c.BuildShapes(shapeScratch, Matrix4x4.CreateScale(t.LossyScale), t.LossyScale);
+        }
+        foreach (var s in shapeScratch)
+        {
+            rb.AddShape(s, MassInertiaUpdateMode.Preserve);
+            shapeOwners[s] = c;
+            c.shapes.Add(s);
+        }
+        rb.Friction = c.Friction;
+        rb.Restitution = c.Restitution;
+        rb.MotionType = MotionType.Static;
+        c.staticBody = rb;
+    }
+
+    private void Rebuild(Body b)
+    {
+        var rb = b.rb;
+        if (rb == null) return;
+        foreach (var s in rb.Shapes) shapeOwners.Remove(s);
+        rb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        colliderScratch.Clear();
+        b.Object.GetComponentsInChildren(colliderScratch, includeInactive: false);
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(b.Transform.Rotation) * Matrix4x4.CreateTranslation(b.Transform.Position), out var toBody);
+        float friction = 0f, restitution = 0f;
+        int n = 0;
+        foreach (var c in colliderScratch)
+        {
+            if (c.IsTrigger || !c.IsActiveAndEnabled || OwningBody(c) != b) continue;
+            c.shapes.Clear();
+            shapeScratch.Clear();
+            var t = c.Transform;
+            // The collider's frame relative to the body, without scale (scale goes into the shape sizes).
+            var frame = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * toBody;
+            c.BuildShapes(shapeScratch, frame, t.LossyScale);
+            foreach (var s in shapeScratch)
+            {
+                rb.AddShape(s, MassInertiaUpdateMode.Preserve);
+                shapeOwners[s] = c;
+                c.shapes.Add(s);
+            }
+            c.attachedBody = b;
+            friction += c.Friction;
+            restitution += c.Restitution;
+            n++;
+        }
+        if (n > 0)
+        {
+            rb.Friction = friction / n;
+            rb.Restitution = restitution / n;
+        }
+        b.Finish();
+    }
+
+    internal void Step(float dt)
+    {
+        Flush();
+        for (int i = 0; i < bodies.Count; i++) bodies[i].PushPose(dt);
+        BeforeStep?.Invoke(dt);
+        world.Step(dt, false);
+        AfterStep?.Invoke(dt);
+        for (int i = 0; i < bodies.Count; i++) bodies[i].PullPose();
+    }
+
+    internal void RaiseTriggerEvents() => triggers.Update(bodies);
+
+    private bool Accept(IDynamicTreeProxy proxy)
+    {
+        if (proxy is not RigidBodyShape s) return false;
+        if (castIgnore != null && ReferenceEquals(s.RigidBody, castIgnore)) return false;
+        if (!shapeOwners.TryGetValue(s, out var c)) return false;
+        return (castMask & (1 << c.Object.layer)) != 0;
+    }
+
+    /// <summary>The nearest hit along a ray against colliders on layers in <paramref name="layerMask"/>,
+    /// skipping <paramref name="ignore"/> (a car's own body).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit, Body? ignore = null)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0f) return false;
+        var dir = direction / len;
+        Flush();
+        castMask = layerMask;
+        castIgnore = ignore?.rb;
+        bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, null, out var proxy, out var normal, out var lambda);
+        castIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape) return false;
+        hit.Distance = lambda;
+        hit.Point = origin + dir * lambda;
+        hit.Normal = Vector3.Normalize(normal.ToV());
+        hit.Collider = shapeOwners.GetValueOrDefault(shape);
+        return true;
+    }
+
+    /// <summary>Sweeps a sphere of <paramref name="radius"/> along a direction; the first hit on the masked layers.</summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, int layerMask, out RayHit hit, Body? ignore = null)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f) return false;
+        var dir = direction / len;
+        Flush();
+        castMask = layerMask;
+        castIgnore = ignore?.rb;
+        var pos = origin.ToJ();
+        var sweep = (dir * maxDistance).ToJ();
+        bool found = world.DynamicTree.SweepCastSphere(radius, pos, sweep, 1f, sweepPre, null, out var proxy, out _, out var pointB, out var normal, out var lambda);
+        castIgnore = null;
+        if (!found || proxy is not RigidBodyShape shape) return false;
+        hit.Distance = lambda * maxDistance;
+        hit.Point = pointB.ToV();
+        hit.Normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal.ToV()) : -dir;
+        hit.Collider = shapeOwners.GetValueOrDefault(shape);
+        return true;
+    }
+
+    internal Collider? OwnerOf(RigidBodyShape s) => shapeOwners.GetValueOrDefault(s);
+
+    public void Dispose() => world.Dispose();
+
+    private sealed class LayerFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+        {
+            if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+            if (!physics.shapeOwners.TryGetValue(sa, out var ca) || !physics.shapeOwners.TryGetValue(sb, out var cb)) return true;
+            return physics.LayersCollide(ca.Object.layer, cb.Object.layer);
+        }
+    }
+}

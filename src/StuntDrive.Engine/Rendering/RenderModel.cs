@@ -1,0 +1,58 @@
+namespace StuntDrive.Engine;
+
+/// <summary>What the host draws: the active meshes, lights, cameras, particles and animators of the scene,
+/// and the scene's environment. The runtime advances particles and animators once per frame.</summary>
+public sealed class RenderModel
+{
+    private readonly Runtime runtime;
+    public readonly List<MeshView> Meshes = new();
+    public readonly List<Light> Lights = new();
+    public readonly List<ViewCamera> Cameras = new();
+    public readonly List<ParticleEmitter> Emitters = new();
+    public readonly List<KeyframeAnimator> Animators = new();
+    public Environment Environment { get; set; } = new();
+    /// <summary>Bumped whenever the set of meshes changes, so the host can rebuild its batches lazily.</summary>
+    public int MeshSetVersion { get; private set; }
+
+    internal RenderModel(Runtime runtime) { this.runtime = runtime; }
+
+    internal void Add(MeshView v) { Meshes.Add(v); MeshSetVersion++; }
+    internal void Remove(MeshView v) { Meshes.Remove(v); MeshSetVersion++; }
+    internal void Add(Light l) => Lights.Add(l);
+    internal void Remove(Light l) => Lights.Remove(l);
+    internal void Add(ViewCamera c) => Cameras.Add(c);
+    internal void Remove(ViewCamera c) => Cameras.Remove(c);
+    internal void Add(ParticleEmitter e) => Emitters.Add(e);
+    internal void Remove(ParticleEmitter e) => Emitters.Remove(e);
+    internal void Add(KeyframeAnimator a) => Animators.Add(a);
+    internal void Remove(KeyframeAnimator a) => Animators.Remove(a);
+
+    /// <summary>The camera the host draws through: the active one with the highest depth.</summary>
+    public ViewCamera? MainCamera
+    {
+        get
+        {
+            ViewCamera? best = null;
+            foreach (var c in Cameras)
+                if (best == null || c.Depth > best.Depth) best = c;
+            return best;
+        }
+    }
+
+    public Light? Sun
+    {
+        get
+        {
+            foreach (var l in Lights) if (l.Kind == LightKind.Directional) return l;
+            return null;
+        }
+    }
+
+    internal void Advance(float scaledDt, float unscaledDt)
+    {
+        for (int i = 0; i < Animators.Count; i++) Animators[i].Advance(scaledDt);
+        for (int i = 0; i < Emitters.Count; i++) Emitters[i].Advance(scaledDt);
+    }
+
+    internal void ResetEnvironment() => Environment = new Environment();
+}

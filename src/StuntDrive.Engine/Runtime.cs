@@ -1,0 +1,210 @@
+using System.Numerics;
+
+namespace StuntDrive.Engine;
+
+/// <summary>
+/// The engine runtime: the live scene objects and every engine system, advanced one frame at a time by a
+/// host (the desktop window or the headless runner). One frame runs, in this order:
+///   1. a pending scene load takes effect (frame boundary);
+///   2. WhenStarted of everything enabled since the last frame;
+///   3. zero or more physics steps, each: EachPhysicsStep of every component → the physics world steps →
+///      trigger-entered callbacks → routines waiting for a physics step;
+///   4. EachFrame of every component (UI events were delivered by the host just before, so clicks and
+///      slider changes land in this phase);
+///   5. delayed calls that are due, then routines that are ready;
+///   6. AfterEachFrame (visual rigs that need the wheels in place);
+///   7. particles and animators advance; DrawGui passes run when the host draws.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    [ThreadStatic] private static Runtime? current;
+    /// <summary>The runtime of this thread: game code reaches time, input, scenes and prefs through it.</summary>
+    public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime on this thread");
+    public static Runtime? CurrentOrNull => current;
+
+    private readonly List<SceneObject> roots = new();
+    private readonly List<SceneObject> rootSnapshot = new();
+
+    public Clock Clock { get; } = new();
+    public Scheduler Scheduler { get; }
+    public Lifecycle Lifecycle { get; }
+    public Scenes Scenes { get; }
+    public PhysicsWorld Physics { get; }
+    public InputState Input { get; } = new();
+    public AudioModel Audio { get; } = new();
+    public UiModel Ui { get; }
+    public RenderModel Render { get; }
+    public Preferences? Preferences { get; set; }
+    public GameRandom Random { get; } = new(12345);
+    /// <summary>Set by the host: true when the game runs without a window or audio device.</summary>
+    public bool Headless { get; set; } = true;
+    /// <summary>Set by the host: asks the program to end after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+    public string DataDir { get; set; } = "";
+
+    public Runtime()
+    {
+        current = this;
+        Scheduler = new Scheduler(Clock);
+        Lifecycle = new Lifecycle(this);
+        Scenes = new Scenes(this);
+        Physics = new PhysicsWorld(this);
+        Ui = new UiModel(this);
+        Render = new RenderModel(this);
+        Lifecycle.ComponentActivated += c => { if (c is IEngineSystemMember m) m.Joined(); };
+        Lifecycle.ComponentDeactivated += c => { if (c is IEngineSystemMember m) m.Left(); };
+    }
+
+    /// <summary>Makes this runtime the one game code on this thread sees (tests with several runtimes).</summary>
+    public void MakeCurrent() => current = this;
+
+    public IReadOnlyList<SceneObject> Roots => roots;
+
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        var o = new SceneObject(this, name, parent?.isTemplate ?? false);
+        if (parent != null)
+        {
+            o.parent = parent;
+            parent.children.Add(o);
+            o.layer = parent.layer;
+        }
+        else roots.Add(o);
+        return o;
+    }
+
+    /// <summary>A template hierarchy: lives outside the scene, nothing on it runs, copied by <see cref="Copy"/>.</summary>
+    public SceneObject CreateTemplate(string name) => new SceneObject(this, name, template: true);
+
+    internal void AddRoot(SceneObject o)
+    {
+        if (!o.isTemplate && !roots.Contains(o)) roots.Add(o);
+    }
+
+    internal void RemoveRoot(SceneObject o) => roots.Remove(o);
+
+    internal void ObjectDestroyed(SceneObject o) { }
+
+    /// <summary>A deep copy of <paramref name="original"/> (a template or a live object) placed at a world pose.</summary>
+    public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
+        => TemplateCopier.Copy(this, original, position, rotation, parent);
+
+    public SceneObject Copy(SceneObject original) => TemplateCopier.Copy(this, original, original.Transform.Position, original.Transform.Rotation, null);
+
+    public void Destroy(SceneObject o) => Lifecycle.DestroyObject(o);
+    public void Destroy(Component c) => Lifecycle.DestroyComponent(c);
+
+    /// <summary>The first live, active object with this name, searching roots and then their descendants.</summary>
+    public SceneObject? Find(string name)
+    {
+        foreach (var r in roots)
+            if (r.Name == name && r.ActiveInHierarchy) return r;
+        foreach (var r in roots)
+        {
+            if (!r.ActiveInHierarchy) continue;
+            var d = FindActive(r, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindActive(SceneObject o, string name)
+    {
+        foreach (var c in o.children)
+        {
+            if (!c.activeSelf) continue;
+            if (c.Name == name) return c;
+            var d = FindActive(c, name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    /// <summary>The first component of type T among the loaded, active objects (creation order of roots).</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var r in roots)
+        {
+            if (!r.activeSelf) continue;
+            var c = r.GetComponentInChildren<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public void FindAll<T>(List<T> into) where T : class
+    {
+        foreach (var r in roots)
+            if (r.activeSelf) r.GetComponentsInChildren(into, includeInactive: false);
+    }
+
+    /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of wall time (see the class comment).</summary>
+    public void Frame(double realDeltaSeconds)
+    {
+        current = this;
+        if (Scenes.ApplyPending()) Scheduler.DropDead();
+        Lifecycle.RunPendingStarts();
+        Input.BeginFrameQueries();
+        int steps = Clock.BeginFrame(realDeltaSeconds);
+        for (int i = 0; i < steps; i++) PhysicsStep();
+        Lifecycle.RunPendingStarts();
+        Ui.DeliverEvents();
+        Lifecycle.RunPass(Lifecycle.frame, 1);
+        Scheduler.RunDueCalls();
+        Scheduler.ResumeRoutines(physicsOnly: false);
+        Lifecycle.RunPass(Lifecycle.afterFrame, 2);
+        Render.Advance(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
+        Ui.Immediate.Input = Input;
+        Ui.Immediate.BeginPass();
+        RunGuiPasses();
+        Ui.Immediate.ScriptedClicks.Clear();
+        Audio.Advance();
+        Input.EndFrame();
+    }
+
+    private void PhysicsStep()
+    {
+        Clock.EnterStep();
+        try
+        {
+            Lifecycle.RunPass(Lifecycle.physicsStep, 0);
+            Physics.Step(Clock.FixedDeltaTime);
+            Physics.RaiseTriggerEvents();
+        }
+        finally { Clock.LeaveStep(); }
+        Scheduler.ResumeRoutines(physicsOnly: true);
+    }
+
+    /// <summary>Runs the immediate-mode GUI passes; the host calls it while it draws a frame.</summary>
+    public void RunGuiPasses() => Lifecycle.RunPass(Lifecycle.gui, 3);
+
+    public void RequestQuit() => QuitRequested = true;
+
+    internal void ClearSceneObjects()
+    {
+        rootSnapshot.Clear();
+        rootSnapshot.AddRange(roots);
+        foreach (var r in rootSnapshot)
+            if (!r.keepAcrossLoads) Lifecycle.DestroyObject(r);
+        rootSnapshot.Clear();
+        Ui.Reset();
+        Render.ResetEnvironment();
+        Physics.Flush();
+    }
+
+    public void Dispose()
+    {
+        ClearSceneObjects();
+        foreach (var r in roots.ToArray()) Lifecycle.DestroyObject(r);
+        Preferences?.Dispose();
+        Physics.Dispose();
+        if (current == this) current = null;
+    }
+}
+
+/// <summary>Engine components that join an engine system (physics, audio, rendering, UI) while active.</summary>
+internal interface IEngineSystemMember
+{
+    void Joined();
+    void Left();
+}

@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Reflection;
+
+namespace StuntDrive.Engine;
+
+/// <summary>
+/// Delayed calls by method name and timed routines.
+/// Delayed calls run in scaled game time; they survive their object being switched off (as a timer set on
+/// a hidden panel still fires) and end when their component is destroyed. Routines end when their object is
+/// switched off or destroyed. Both resume inside the frame loop, after every component's EachFrame.
+/// </summary>
+public sealed class Scheduler
+{
+    private struct DelayedCall
+    {
+        public Component Target;
+        public string Method;
+        public Action Call;
+        public double Due;
+        public float Interval;
+        public long Seq;
+    }
+
+    private readonly List<DelayedCall> calls = new();
+    private readonly List<Routine> routines = new();
+    private readonly List<Routine> newRoutines = new();
+    private static readonly Dictionary<(Type, string), MethodInfo?> methods = new();
+    private long seq;
+    private bool runningCalls;
+
+    internal Clock Clock { get; }
+
+    internal Scheduler(Clock clock) { Clock = clock; }
+
+    public int PendingCallCount => calls.Count;
+    public int RoutineCount => routines.Count + newRoutines.Count;
+
+    internal void CallLater(Component target, string method, float seconds, float interval = 0f)
+    {
+        var mi = Find(target.GetType(), method);
+        if (mi == null)
+        {
+            Log.Error($"no method '{method}' on {target.GetType().Name} for a delayed call");
+            return;
+        }
+        var call = (Action)mi.CreateDelegate(typeof(Action), target);
+        calls.Add(new DelayedCall
+        {
+            Target = target, Method = method, Call = call,
+            Due = Clock.Time + Math.Max(0f, seconds), Interval = interval, Seq = ++seq,
+        });
+    }
+
+    internal bool IsPending(Component target, string method)
+    {
+        foreach (var c in calls)
+            if (ReferenceEquals(c.Target, target) && c.Method == method) return true;
+        return false;
+    }
+
+    internal void Cancel(Component target, string? method)
+    {
+        for (int i = calls.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(calls[i].Target, target) && (method == null || calls[i].Method == method))
+                calls.RemoveAt(i);
+    }
+
+    private static MethodInfo? Find(Type type, string name)
+    {
+        lock (methods)
+        {
+            if (!methods.TryGetValue((type, name), out var mi))
+            {
+                mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                if (mi != null && mi.ReturnType != typeof(void) && mi.ReturnType != typeof(IEnumerator)) mi = null;
+                methods[(type, name)] = mi;
+            }
+            return mi;
+        }
+    }
+
+    /// <summary>Fires every delayed call that is due, earliest first (ties in the order they were made).</summary>
+    internal void RunDueCalls()
+    {
+        if (runningCalls) return;
+        runningCalls = true;
+        try
+        {
+            while (true)
+            {
+                int best = -1;
+                for (int i = 0; i < calls.Count; i++)
+                {
+                    var c = calls[i];
+                    if (c.Due > Clock.Time + 1e-9) continue;
+                    if (best < 0 || c.Due < calls[best].Due || (c.Due == calls[best].Due && c.Seq < calls[best].Seq)) best = i;
+                }
+                if (best < 0) break;
+                var call = calls[best];
+                if (call.Interval > 0f)
+                {
+                    call.Due += call.Interval;
+                    call.Seq = ++seq;
+                    calls[best] = call;
+                }
+                else calls.RemoveAt(best);
+                if (!call.Target.Alive) continue;
+                try { call.Call(); }
+                catch (Exception e) { Log.Exception(e, $"{call.Target.GetType().Name}.{call.Method} (delayed call)"); }
+            }
+        }
+        finally { runningCalls = false; }
+    }
+
+    internal Routine Run(Component owner, IEnumerator body)
+    {
+        var r = new Routine(owner, body);
+        if (!owner.IsActiveAndEnabled)
+        {
+            Log.Warning($"routine not started: {owner.GetType().Name} on '{owner.Name}' is not active");
+            r.done = true;
+            return r;
+        }
+        // A routine runs up to its first wait at once, like a call.
+        Advance(r);
+        if (!r.done) newRoutines.Add(r);
+        return r;
+    }
+
+    internal Routine Run(Component owner, string method)
+    {
+        var mi = Find(owner.GetType(), method);
+        if (mi == null || mi.ReturnType != typeof(IEnumerator))
+        {
+            Log.Error($"no routine method '{method}' on {owner.GetType().Name}");
+            var dead = new Routine(owner, Enumerable.Empty<object>().GetEnumerator()) { done = true };
+            return dead;
+        }
+        return Run(owner, (IEnumerator)mi.Invoke(owner, null)!);
+    }
+
+    internal void StopAll(Component owner)
+    {
+        foreach (var r in routines) if (ReferenceEquals(r.owner, owner)) r.done = true;
+        foreach (var r in newRoutines) if (ReferenceEquals(r.owner, owner)) r.done = true;
+    }
+
+    /// <summary>Resumes routines whose wait is over. <paramref name="physicsOnly"/> after a physics step.</summary>
+    internal void ResumeRoutines(bool physicsOnly)
+    {
+        if (newRoutines.Count > 0)
+        {
+            routines.AddRange(newRoutines);
+            newRoutines.Clear();
+        }
+        for (int i = 0; i < routines.Count; i++)
+        {
+            var r = routines[i];
+            if (r.done) continue;
+            if (!r.owner.IsActiveAndEnabled) { r.done = true; continue; }
+            bool isPhysicsWait = ReferenceEquals(r.waiting, Wait.PhysicsStep);
+            if (physicsOnly != isPhysicsWait) continue;
+            if (!IsReady(r)) continue;
+            Advance(r);
+        }
+        routines.RemoveAll(static r => r.done);
+    }
+
+    private bool IsReady(Routine r) => r.waiting switch
+    {
+        null => true,
+        WaitFor w => w.Ready(this, ref r.mark),
+        Download d => d.IsDone,
+        _ => true,
+    };
+
+    private void Advance(Routine r)
+    {
+        while (!r.done)
+        {
+            var top = r.stack.Peek();
+            bool more;
+            try { more = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Exception(e, $"routine of {r.owner.GetType().Name} on '{r.owner.Name}'");
+                r.done = true;
+                return;
+            }
+            if (!more)
+            {
+                r.stack.Pop();
+                if (r.stack.Count == 0) { r.done = true; return; }
+                continue; // the parent routine goes on at once
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
+            r.waiting = y;
+            if (y is WaitFor w) w.Begin(this, ref r.mark);
+            return;
+        }
+    }
+
+    internal void Clear()
+    {
+        calls.Clear();
+        foreach (var r in routines) r.done = true;
+        routines.Clear();
+        newRoutines.Clear();
+    }
+
+    /// <summary>Drops calls and routines of components that no longer exist (after a scene change).</summary>
+    internal void DropDead()
+    {
+        calls.RemoveAll(static c => !c.Target.Alive);
+        routines.RemoveAll(static r => !r.owner.Alive);
+        newRoutines.RemoveAll(static r => !r.owner.Alive);
+    }
+}

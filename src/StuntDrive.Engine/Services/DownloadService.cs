@@ -1,0 +1,183 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+
+namespace StuntDrive.Engine;
+
+/// <summary>
+/// HTTP GET downloads that never hold up a frame: <see cref="Get"/> returns at once and the
+/// request runs on the thread pool. Bodies are streamed and cut off at the caller's size limit.
+/// Disposing the service cancels what is still running.
+/// </summary>
+public sealed class DownloadService : IDisposable
+{
+    // One client for the whole process so connections are pooled and sockets are not exhausted.
+    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    {
+        PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        AutomaticDecompression = DecompressionMethods.All,
+    })
+    {
+        // Each download has its own limit, set per request.
+        Timeout = Timeout.InfiniteTimeSpan,
+    };
+
+    private const int ChunkBytes = 64 * 1024;
+
+    private readonly CancellationTokenSource _shutdown = new();
+
+    /// <summary>
+    /// Starts a GET of <paramref name="url"/>. The body may be at most <paramref name="maxBytes"/>
+    /// long, and the whole download must end within <paramref name="timeout"/>
+    /// (<see cref="Timeout.InfiniteTimeSpan"/> for no limit). With <paramref name="decodeImage"/>
+    /// the body is also decoded as a PNG or JPEG image on the worker thread.
+    /// Addresses other than http and https complete at once with an error.
+    /// </summary>
+    public Download Get(string url, long maxBytes, TimeSpan timeout, bool decodeImage = false)
+    {
+        ObjectDisposedException.ThrowIf(_shutdown.IsCancellationRequested, this);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        if (timeout != Timeout.InfiniteTimeSpan && timeout <= TimeSpan.Zero)
+            throw new ArgumentOutOfRangeException(nameof(timeout), timeout, "a download needs a positive time limit or Timeout.InfiniteTimeSpan");
+
+        var download = new Download(url ?? "");
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        {
+            download.Fail($"refused address \"{url}\": not an absolute http or https address");
+            return download;
+        }
+        if (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)
+        {
+            download.Fail($"refused address \"{url}\": only http and https downloads are allowed, not {uri.Scheme}");
+            return download;
+        }
+
+        _ = Task.Run(() => RunAsync(download, uri, maxBytes, timeout, decodeImage));
+        return download;
+    }
+
+    /// <summary>Cancels running downloads; they finish with an error.</summary>
+    public void Dispose()
+    {
+        if (!_shutdown.IsCancellationRequested)
+            _shutdown.Cancel();
+    }
+
+    private async Task RunAsync(Download download, Uri uri, long maxBytes, TimeSpan timeout, bool decodeImage)
+    {
+        using var limit = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
+        if (timeout != Timeout.InfiniteTimeSpan)
+            limit.CancelAfter(timeout);
+        int status = 0;
+        try
+        {
+            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
+            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+            status = (int)response.StatusCode;
+            if (!response.IsSuccessStatusCode)
+            {
+                download.Fail("HTTP " + status.ToString(CultureInfo.InvariantCulture), status);
+                return;
+            }
+
+            long? announced = response.Content.Headers.ContentLength;
+            if (announced > maxBytes)
+            {
+                download.Fail(TooLarge(maxBytes, announced), status);
+                return;
+            }
+
+            byte[]? body = await ReadBodyAsync(response, announced, maxBytes, limit.Token).ConfigureAwait(false);
+            if (body is null)
+            {
+                download.Fail(TooLarge(maxBytes, null), status);
+                return;
+            }
+
+            ImageData? image = null;
+            string? imageError = null;
+            if (decodeImage)
+                ImageDecoder.TryDecode(body, out image, out imageError);
+            download.Succeed(status, body, image, imageError);
+        }
+        catch (OperationCanceledException) when (_shutdown.IsCancellationRequested)
+        {
+            download.Fail("cancelled: the download service was shut down", status);
+        }
+        catch (OperationCanceledException) when (limit.IsCancellationRequested)
+        {
+            download.Fail($"timed out after {timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s", status);
+        }
+        catch (HttpRequestException e)
+        {
+            download.Fail(Describe(e, uri), status);
+        }
+        catch (IOException e)
+        {
+            download.Fail($"connection lost while reading the body ({e.Message})", status);
+        }
+        catch (Exception e)
+        {
+            // Never let a worker die silently: the game would wait for IsDone forever.
+            download.Fail($"download failed: {e.GetType().Name}: {e.Message}", status);
+        }
+    }
+
+    /// <summary>The body, or null when it turned out longer than <paramref name="maxBytes"/>; stops reading at the limit.</summary>
+    private static async Task<byte[]?> ReadBodyAsync(HttpResponseMessage response, long? announced, long maxBytes, CancellationToken cancel)
+    {
+        await using var stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        // A server may lie about the length, so the buffer grows as needed but never past the limit + 1.
+        int capacity = (int)Math.Min(announced ?? ChunkBytes, Math.Min(maxBytes + 1, Array.MaxLength));
+        byte[] buffer = new byte[Math.Max(capacity, 1)];
+        long total = 0;
+        while (true)
+        {
+            if (total == buffer.Length)
+            {
+                long grown = Math.Min(Math.Min(maxBytes + 1, Array.MaxLength), (long)buffer.Length * 2);
+                if (grown <= buffer.Length)
+                    return null;
+                Array.Resize(ref buffer, (int)grown);
+            }
+            int read = await stream.ReadAsync(buffer.AsMemory((int)total, (int)Math.Min(buffer.Length - total, ChunkBytes)), cancel).ConfigureAwait(false);
+            if (read == 0)
+                break;
+            total += read;
+            if (total > maxBytes)
+                return null;
+        }
+        if (total != buffer.Length)
+            Array.Resize(ref buffer, (int)total);
+        return buffer;
+    }
+
+    private static string TooLarge(long maxBytes, long? announced) => announced is long length
+        ? $"too large: the body is {length} bytes, the limit is {maxBytes}"
+        : $"too large: the body is longer than the limit of {maxBytes} bytes";
+
+    private static string Describe(HttpRequestException e, Uri uri)
+    {
+        var socket = FindSocketError(e);
+        string where = uri.IsDefaultPort ? uri.Host : uri.Host + ":" + uri.Port.ToString(CultureInfo.InvariantCulture);
+        return socket switch
+        {
+            SocketError.ConnectionRefused => "connection refused by " + where,
+            SocketError.HostNotFound or SocketError.NoData => "host not found: " + uri.Host,
+            SocketError.NetworkUnreachable or SocketError.HostUnreachable => "network unreachable for " + where,
+            SocketError.ConnectionReset => "connection reset by " + where,
+            _ when e.HttpRequestError == HttpRequestError.NameResolutionError => "host not found: " + uri.Host,
+            _ => $"request to {where} failed ({e.Message})",
+        };
+    }
+
+    private static SocketError? FindSocketError(Exception e)
+    {
+        for (Exception? inner = e; inner is not null; inner = inner.InnerException)
+        {
+            if (inner is SocketException socket)
+                return socket.SocketErrorCode;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,130 @@
+namespace StuntDrive.Engine;
+
+/// <summary>
+/// The debug log: every line goes to the console, to "stuntdrive.log" in the data folder once
+/// <see cref="OpenFile"/> was called, and into a bounded in-memory history for the run report.
+/// Safe to call from any thread (downloads log from the thread pool). Writing a line allocates
+/// nothing beyond the caller's string.
+/// </summary>
+public static class Log
+{
+    /// <summary>Name of the log file in the data folder.</summary>
+    public const string FileName = "stuntdrive.log";
+
+    /// <summary>The file is moved aside to "stuntdrive.log.1" once it would pass this size.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
+    /// <summary>How many of the latest lines <see cref="Lines"/> keeps.</summary>
+    public const int KeptLines = 5000;
+
+    private static readonly LogHistory History = new(KeptLines);
+
+    // Console and file writes are serialised by their own lock so that a slow disk never
+    // holds up a thread that only adds to the history.
+    private static readonly Lock OutputLock = new();
+    private static LogFile? _file;
+    private static int _exceptionCount;
+
+    /// <summary>The latest lines, oldest first, at most <see cref="KeptLines"/>.</summary>
+    public static IReadOnlyList<LogLine> Lines => History;
+
+    /// <summary>How many times <see cref="Exception"/> was called since the start or the last <see cref="Clear"/>.</summary>
+    public static int ExceptionCount => Volatile.Read(ref _exceptionCount);
+
+    /// <summary>Whether lines are also written to the console; tests switch it off to keep their output readable.</summary>
+    public static bool Echo { get; set; } = true;
+
+    /// <summary>Full path of the open log file, or null before <see cref="OpenFile"/>.</summary>
+    public static string? FilePath
+    {
+        get { lock (OutputLock) return _file?.FilePath; }
+    }
+
+    public static void Info(string text) => Write(LogLevel.Info, text);
+
+    public static void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>Logs an exception at error level as "context: exception with its stack trace".</summary>
+    public static void Exception(Exception exception, string context)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Interlocked.Increment(ref _exceptionCount);
+        Write(LogLevel.Error, string.IsNullOrEmpty(context) ? exception.ToString() : context + ": " + exception);
+    }
+
+    /// <summary>
+    /// Starts writing to "stuntdrive.log" in <paramref name="dataDir"/>, appending to what an
+    /// earlier launch left there. A file opened before is closed first.
+    /// </summary>
+    public static void OpenFile(string dataDir)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(dataDir);
+        Directory.CreateDirectory(dataDir);
+        var file = new LogFile(Path.Combine(dataDir, FileName), MaxFileBytes);
+        lock (OutputLock)
+        {
+            _file?.Dispose();
+            _file = file;
+        }
+    }
+
+    /// <summary>Stops writing to the log file (at quit); console and history go on.</summary>
+    public static void CloseFile()
+    {
+        lock (OutputLock)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    /// <summary>Forgets the kept lines and the exception count; the file is untouched.</summary>
+    public static void Clear()
+    {
+        History.Clear();
+        Interlocked.Exchange(ref _exceptionCount, 0);
+    }
+
+    /// <summary>A stable copy of the kept lines for a report written while workers may still log.</summary>
+    public static LogLine[] CopyLines() => History.ToArray();
+
+    private static void Write(LogLevel level, string text)
+    {
+        text ??= "";
+        History.Add(new LogLine(level, text));
+
+        bool echo = Echo;
+        if (!echo && _file is null)
+            return;
+
+        lock (OutputLock)
+        {
+            if (echo)
+            {
+                // Warnings and errors go to stderr so a headless run's stdout stays the game's own output.
+                var console = level == LogLevel.Info ? Console.Out : Console.Error;
+                if (level != LogLevel.Info)
+                    console.Write(LogFile.Tag(level));
+                console.WriteLine(text);
+            }
+
+            if (_file is not null)
+            {
+                try
+                {
+                    _file.Write(level, text);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // A full or vanished disk must not take the game down; say so once and stop writing the file.
+                    string path = _file.FilePath;
+                    _file.Dispose();
+                    _file = null;
+                    Console.Error.WriteLine($"[error] log file {path} could not be written ({e.Message}); logging to the console only from now on");
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+namespace StuntDrive.Engine;
+
+/// <summary>
+/// Frame and physics time. Game time is scaled by <see cref="TimeScale"/>: at 0 the physics, scaled time,
+/// delayed calls and scaled waits stand still while real time goes on.
+/// </summary>
+public sealed class Clock
+{
+    /// <summary>Longest frame the game sees, in seconds: a stall (a window drag, a restore) never
+    /// turns into a huge step.</summary>
+    public float MaxFrameTime = 0.1f;
+    /// <summary>Physics step length in seconds.</summary>
+    public float FixedDeltaTime = 0.01f;
+    /// <summary>At most this many physics steps run in one frame; time beyond them is dropped.</summary>
+    public int MaxStepsPerFrame = 10;
+
+    private float timeScale = 1f;
+    private float accumulator;
+    private bool inPhysicsStep;
+
+    public float TimeScale
+    {
+        get => timeScale;
+        set => timeScale = value < 0f ? 0f : value;
+    }
+
+    /// <summary>Scaled length of the current frame, or the physics step length while a step runs.</summary>
+    public float DeltaTime => inPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+    public float FrameDeltaTime { get; private set; }
+    public float UnscaledDeltaTime { get; private set; }
+    /// <summary>Frame time eased over recent frames, for displays that should not flicker.</summary>
+    public float SmoothDeltaTime { get; private set; } = 1f / 60f;
+    /// <summary>Scaled game time since start, seconds.</summary>
+    public double Time { get; private set; }
+    /// <summary>Unscaled time since start, seconds; goes on while paused.</summary>
+    public double RealTime { get; private set; }
+    /// <summary>Game time at the start of the current physics step.</summary>
+    public double PhysicsTime { get; private set; }
+    public long FrameCount { get; private set; }
+    public long StepCount { get; private set; }
+    public bool InPhysicsStep => inPhysicsStep;
+
+    /// <summary>Length of the current time step (the physics step inside a step, else the frame).</summary>
+    public float StepLength => DeltaTime;
+
+    internal int BeginFrame(double realDelta)
+    {
+        if (realDelta < 0) realDelta = 0;
+        RealTime += realDelta;
+        float unscaled = (float)Math.Min(realDelta, MaxFrameTime);
+        UnscaledDeltaTime = unscaled;
+        FrameDeltaTime = unscaled * timeScale;
+        Time += FrameDeltaTime;
+        SmoothDeltaTime += (unscaled - SmoothDeltaTime) * 0.1f;
+        FrameCount++;
+        accumulator += FrameDeltaTime;
+        int steps = 0;
+        while (accumulator >= FixedDeltaTime - 1e-7f && steps < MaxStepsPerFrame)
+        {
+            accumulator -= FixedDeltaTime;
+            steps++;
+        }
+        if (steps == MaxStepsPerFrame && accumulator > FixedDeltaTime) accumulator = 0f;
+        if (accumulator < 0f) accumulator = 0f;
+        return steps;
+    }
+
+    internal void EnterStep()
+    {
+        inPhysicsStep = true;
+        StepCount++;
+    }
+
+    internal void LeaveStep()
+    {
+        inPhysicsStep = false;
+        PhysicsTime += FixedDeltaTime;
+    }
+}

@@ -1,0 +1,83 @@
+namespace StuntDrive.Engine.Tests.Services;
+
+public sealed class LogTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+
+    public LogTests() => Log.Echo = false;
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public void Lines_keep_level_and_text_and_exceptions_are_counted_with_their_context()
+    {
+        string tag = Guid.NewGuid().ToString("N");
+        int exceptionsBefore = Log.ExceptionCount;
+
+        Log.Info("info " + tag);
+        Log.Warning("warning " + tag);
+        Log.Error("error " + tag);
+        Log.Exception(new InvalidOperationException("wheel fell off"), "VehicleReset " + tag);
+
+        var mine = Log.CopyLines().Where(l => l.Text.Contains(tag, StringComparison.Ordinal)).ToArray();
+        Assert.Equal([LogLevel.Info, LogLevel.Warning, LogLevel.Error, LogLevel.Error], mine.Select(l => l.Level));
+        Assert.Equal("warning " + tag, mine[1].Text);
+        Assert.StartsWith("VehicleReset " + tag + ": System.InvalidOperationException: wheel fell off", mine[3].Text);
+        Assert.Equal(exceptionsBefore + 1, Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void The_history_keeps_only_the_latest_lines_in_order()
+    {
+        var history = new LogHistory(capacity: 3);
+        for (int i = 1; i <= 5; i++)
+            history.Add(new LogLine(LogLevel.Info, "line " + i));
+
+        Assert.Equal(["line 3", "line 4", "line 5"], history.Select(l => l.Text));
+        Assert.Equal("line 3", history[0].Text);
+        Assert.Throws<ArgumentOutOfRangeException>(() => history[3]);
+        history.Clear();
+        Assert.Empty(history);
+    }
+
+    [Fact]
+    public void The_log_file_rotates_once_it_would_pass_its_limit_and_both_files_stay_bounded()
+    {
+        const int Limit = 4096;
+        string path = _folder.File(Log.FileName);
+        using (var file = new LogFile(path, Limit))
+        {
+            for (int i = 0; i < 200; i++)
+                file.Write(i % 2 == 0 ? LogLevel.Info : LogLevel.Warning, "lap " + i + " " + new string('=', 40));
+        }
+
+        Assert.Equal([Log.FileName, Log.FileName + ".1"], _folder.FileNames());
+        Assert.InRange(new FileInfo(path).Length, 1, Limit);
+        Assert.InRange(new FileInfo(path + ".1").Length, Limit - 100, Limit);
+        string[] current = File.ReadAllLines(path);
+        Assert.EndsWith("[warning] lap 199 " + new string('=', 40), current[^1]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[(info|warning)\] lap \d+ =+$", current[0]);
+        // Nothing between the two files went missing: the rotated file ends right before the current one starts.
+        int firstCurrent = LapOf(current[0]);
+        Assert.Equal(firstCurrent - 1, LapOf(File.ReadAllLines(path + ".1")[^1]));
+
+        static int LapOf(string line) => int.Parse(line.Split(' ')[3]);
+    }
+
+    [Fact]
+    public void OpenFile_appends_every_line_to_stuntdrive_log_in_the_data_folder()
+    {
+        string tag = Guid.NewGuid().ToString("N");
+        Log.OpenFile(_folder.Path);
+        try
+        {
+            Log.Error("gate closed " + tag);
+            Assert.Equal(_folder.File(Log.FileName), Log.FilePath);
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+        Assert.Contains(File.ReadAllLines(_folder.File(Log.FileName)), l => l.EndsWith("[error] gate closed " + tag, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,103 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json;
+
+namespace StuntDrive.Engine.Tests.Services;
+
+/// <summary>
+/// A process killed in the middle of a burst of preference writes must leave a file that parses.
+/// StuntDrive.PrefsChild writes as fast as it can; it is killed as soon as it reports progress,
+/// each round at a later report, and the next round starts from what the last one left.
+/// </summary>
+public sealed class PreferencesCrashTests : IDisposable
+{
+    private const int Rounds = 6;
+
+    // Only a guard against a hung child; nothing is measured against it.
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+
+    private readonly TempFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    [Fact]
+    public async Task A_child_killed_mid_burst_always_leaves_a_file_that_parses()
+    {
+        int lastFlushed = 0;
+        for (int round = 0; round < Rounds; round++)
+        {
+            using var child = StartChild();
+            try
+            {
+                // The child prints "ready n" once Counter = n is on disk, then "wrote m" every 500 writes.
+                string ready = await ReadLineAsync(child);
+                Assert.StartsWith("ready ", ready);
+                int flushed = int.Parse(ready["ready ".Length..], CultureInfo.InvariantCulture);
+                Assert.True(flushed > lastFlushed, $"round {round} started from Counter {flushed - 1}, but {lastFlushed} was flushed before");
+                lastFlushed = flushed;
+
+                for (int report = 0; report <= round; report++)
+                    Assert.StartsWith("wrote ", await ReadLineAsync(child));
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: true);
+                await child.WaitForExitAsync().WaitAsync(Patience);
+            }
+
+            AssertParses(_folder.File("prefs.json"), round);
+            Assert.DoesNotContain(_folder.FileNames(), name => name.Contains(".corrupt-", StringComparison.Ordinal));
+        }
+
+        Log.Echo = false;
+        using var prefs = new Preferences(_folder.Path);
+        Assert.True(prefs.GetInt("Counter") >= lastFlushed);
+        Assert.DoesNotContain(_folder.FileNames(), name => name.Contains(".corrupt-", StringComparison.Ordinal));
+    }
+
+    private static void AssertParses(string path, int round)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        try
+        {
+            using var document = JsonDocument.Parse(bytes);
+            var root = document.RootElement;
+            Assert.Equal(1, root.GetProperty("version").GetInt32());
+            Assert.True(root.GetProperty("ints").GetProperty("Counter").GetInt32() > 0);
+        }
+        catch (JsonException e)
+        {
+            Assert.Fail($"round {round}: prefs.json of {bytes.Length} bytes is torn: {e.Message}");
+        }
+    }
+
+    private Process StartChild()
+    {
+        string childDll = typeof(PreferencesCrashTests).Assembly
+            .GetCustomAttributes<AssemblyMetadataAttribute>()
+            .Single(a => a.Key == "PrefsChildPath").Value!;
+        Assert.True(File.Exists(childDll), $"the crash test's child program is missing at {childDll}; build tests/StuntDrive.PrefsChild");
+
+        // The dotnet CLI tells its children where it lives; fall back to the one on the PATH.
+        string dotnet = System.Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+        var start = new ProcessStartInfo(dotnet)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(childDll);
+        start.ArgumentList.Add(_folder.Path);
+        var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {dotnet} {childDll}");
+        child.ErrorDataReceived += (_, _) => { }; // drained so a chatty child never blocks on a full pipe
+        child.BeginErrorReadLine();
+        return child;
+    }
+
+    private static async Task<string> ReadLineAsync(Process child)
+    {
+        string? line = await child.StandardOutput.ReadLineAsync().WaitAsync(Patience);
+        return line ?? throw new InvalidOperationException($"the child ended early with exit code {(child.HasExited ? child.ExitCode : -1)}");
+    }
+}

@@ -1,0 +1,87 @@
+using StuntDrive.Packages.Ads;
+
+namespace StuntDrive.Packages.Tests.Ads;
+
+[Collection(AdsCollection.Name)]
+public class AdsConfigTests : AdsTestState
+{
+    private readonly TempFolder _folder = new();
+
+    [Fact]
+    public void Missing_file_gives_the_empty_config()
+    {
+        AdsConfig config = AdsConfig.Load(_folder.Path);
+
+        AssertEmpty(config);
+        Assert.DoesNotContain(Logged, l => l.Level != AdsLogLevel.Info);
+    }
+
+    [Fact]
+    public void Full_file_sets_every_field()
+    {
+        _folder.Write("ads.json", """
+            {"UR": "https://feeds.test/a.txt", "AUR": "https://feeds.test/b.txt", "passPhrase": "p",
+             "rateUsUrl": "https://store.test/rate", "moreAppsUrl": "https://store.test/more"}
+            """);
+
+        AdsConfig config = AdsConfig.Load(_folder.Path);
+
+        Assert.Equal(("https://feeds.test/a.txt", "https://feeds.test/b.txt", "p", "https://store.test/rate", "https://store.test/more"),
+            (config.UR, config.AUR, config.PassPhrase, config.RateUsUrl, config.MoreAppsUrl));
+        Assert.Empty(Logged);
+    }
+
+    [Fact]
+    public void Partial_file_leaves_the_other_fields_empty_and_names_unknown_settings()
+    {
+        _folder.Write("ads.json", """
+            {
+              // only the store links on this build
+              "rateUsUrl": "https://store.test/rate",
+              "moreAppsURL": "https://store.test/more",
+              "UR": null,
+            }
+            """);
+
+        AdsConfig config = AdsConfig.Load(_folder.Path);
+
+        Assert.Equal("https://store.test/rate", config.RateUsUrl);
+        Assert.Equal(("", "", "", ""), (config.UR, config.AUR, config.PassPhrase, config.MoreAppsUrl));
+        string warning = Assert.Single(Warnings);
+        Assert.Contains("\"moreAppsURL\"", warning);
+    }
+
+    [Theory]
+    [InlineData("{\"UR\": \"https://feeds.test/a.txt\"", "does not parse")]
+    [InlineData("", "does not parse")]
+    [InlineData("[\"https://feeds.test/a.txt\"]", "top level is an array")]
+    [InlineData("{\"UR\": \"https://feeds.test/a.txt\", \"passPhrase\": 1234}", "\"passPhrase\" is a number")]
+    public void Broken_file_gives_one_line_naming_file_and_reason_and_the_empty_config(string text, string reasonPart)
+    {
+        string path = _folder.Write("ads.json", text);
+
+        AdsConfig config = AdsConfig.Load(_folder.Path);
+
+        AssertEmpty(config);
+        var line = Assert.Single(Logged);
+        Assert.Equal(AdsLogLevel.Warning, line.Level);
+        Assert.Contains(path, line.Line);
+        Assert.Contains(reasonPart, line.Line);
+    }
+
+    [Fact]
+    public void Applying_a_config_switches_on_the_feed_and_store_links()
+    {
+        var config = new AdsConfig { UR = "u", AUR = "a", PassPhrase = "p", RateUsUrl = "r", MoreAppsUrl = "m" };
+
+        AdsSetup.Apply(config);
+
+        Assert.Equal(("u", "a", "p", "r", "m"),
+            (MarvolexAds.UR, MarvolexAds.AUR, MarvolexAds.PassPhrase, AGameUtils.RateUsUrl, AGameUtils.MoreAppsUrl));
+    }
+
+    private static void AssertEmpty(AdsConfig config) =>
+        Assert.Equal(("", "", "", "", ""), (config.UR, config.AUR, config.PassPhrase, config.RateUsUrl, config.MoreAppsUrl));
+
+    protected override void CleanUp() => _folder.Dispose();
+}
