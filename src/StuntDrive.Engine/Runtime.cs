@@ -41,6 +41,9 @@ public sealed class Runtime : IDisposable
     /// <summary>Set by the host: asks the program to end after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public string DataDir { get; set; } = "";
+    /// <summary>Game code adds what a run report should show (screen, outcome, coins, car pose...); the host
+    /// calls every provider when it writes the report.</summary>
+    public readonly List<Action<IDictionary<string, object?>>> ReportProviders = new();
 
     public Runtime()
     {

@@ -100,27 +100,29 @@ public sealed class DownloadService : IDisposable
                 ImageDecoder.TryDecode(body, out image, out imageError);
             download.Succeed(status, body, image, imageError);
         }
-        catch (OperationCanceledException) when (_shutdown.IsCancellationRequested)
-        {
-            download.Fail("cancelled: the download service was shut down", status);
-        }
-        catch (OperationCanceledException) when (limit.IsCancellationRequested)
-        {
-            download.Fail($"timed out after {timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s", status);
-        }
-        catch (HttpRequestException e)
-        {
-            download.Fail(Describe(e, uri), status);
-        }
-        catch (IOException e)
-        {
-            download.Fail($"connection lost while reading the body ({e.Message})", status);
-        }
         catch (Exception e)
         {
-            // Never let a worker die silently: the game would wait for IsDone forever.
-            download.Fail($"download failed: {e.GetType().Name}: {e.Message}", status);
+            // Every failure ends in Fail: a worker that died silently would leave the game waiting for IsDone forever.
+            download.Fail(Describe(e, uri, timeout, limit.IsCancellationRequested), status);
         }
+    }
+
+    /// <summary>
+    /// What went wrong, in words for the log. A cancelled request may surface as any kind of
+    /// exception, so the cancellation sources are asked first.
+    /// </summary>
+    private string Describe(Exception e, Uri uri, TimeSpan timeout, bool limitReached)
+    {
+        if (_shutdown.IsCancellationRequested)
+            return "cancelled: the download service was shut down";
+        if (limitReached)
+            return $"timed out after {timeout.TotalSeconds.ToString("0.###", CultureInfo.InvariantCulture)} s";
+        return e switch
+        {
+            HttpRequestException request => Describe(request, uri),
+            IOException => $"connection lost while reading the body ({e.Message})",
+            _ => $"download failed: {e.GetType().Name}: {e.Message}",
+        };
     }
 
     /// <summary>The body, or null when it turned out longer than <paramref name="maxBytes"/>; stops reading at the limit.</summary>

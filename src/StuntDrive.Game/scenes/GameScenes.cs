@@ -1,0 +1,30 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The game's three scenes by build index. Each scene's setup lives in its own file as the matching partial
+/// method, so the menu and the level scenes can be built and changed independently.
+/// </summary>
+public static partial class GameScenes
+{
+    public const string MainMenu = "MyMainMenu";
+    public const string Career = "MySceneMobile";
+    public const string Stunt = "MyStuntMobile";
+
+    public static void Register(Runtime runtime)
+    {
+        var registry = runtime.Scenes.Registry;
+        registry.Register(MainMenu, 0, BuildMainMenu);
+        registry.Register(Career, 1, BuildCareer);
+        registry.Register(Stunt, 2, BuildStunt);
+    }
+
+    private static void BuildMainMenu(Runtime runtime) => BuildMainMenuScene(runtime);
+    private static void BuildCareer(Runtime runtime) => BuildCareerScene(runtime);
+    private static void BuildStunt(Runtime runtime) => BuildStuntScene(runtime);
+
+    static partial void BuildMainMenuScene(Runtime runtime);
+    static partial void BuildCareerScene(Runtime runtime);
+    static partial void BuildStuntScene(Runtime runtime);
+}
