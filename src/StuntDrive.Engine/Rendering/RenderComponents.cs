@@ -42,8 +42,8 @@ public sealed class ViewCamera : Component, IEngineSystemMember
     void IEngineSystemMember.Left() => Runtime.Render.Remove(this);
 }
 
-/// <summary>Sky, ambient light and fog of the loaded scene, read by the host each frame.</summary>
-public sealed class Environment
+/// <summary>Sky, ambient light and fog of the loaded scene, read by the host each frame (named so it never hides System.Environment).</summary>
+public sealed class EnvironmentSettings
 {
     public Color SkyTop = new(0.25f, 0.45f, 0.85f);
     public Color SkyHorizon = new(0.72f, 0.83f, 0.95f);

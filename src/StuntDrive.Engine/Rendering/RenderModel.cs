@@ -10,7 +10,7 @@ public sealed class RenderModel
     public readonly List<ViewCamera> Cameras = new();
     public readonly List<ParticleEmitter> Emitters = new();
     public readonly List<KeyframeAnimator> Animators = new();
-    public Environment Environment { get; set; } = new();
+    public EnvironmentSettings Environment { get; set; } = new();
     /// <summary>Bumped whenever the set of meshes changes, so the host can rebuild its batches lazily.</summary>
     public int MeshSetVersion { get; private set; }
 
@@ -54,5 +54,5 @@ public sealed class RenderModel
         for (int i = 0; i < Emitters.Count; i++) Emitters[i].Advance(scaledDt);
     }
 
-    internal void ResetEnvironment() => Environment = new Environment();
+    internal void ResetEnvironment() => Environment = new EnvironmentSettings();
 }
