@@ -1,0 +1,99 @@
+using System.Globalization;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The screen controller of a level scene: shows one of the five in-level screens at a time, runs the start
+/// countdown, pauses and resumes game time, and carries the Home, Restart and Next actions of the screen buttons.
+/// </summary>
+public sealed class CanvasControl : Component
+{
+    /// <summary>Seconds between countdown steps.</summary>
+    private const float CountdownStep = 1.2f;
+
+    /// <summary>The five screens by index: driving, countdown, pause, success, failure.</summary>
+    public SceneObject[] m_Panels = Array.Empty<SceneObject>();
+    /// <summary>The screen shown last; the next switch hides it.</summary>
+    public int m_currentPanel;
+    public UiLabel STARTTime;
+
+    private int t = 4;
+    private bool pause;
+
+    /// <summary>True while the pause button has the game paused.</summary>
+    public bool Paused => pause;
+
+    public void ChangtoSpecficChannel(int number)
+    {
+        m_Panels[m_currentPanel].SetActive(false);
+        m_currentPanel = number;
+        m_Panels[number].SetActive(true);
+    }
+
+    /// <summary>One countdown step: 3, 2, 1 at 1.2 s steps, then the driving screen and the start gate opens.</summary>
+    public void GameStarter()
+    {
+        t--;
+        if (t >= 1)
+        {
+            STARTTime.Text = t.ToString(CultureInfo.InvariantCulture);
+            CallLater(nameof(GameStarter), CountdownStep);
+            return;
+        }
+        ChangtoSpecficChannel(LevelScreens.Driving);
+        var gate = animOnFlag.instance!;
+        gate.Flag.GetComponent<KeyframeAnimator>()!.Enabled = true;
+        gate.Flag1.GetComponent<KeyframeAnimator>()!.Enabled = true;
+        gate.Door.GetComponent<KeyframeAnimator>()!.Enabled = true;
+    }
+
+    /// <summary>The one operation of the pause and resume buttons: toggles the pause.</summary>
+    public void GamePauseButton()
+    {
+        bool wasPaused = pause;
+        pause = !pause;
+        if (wasPaused)
+        {
+            Runtime.Clock.TimeScale = 1f;
+            Log.Info("GameResumed");
+            ChangtoSpecficChannel(LevelScreens.Driving);
+        }
+        else
+        {
+            Runtime.Clock.TimeScale = 0f;
+            Log.Info("GamePaused");
+            ChangtoSpecficChannel(LevelScreens.Pause);
+        }
+    }
+
+    public void HomeButton()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        Runtime.Scenes.Load(GameScenes.MainMenu);
+    }
+
+    /// <summary>Same level, same car, a new countdown: the stored progress is untouched.</summary>
+    public void RestartButton()
+    {
+        Runtime.Clock.TimeScale = 1f;
+        Runtime.Scenes.Reload();
+    }
+
+    /// <summary>The next level of this list, or the main menu after the last one (and after free drive).</summary>
+    public void NextButton()
+    {
+        int level = LevelManager.m_currentLevel;
+        bool lastOfList = level == LevelIndices.LastCareerLevel || level == LevelIndices.FreeDrive
+            || (Runtime.Scenes.ActiveName == GameScenes.Stunt && level == LevelIndices.LastStuntLevel);
+        if (lastOfList)
+        {
+            // Leaves the time scale as it is.
+            Runtime.Scenes.Load(GameScenes.MainMenu);
+            return;
+        }
+        ProgressStore.LevelSelected = ProgressStore.LevelSelected + 1;
+        Runtime.Clock.TimeScale = 1f;
+        Runtime.Scenes.Reload();
+    }
+}

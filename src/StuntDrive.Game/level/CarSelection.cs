@@ -1,0 +1,19 @@
+using StuntDrive.Engine;
+using StuntDrive.Packages.CarCamera;
+
+namespace StuntDrive.Game;
+
+/// <summary>Creates the chosen car at the current level's spawn marker and points the driving camera at it.</summary>
+public sealed class CarSelection : Component
+{
+    /// <summary>Car templates by car index 0..13, in the showroom's order.</summary>
+    public SceneObject[] m_Cars = Array.Empty<SceneObject>();
+    public DrivingCamera m_CamObj;
+
+    public void SpawnVehicle(int vehicle)
+    {
+        var marker = LevelManager.m_Instance!.m_level[LevelManager.m_currentLevel].Pos.Transform;
+        var car = Runtime.Copy(m_Cars[vehicle], marker.Position, marker.Rotation);
+        m_CamObj.target = car.GetComponent<CameraTargetData>();
+    }
+}

@@ -1,0 +1,78 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// A track trigger whose meaning comes from its own object: a failure zone (named "Fail"), the finish (named
+/// "Finish"), a coin (tagged "coin") or an auto-align zone (tagged "carreset"). Only the player car counts:
+/// the root of the entering collider's hierarchy must be on the player car layer.
+/// </summary>
+public sealed class Detection : Component
+{
+    public const string FailName = "Fail";
+    public const string FinishName = "Finish";
+    public const string CoinTag = "coin";
+    public const string AutoAlignTag = "carreset";
+    /// <summary>Seconds from entering the finish to the run's completion.</summary>
+    private const float FinishDelay = 2f;
+
+    /// <summary>Effect switched on when the car reaches the finish; may be none.</summary>
+    public SceneObject? particals;
+
+    private bool GameFailed;
+    private bool GameCompleted;
+
+    protected override void WhenStarted()
+    {
+        GameFailed = false;
+        GameCompleted = false;
+    }
+
+    protected override void WhenTriggerEntered(Collider other)
+    {
+        var root = other.Object.Root;
+        if (root.Layer != GameLayers.PlayerCar) return;
+        var self = Object;
+
+        // The four checks run in this order, each seeing the flags the earlier ones set.
+        if (self.Name == FailName && !GameFailed && LevelManager.m_Instance!.m_canCon.m_currentPanel != LevelScreens.Success)
+        {
+            string scene = Runtime.Scenes.ActiveName;
+            if (scene == GameScenes.Career)
+            {
+                GameFailed = true;
+                Log.Info("GameOver");
+                LevelManager.m_Instance.GameEnded();
+                VehicleStandardInput.carreset = false;
+            }
+            // In the stunt scene a failure zone only sends the car back; it acts again on every entry.
+            if (scene == GameScenes.Stunt)
+                root.GetComponent<VehicleStandardInput>()!.m_doReset = true;
+        }
+
+        if (self.Name == FinishName && !GameCompleted)
+        {
+            particals?.SetActive(true);
+            GameCompleted = true;
+            Log.Info("GameComplete");
+            VehicleStandardInput.carreset = false;
+            CallLater(nameof(wait), FinishDelay);
+        }
+
+        if (self.Tag == CoinTag && !GameCompleted)
+        {
+            LevelManager.m_Instance!.CoinsAdder();
+            // Gone for the rest of the run, so it counts once.
+            self.SetActive(false);
+        }
+
+        if (self.Tag == AutoAlignTag && !GameCompleted)
+            VehicleStandardInput.carreset = true;
+    }
+
+    /// <summary>The delayed completion, 2 s after the car entered the finish.</summary>
+    public void wait() => LevelManager.m_Instance!.GameCompleted();
+
+    /// <summary>Ends auto-align for every car (for a scene binding; nothing in the game calls it).</summary>
+    public void carresetfalse() => VehicleStandardInput.carreset = false;
+}

@@ -1,0 +1,104 @@
+using System.Globalization;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// Runs one level run of a level scene from the start to its outcome: reads the chosen level and car, shows the
+/// countdown, switches the level's content on and has the car created at its spawn marker; counts coins, and on a
+/// failure or a completion shows the matching screen after a delay, paying the rewards on a completion.
+/// Registers itself in <see cref="m_Instance"/> so triggers, screens and the car reach it without references.
+/// </summary>
+public sealed class LevelManager : Component
+{
+    /// <summary>Outcome states of a run (<see cref="optionNumber"/>).</summary>
+    internal const int Failed = 0, Completed = 1, Running = 2;
+
+    /// <summary>Reward per level step: level n pays 750 × (n + 1).</summary>
+    private const int RewardPerLevel = 750;
+    private const int BonusPerCoin = 100;
+
+    public Level[] m_level = Array.Empty<Level>();
+    /// <summary>The registered controller. It may point at a controller destroyed with its scene: see <see cref="Registered"/>.</summary>
+    public static LevelManager? m_Instance;
+    /// <summary>The level index of the current run, after the clamp; kept until the next level scene starts.</summary>
+    public static int m_currentLevel;
+    public CanvasControl m_canCon;
+    public UiLabel m_RewardText;
+    public UiLabel m_RewardText2;
+    public SoundSource m_coinSound;
+
+    private int CoinsCounter;
+    private int optionNumber;
+
+    /// <summary>The registered controller while it lives; a controller destroyed with its scene counts as none.</summary>
+    public static LevelManager? Registered => m_Instance is { Alive: true } live ? live : null;
+
+    /// <summary>Coins picked up in this run (for the driving screen and the run report).</summary>
+    public int CoinsPickedUp => CoinsCounter;
+    /// <summary>2 running, 0 failed, 1 completed.</summary>
+    public int OutcomeState => optionNumber;
+
+    protected override void WhenStarted()
+    {
+        CoinsCounter = 0;
+        // The menu's volume does not apply in level scenes.
+        Runtime.Audio.MasterVolume = 1f;
+        m_currentLevel = ProgressStore.ReadSelectedLevelClamped();
+        if (Registered == null) m_Instance = this;
+        ActivationBeforeStart();
+        optionNumber = Running;
+        // With the run still going this call changes nothing; it shows the failure screen at the 1 s mark when
+        // the car already failed in the first second.
+        CallLater(nameof(wait), 1f);
+    }
+
+    public void ActivationBeforeStart()
+    {
+        m_canCon.ChangtoSpecficChannel(LevelScreens.Countdown);
+        m_canCon.GameStarter();
+        m_level[m_currentLevel].MissionObject.SetActive(true);
+        GetComponent<CarSelection>()!.SpawnVehicle(ProgressStore.CarSelected);
+    }
+
+    public void GameEnded()
+    {
+        optionNumber = Failed;
+        // Silent until a level scene or the menu starts again.
+        Runtime.Audio.MasterVolume = 0f;
+        CallLater(nameof(wait), 1f);
+    }
+
+    public void GameCompleted()
+    {
+        optionNumber = Completed;
+        int reward = RewardPerLevel * ProgressStore.LevelSelected + RewardPerLevel;
+        m_RewardText.Text = reward.ToString(CultureInfo.InvariantCulture) + " Coins";
+        ProgressStore.AddCoins(reward);
+        int bonus = CoinsCounter * BonusPerCoin;
+        m_RewardText2.Text = bonus.ToString(CultureInfo.InvariantCulture);
+        ProgressStore.AddCoins(bonus);
+        string scene = Runtime.Scenes.ActiveName;
+        if (scene == GameScenes.Career) ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlockedKey);
+        if (scene == GameScenes.Stunt) ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlocked2Key);
+        CallLater(nameof(wait), 3f);
+    }
+
+    public void CoinsAdder()
+    {
+        CoinsCounter++;
+        // In free drive every coin also pays one coin at once.
+        if (m_currentLevel == LevelIndices.FreeDrive) ProgressStore.AddCoins(1);
+        m_coinSound.Play();
+    }
+
+    /// <summary>Shows the screen of the outcome state at the moment this delayed call fires.</summary>
+    public void wait()
+    {
+        switch (optionNumber)
+        {
+            case Completed: m_canCon.ChangtoSpecficChannel(LevelScreens.Success); break;
+            case Failed: m_canCon.ChangtoSpecficChannel(LevelScreens.Failure); break;
+        }
+    }
+}

@@ -1,0 +1,18 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The start gate: two flags and a door whose animators start switched off and are switched on when the countdown
+/// ends. The gate of the level being played registers itself when it starts.
+/// </summary>
+public sealed class animOnFlag : Component
+{
+    public SceneObject Flag;
+    public SceneObject Flag1;
+    public SceneObject Door;
+    /// <summary>The registered start gate of the loaded scene.</summary>
+    public static animOnFlag? instance;
+
+    protected override void WhenStarted() => instance = this;
+}

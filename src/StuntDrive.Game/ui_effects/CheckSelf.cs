@@ -1,0 +1,15 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>Hides its object for the whole scene when car 7 is the selected car (scenery that car 7 does not fit).</summary>
+public sealed class CheckSelf : Component
+{
+    /// <summary>The car that the carrying object makes way for.</summary>
+    public const int HiddenForCar = 7;
+
+    protected override void WhenStarted()
+    {
+        if (ProgressStore.CarSelected == HiddenForCar) Object.SetActive(false);
+    }
+}

@@ -1,0 +1,12 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>One car's body renderer and its two material sets, kept in the scene setup.</summary>
+[CopiedWithTemplate]
+public sealed class carMaterials
+{
+    public MeshView car;
+    public Material[] body_materials = Array.Empty<Material>();
+    public Material[] body_materials2 = Array.Empty<Material>();
+}
