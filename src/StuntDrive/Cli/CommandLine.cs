@@ -1,0 +1,154 @@
+using System.Globalization;
+
+namespace StuntDrive.Host;
+
+/// <summary>The outcome of reading the command line: options to run with, a request for help, or an error.</summary>
+public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested, string? Error)
+{
+    public bool Ok => Options != null && Error == null && !HelpRequested;
+}
+
+/// <summary>Reads the program's arguments. Pure: no file is opened and nothing is printed here.</summary>
+public static class CommandLine
+{
+    /// <summary>Exit code for a bad argument (or a bad input script).</summary>
+    public const int UsageExitCode = 2;
+
+    public const string Usage =
+"""
+Usage: stuntdrive [options]
+
+  --help               print this text and exit
+  --headless           no window and no audio device; frames advance by the fixed step as fast as they run
+  --data-dir DIR       keep preferences, log, keys file and screenshots in DIR
+  --scene NAME         start in scene NAME instead of the main menu (MyMainMenu, MySceneMobile, MyStuntMobile)
+  --frames N           stop after N frames
+  --seconds S          stop after S seconds of simulated time
+  --fixed-dt S         length of one frame in seconds (default 1/60); a windowed run given it steps by it too
+  --input FILE         scripted input, one event per line (times in simulated seconds):
+                         <t> key <code> down|up
+                         <t> axis <name> <value>
+                         <t> button <name> down|up
+                         <t> click <UI object name>
+                         <t> tilt <x> <y> <z>
+                       '#' starts a comment
+  --screenshot FILE    save a PNG of the last frame (windowed runs)
+  --width W            window width in pixels (default 1280)
+  --height H           window height in pixels (default 720)
+  --report FILE        write a JSON report at exit: scene, frames, simulated and wall seconds, log lines,
+                       exceptions, preferences and what the game adds
+  --encrypt-feed FILE  encrypt a promotion feed file and exit
+  --autopilot SPECS    drive the given levels without a player (comma-separated level specs)
+""";
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new HostOptions();
+        var autopilot = new List<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string? error = null;
+            switch (arg)
+            {
+                case "--help" or "-h":
+                    return new CommandLineResult(null, true, null);
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
+                case "--data-dir":
+                    if (Text(args, ref i, out var dir, out error)) o = o with { DataDir = dir };
+                    break;
+                case "--scene":
+                    if (Text(args, ref i, out var scene, out error)) o = o with { Scene = scene };
+                    break;
+                case "--frames":
+                    if (Whole(args, ref i, 0, long.MaxValue, out var frames, out error)) o = o with { Frames = frames };
+                    break;
+                case "--seconds":
+                    if (Number(args, ref i, 0, 1e9, false, out var seconds, out error)) o = o with { Seconds = seconds };
+                    break;
+                case "--fixed-dt":
+                    if (Number(args, ref i, 0, 1, false, out var dt, out error)) o = o with { FixedDelta = dt, FixedDeltaGiven = true };
+                    break;
+                case "--input":
+                    if (Text(args, ref i, out var input, out error)) o = o with { InputFile = input };
+                    break;
+                case "--screenshot":
+                    if (Text(args, ref i, out var shot, out error)) o = o with { ScreenshotFile = shot };
+                    break;
+                case "--width":
+                    if (Whole(args, ref i, 64, 16384, out var w, out error)) o = o with { Width = (int)w };
+                    break;
+                case "--height":
+                    if (Whole(args, ref i, 64, 16384, out var h, out error)) o = o with { Height = (int)h };
+                    break;
+                case "--report":
+                    if (Text(args, ref i, out var report, out error)) o = o with { ReportFile = report };
+                    break;
+                case "--encrypt-feed":
+                    if (Text(args, ref i, out var feed, out error)) o = o with { EncryptFeedFile = feed };
+                    break;
+                case "--autopilot":
+                    if (Text(args, ref i, out var specs, out error))
+                    {
+                        foreach (var spec in specs.Split(',', StringSplitOptions.TrimEntries | StringSplitOptions.RemoveEmptyEntries))
+                            autopilot.Add(spec);
+                        if (autopilot.Count == 0) error = "--autopilot needs at least one level spec";
+                    }
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
+                    break;
+            }
+            if (error != null) return new CommandLineResult(null, false, error);
+        }
+        if (autopilot.Count > 0) o = o with { Autopilot = autopilot };
+        return new CommandLineResult(o, false, null);
+    }
+
+    private static bool Text(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        string option = args[i];
+        value = "";
+        if (i + 1 >= args.Count || args[i + 1].Length == 0 || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            error = $"{option} needs a value";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool Whole(IReadOnlyList<string> args, ref int i, long min, long max, out long value, out string? error)
+    {
+        string option = args[i];
+        value = 0;
+        if (!Text(args, ref i, out var text, out error)) return false;
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) || value < min || value > max)
+        {
+            error = max == long.MaxValue
+                ? $"{option} needs a whole number of at least {min}, got '{text}'"
+                : $"{option} needs a whole number from {min} to {max}, got '{text}'";
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>A number in (min, max] (or [min, max] when <paramref name="minInclusive"/>).</summary>
+    private static bool Number(IReadOnlyList<string> args, ref int i, double min, double max, bool minInclusive, out double value, out string? error)
+    {
+        string option = args[i];
+        value = 0;
+        if (!Text(args, ref i, out var text, out error)) return false;
+        bool parsed = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+        bool inRange = parsed && (minInclusive ? value >= min : value > min) && value <= max;
+        if (!inRange)
+        {
+            error = $"{option} needs a number greater than {min.ToString(CultureInfo.InvariantCulture)} and at most {max.ToString(CultureInfo.InvariantCulture)}, got '{text}'";
+            return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,32 @@
+namespace StuntDrive.Host;
+
+/// <summary>What the command line asked for. Defaults are a windowed game starting in the main menu.</summary>
+public sealed record HostOptions
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const double DefaultFixedDelta = 1.0 / 60.0;
+
+    /// <summary>No window and no audio device; frames advance by <see cref="FixedDelta"/> as fast as they run.</summary>
+    public bool Headless { get; init; }
+    public string? DataDir { get; init; }
+    /// <summary>The scene to start in instead of the main menu.</summary>
+    public string? Scene { get; init; }
+    /// <summary>Stop after this many frames.</summary>
+    public long? Frames { get; init; }
+    /// <summary>Stop once this much simulated (unscaled) time has passed, in seconds.</summary>
+    public double? Seconds { get; init; }
+    /// <summary>Length of one frame in seconds for headless runs (and windowed runs that name it).</summary>
+    public double FixedDelta { get; init; } = DefaultFixedDelta;
+    /// <summary>True when --fixed-dt was given: a windowed run then steps by it instead of by the wall clock.</summary>
+    public bool FixedDeltaGiven { get; init; }
+    public string? InputFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+    public int Width { get; init; } = DefaultWidth;
+    public int Height { get; init; } = DefaultHeight;
+    public string? ReportFile { get; init; }
+    /// <summary>Encrypt this promotion feed file and exit instead of playing.</summary>
+    public string? EncryptFeedFile { get; init; }
+    /// <summary>Level specs for a run that drives itself (one entry per spec, in the order given).</summary>
+    public IReadOnlyList<string> Autopilot { get; init; } = Array.Empty<string>();
+}

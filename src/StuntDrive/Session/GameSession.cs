@@ -1,0 +1,192 @@
+using System.Diagnostics;
+using System.Numerics;
+using StuntDrive.Engine;
+using StuntDrive.Game;
+
+namespace StuntDrive.Host;
+
+/// <summary>
+/// One run of the game, shared by the window and the headless runner: the engine runtime with its data
+/// folder, log file and preferences, the installed game, the scripted input and other drivers, the stop
+/// conditions of the command line and the report written at the end. Touches no window or device.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    /// <summary>A run whose frames keep failing this many times in a row is given up.</summary>
+    public const int MaxFailedFramesInARow = 100;
+
+    private readonly List<UiButton> buttonScratch = new();
+    private int failedInARow;
+
+    public HostOptions Options { get; }
+    public Runtime Runtime { get; }
+    public string DataDir { get; }
+    public ScriptedInput Script { get; }
+    /// <summary>Called before every frame, in order; the script is the first.</summary>
+    public List<ISessionDriver> Drivers { get; } = new();
+    /// <summary>Fields the host adds to the report (renderer, quality, audio device...).</summary>
+    public Dictionary<string, object?> HostFields { get; } = new();
+
+    public long Frames { get; private set; }
+    /// <summary>Unscaled seconds the frames covered: what script times and --seconds count.</summary>
+    public double SimulatedSeconds { get; private set; }
+    public Stopwatch Wall { get; } = Stopwatch.StartNew();
+    public Vector2 WindowSize { get; set; }
+    /// <summary>Why the run ended, for the report ("frames", "seconds", "quit", "window closed"...).</summary>
+    public string? StopReason { get; set; }
+
+    private GameSession(HostOptions options, bool headless, string dataDir, ScriptedInput script, Action<Runtime> install)
+    {
+        Options = options;
+        DataDir = dataDir;
+        Script = script;
+        WindowSize = new Vector2(options.Width, options.Height);
+        Log.Clear();
+        Log.OpenFile(dataDir);
+        Runtime = new Runtime { Headless = headless, DataDir = dataDir };
+        Runtime.Audio.DeviceAvailable = false;
+        Runtime.Preferences = new Preferences(dataDir);
+        Drivers.Add(script);
+        install(Runtime);
+        ShowcaseScenes.Register(Runtime);
+        if (options.Autopilot.Count > 0)
+            Log.Warning($"--autopilot: this build has no autopilot; the level specs {string.Join(", ", options.Autopilot)} are not driven");
+    }
+
+    /// <summary>
+    /// Sets up a run, or explains on <paramref name="error"/> why it cannot start (an unreadable or bad input
+    /// script, an unknown scene, a data folder that cannot be made) and gives the exit code for that.
+    /// </summary>
+    public static GameSession? Create(HostOptions options, bool headless, TextWriter error, out int exitCode, Action<Runtime>? install = null)
+    {
+        exitCode = 0;
+        var script = ScriptedInput.None;
+        if (options.InputFile != null)
+        {
+            var parsed = InputScript.Load(options.InputFile);
+            if (!parsed.Ok)
+            {
+                foreach (var e in parsed.Errors) error.WriteLine(e);
+                error.WriteLine($"the input script {options.InputFile} was refused; nothing was run");
+                exitCode = CommandLine.UsageExitCode;
+                return null;
+            }
+            script = new ScriptedInput(parsed.Events);
+        }
+
+        string dataDir;
+        try { dataDir = DataFolder.Resolve(options.DataDir); }
+        catch (IOException e)
+        {
+            error.WriteLine(e.Message);
+            exitCode = 1;
+            return null;
+        }
+
+        var session = new GameSession(options, headless, dataDir, script, install ?? GameSetup.Install);
+        string scene = options.Scene ?? GameScenes.MainMenu;
+        if (session.Runtime.Scenes.Registry.IndexOf(scene) < 0)
+        {
+            var names = new List<string>();
+            for (int i = 0; i < session.Runtime.Scenes.Registry.Count; i++)
+                if (session.Runtime.Scenes.Registry.NameOf(i) is { Length: > 0 } n) names.Add(n);
+            error.WriteLine($"--scene: there is no scene named '{scene}' (scenes: {string.Join(", ", names)})");
+            session.Dispose();
+            exitCode = CommandLine.UsageExitCode;
+            return null;
+        }
+        session.Runtime.Scenes.Load(scene);
+        return session;
+    }
+
+    /// <summary>True once a stop condition of the command line holds or the game asked to quit.</summary>
+    public bool Done
+    {
+        get
+        {
+            if (Runtime.QuitRequested) { StopReason ??= "quit"; return true; }
+            if (Options.Frames is { } f && Frames >= f) { StopReason ??= "frames"; return true; }
+            if (Options.Seconds is { } s && SimulatedSeconds >= s - 1e-9) { StopReason ??= "seconds"; return true; }
+            if (failedInARow >= MaxFailedFramesInARow) { StopReason ??= "frames kept failing"; return true; }
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// First half of a frame: drivers run (the script's due events), the input model gets the device state
+    /// (<paramref name="readDevices"/>; headless, the script overlay alone), the UI is laid out for the
+    /// window and key shortcuts press their buttons. The host may then add pointer clicks before <see cref="Step"/>.
+    /// </summary>
+    public void Prepare(Action<InputState>? readDevices)
+    {
+        Runtime.MakeCurrent();
+        foreach (var d in Drivers) d.BeforeFrame(this);
+        var input = Runtime.Input;
+        if (readDevices != null) readDevices(input);
+        else Script.WriteTo(input);
+        input.WindowSize = WindowSize;
+        Runtime.Ui.Layout(WindowSize.X, WindowSize.Y);
+        PressShortcuts(input);
+    }
+
+    /// <summary>Second half: runs the engine frame of <paramref name="delta"/> seconds and counts it.</summary>
+    public void Step(double delta)
+    {
+        try
+        {
+            Runtime.Frame(delta);
+            failedInARow = 0;
+        }
+        catch (Exception e)
+        {
+            failedInARow++;
+            Log.Exception(e, $"frame {Frames}");
+        }
+        Frames++;
+        SimulatedSeconds += delta;
+    }
+
+    public void RunFrame(double delta, Action<InputState>? readDevices = null)
+    {
+        Prepare(readDevices);
+        Step(delta);
+    }
+
+    /// <summary>A key that went down presses every shown, usable button bound to it (Escape for pause...).</summary>
+    private void PressShortcuts(InputState input)
+    {
+        if (!AnyKeyWentDown(input)) return;
+        buttonScratch.Clear();
+        Runtime.FindAll(buttonScratch);
+        foreach (var b in buttonScratch)
+            if (b.Shortcut >= 0 && b.Interactable && input.WentDown(b.Shortcut)) Runtime.Ui.QueueClick(b);
+        buttonScratch.Clear();
+    }
+
+    private static bool AnyKeyWentDown(InputState input)
+    {
+        for (int k = 0; k < KeyCodes.Count; k++) if (input.WentDown(k)) return true;
+        return false;
+    }
+
+    public void WriteReport()
+    {
+        if (Options.ReportFile == null) return;
+        try
+        {
+            RunReport.Write(this, Options.ReportFile);
+            Log.Info($"report written to {Path.GetFullPath(Options.ReportFile)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"--report: {Options.ReportFile} could not be written: {e.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        try { Runtime.Dispose(); }
+        catch (Exception e) { Log.Exception(e, "closing the runtime"); }
+        Log.CloseFile();
+    }
+}

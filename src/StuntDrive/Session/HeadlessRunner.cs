@@ -1,0 +1,33 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Host;
+
+/// <summary>
+/// Runs the game without a window or audio device: every frame is --fixed-dt long and follows the last
+/// at once, so a scripted run plays the same way every time and as fast as the machine allows.
+/// </summary>
+public static class HeadlessRunner
+{
+    public static int Run(HostOptions options, TextWriter error, Action<Runtime>? install = null)
+    {
+        if (options.ScreenshotFile != null)
+            error.WriteLine("stuntdrive: --screenshot needs a window; no picture is saved in a headless run");
+        using var session = GameSession.Create(options, headless: true, error, out int exitCode, install);
+        if (session == null) return exitCode;
+
+        // Ctrl+C ends the run after the current frame, so the report is still written.
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            while (!session.Done && !Volatile.Read(ref interrupted))
+                session.RunFrame(options.FixedDelta);
+            if (interrupted) session.StopReason ??= "interrupted";
+            Log.Info($"headless run ended ({session.StopReason}): scene '{session.Runtime.Scenes.ActiveName}', {session.Frames} frames, {session.SimulatedSeconds:0.###} s simulated in {session.Wall.Elapsed.TotalSeconds:0.###} s");
+            session.WriteReport();
+        }
+        finally { Console.CancelKeyPress -= onCancel; }
+        return 0;
+    }
+}

@@ -1,0 +1,247 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using StuntDrive.Engine;
+using StuntDrive.Packages;
+
+namespace StuntDrive.Host;
+
+/// <summary>
+/// The game in a window: devices in, one engine frame, audio, then the 3-D view and the UI drawn. F11 or
+/// Alt+Enter toggles fullscreen, F3 the FPS counter, F12 saves a screenshot into the data folder.
+/// </summary>
+public static class WindowHost
+{
+    public const string Title = "StuntDrive";
+
+    public static int Run(HostOptions options, TextWriter error)
+    {
+        var started = Stopwatch.StartNew();
+        long processStartTicks = Environment.TickCount64 - (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        using var session = GameSession.Create(options, headless: false, error, out int exitCode);
+        if (session == null) return exitCode;
+        var window = new GameWindow(session, options);
+        if (!window.Open(error)) return 1;
+        try
+        {
+            window.Loop(processStartTicks);
+        }
+        finally
+        {
+            session.WriteReport();
+            window.Close();
+        }
+        return 0;
+    }
+}
+
+/// <summary>The window, its renderer, UI, audio and devices around one session.</summary>
+internal sealed class GameWindow
+{
+    private readonly GameSession session;
+    private readonly HostOptions options;
+    private readonly DeviceSnapshot devices = new();
+    private readonly DeviceReader reader = new();
+    private readonly InputMapper mapper;
+    private readonly UiNavigator navigator;
+    private readonly UiPointer pointer = new();
+    private readonly Action<InputState> readDevices;
+    private GpuCache? cache;
+    private SceneRenderer? scene;
+    private TextRenderer? text;
+    private UiRenderer? ui;
+    private AudioOutput? audio;
+    private int quality;
+    private bool msaa;
+    private bool showFps;
+    private bool drivingPresent;
+    private int lastSceneLoads = -1;
+    private double fpsSmoothed = 60, renderMsSmoothed;
+    private double frameMsTotal, renderMsTotal, renderMsMax;
+    private long measuredFrames;
+
+    public GameWindow(GameSession session, HostOptions options)
+    {
+        this.session = session;
+        this.options = options;
+        var bindings = KeysFile.Load(session.DataDir);
+        mapper = new InputMapper(bindings);
+        navigator = new UiNavigator(bindings);
+        readDevices = input => mapper.Apply(devices, session.Script, input);
+    }
+
+    public bool Open(TextWriter error)
+    {
+        var stored = Quality.Stored(session.Runtime.Preferences);
+        // MSAA is chosen when the window is made: wanted unless the player chose low.
+        msaa = stored != Quality.Low;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (msaa) flags |= ConfigFlags.Msaa4xHint;
+        RaylibLog.Install();
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, WindowHost.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine("stuntdrive: no window could be opened (is there a display? --headless runs without one)");
+            return false;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape pauses and goes back; it never closes the game
+        Raylib.SetWindowMinSize(320, 200);
+        quality = Quality.Effective(stored, RaylibLog.SoftwareRenderer);
+
+        cache = new GpuCache { Software = RaylibLog.SoftwareRenderer };
+        scene = new SceneRenderer(cache) { Shadows = quality == Quality.High };
+        string? fontPath = FontFinder.Find();
+        text = new TextRenderer(fontPath);
+        ui = new UiRenderer(text, cache);
+        audio = new AudioOutput();
+        session.Runtime.Audio.DeviceAvailable = audio.Available;
+        AddressOpener.Handler = AddressLauncher.Open;
+        Log.Info($"window {options.Width}x{options.Height}, renderer {RaylibLog.Renderer} (OpenGL {RaylibLog.GlVersion}), quality {Quality.Name(quality)}{(stored == null ? " (default)" : "")}, MSAA {(msaa && quality == Quality.High ? "4x" : "off")}, font {text.Source}");
+        session.HostFields["renderer"] = RaylibLog.Renderer;
+        session.HostFields["quality"] = Quality.Name(quality);
+        session.HostFields["audioDevice"] = audio.Available;
+        session.HostFields["font"] = text.Source;
+        return true;
+    }
+
+    public void Loop(long processStartTicks)
+    {
+        var rt = session.Runtime;
+        var clock = Stopwatch.StartNew();
+        double last = 0;
+        bool firstDrawn = false;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { session.StopReason ??= "window closed"; break; }
+            if (session.Done) break;
+            double now = clock.Elapsed.TotalSeconds;
+            // Real time between frames; the engine clamps a long one (a minimised or dragged window).
+            double dt = options.FixedDeltaGiven ? options.FixedDelta : Math.Max(0, now - last);
+            last = now;
+
+            session.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            reader.Read(devices);
+            session.Prepare(readDevices);
+            WatchScene(rt);
+            navigator.Update(devices, rt.Ui, (float)Math.Min(dt, 0.1), focusKeys: !(drivingPresent && rt.Clock.TimeScale > 0));
+            pointer.Update(rt.Ui, rt.Input);
+            HostKeys();
+            session.Step(dt);
+            audio!.Update(rt);
+
+            Raylib.BeginDrawing();
+            int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+            scene!.Draw(rt, w, h);
+            rt.Ui.Layout(session.WindowSize.X, session.WindowSize.Y);
+            ui!.Draw(rt, pointer);
+            if (showFps) DrawFps();
+            bool lastFrame = session.Done || Raylib.WindowShouldClose();
+            if (lastFrame && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
+            else if (screenshotRequested) { SaveScreenshot(Path.Combine(session.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")); screenshotRequested = false; }
+            Raylib.EndDrawing();
+
+            if (!firstDrawn)
+            {
+                firstDrawn = true;
+                long ms = Environment.TickCount64 - processStartTicks;
+                session.HostFields["startupMilliseconds"] = ms;
+                Log.Info($"first frame drawn {ms} ms after start");
+            }
+            Measure(clock.Elapsed.TotalSeconds - now);
+        }
+        if (measuredFrames > 0)
+        {
+            session.HostFields["averageFps"] = Math.Round(measuredFrames / Math.Max(1e-9, frameMsTotal / 1000.0), 1);
+            session.HostFields["renderCpuMilliseconds"] = Math.Round(renderMsTotal / measuredFrames, 3);
+            session.HostFields["renderCpuMillisecondsMax"] = Math.Round(renderMsMax, 3);
+            session.HostFields["drawCalls"] = scene!.Stats.DrawCalls + scene.Stats.ShadowDrawCalls;
+        }
+    }
+
+    private bool screenshotRequested;
+
+    private void HostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+            Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
+    }
+
+    /// <summary>Per scene (and now and then): is a car being driven, and did the player change the quality?</summary>
+    private void WatchScene(Runtime rt)
+    {
+        if (rt.Scenes.LoadCount != lastSceneLoads || session.Frames % 30 == 0)
+        {
+            lastSceneLoads = rt.Scenes.LoadCount;
+            drivingPresent = rt.FindFirst<IDrivable>() != null;
+            var stored = Quality.Stored(rt.Preferences);
+            int wanted = Quality.Effective(stored, RaylibLog.SoftwareRenderer);
+            if (wanted != quality)
+            {
+                quality = wanted;
+                scene!.Shadows = quality == Quality.High;
+                session.HostFields["quality"] = Quality.Name(quality);
+                Log.Info($"quality {Quality.Name(quality)}{(quality == Quality.High && !msaa ? " (MSAA from the next start)" : "")}");
+            }
+        }
+    }
+
+    private void Measure(double frameSeconds)
+    {
+        double ms = frameSeconds * 1000.0;
+        double render = scene!.Stats.CpuMilliseconds;
+        fpsSmoothed += (1000.0 / Math.Max(ms, 0.01) - fpsSmoothed) * 0.05;
+        renderMsSmoothed += (render - renderMsSmoothed) * 0.05;
+        // The first frames upload meshes and textures: they are start-up, not the steady frame rate.
+        if (session.Frames > 30)
+        {
+            measuredFrames++;
+            frameMsTotal += ms;
+            renderMsTotal += render;
+            renderMsMax = Math.Max(renderMsMax, render);
+        }
+    }
+
+    private void DrawFps()
+    {
+        var s = scene!.Stats;
+        string line = $"{fpsSmoothed:0} FPS  render {renderMsSmoothed:0.00} ms  {s.DrawCalls}+{s.ShadowDrawCalls} draws  {s.Instances} meshes  {Quality.Name(quality)}";
+        Raylib.DrawRectangle(6, 6, (int)text!.Measure(line, 18) + 12, 26, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)150));
+        text.DrawLine(line, 0, fpsRuns, new Engine.Color(1f, 1f, 0.6f), 12, 10, 18, 1f, outline: false);
+    }
+
+    private readonly List<TextRun> fpsRuns = new();
+
+    private void SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            // The UI is still in Raylib's batch until it is flushed: draw it before reading the pixels back.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) Log.Info($"screenshot saved to {full}");
+            else Log.Warning($"screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Log.Warning($"screenshot {path}: {e.Message}");
+        }
+    }
+
+    public void Close()
+    {
+        audio?.Dispose();
+        text?.Dispose();
+        scene?.Dispose();
+        cache?.Dispose();
+        AddressOpener.Handler = null;
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

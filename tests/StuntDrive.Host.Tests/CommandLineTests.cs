@@ -1,0 +1,78 @@
+using StuntDrive.Host;
+
+namespace StuntDrive.Host.Tests;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_lands_in_the_options()
+    {
+        var r = CommandLine.Parse(new[]
+        {
+            "--headless", "--data-dir", "/tmp/d", "--scene", "MySceneMobile", "--frames", "120", "--seconds", "2.5",
+            "--fixed-dt", "0.02", "--input", "in.txt", "--screenshot", "shot.png", "--width", "800", "--height", "600",
+            "--report", "r.json", "--autopilot", "career:0, stunt:3", "--autopilot", "free",
+        });
+        Assert.True(r.Ok, r.Error);
+        var o = r.Options!;
+        Assert.True(o.Headless);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.Equal("MySceneMobile", o.Scene);
+        Assert.Equal(120, o.Frames);
+        Assert.Equal(2.5, o.Seconds);
+        Assert.Equal(0.02, o.FixedDelta);
+        Assert.True(o.FixedDeltaGiven);
+        Assert.Equal("in.txt", o.InputFile);
+        Assert.Equal("shot.png", o.ScreenshotFile);
+        Assert.Equal((800, 600), (o.Width, o.Height));
+        Assert.Equal("r.json", o.ReportFile);
+        Assert.Equal(new[] { "career:0", "stunt:3", "free" }, o.Autopilot);
+    }
+
+    [Fact]
+    public void No_arguments_is_a_windowed_run_of_the_menu_at_the_defaults()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>()).Options!;
+        Assert.False(o.Headless);
+        Assert.Null(o.Scene);
+        Assert.Equal((1280, 720), (o.Width, o.Height));
+        Assert.Equal(1.0 / 60.0, o.FixedDelta);
+        Assert.False(o.FixedDeltaGiven);
+        Assert.Empty(o.Autopilot);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fly'", "--fly")]
+    [InlineData("unexpected argument 'menu'", "menu")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--scene needs a value", "--scene", "--headless")]
+    [InlineData("--frames needs a whole number of at least 0, got 'ten'", "--frames", "ten")]
+    [InlineData("--frames needs a whole number of at least 0, got '-1'", "--frames", "-1")]
+    [InlineData("--seconds needs a number greater than 0", "--seconds", "0")]
+    [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got '2'", "--fixed-dt", "2")]
+    [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got 'NaN'", "--fixed-dt", "NaN")]
+    [InlineData("--width needs a whole number from 64 to 16384, got '10'", "--width", "10")]
+    [InlineData("--autopilot needs at least one level spec", "--autopilot", ",")]
+    public void A_bad_argument_prints_the_reason_and_the_usage_and_exits_with_code_2(string reason, params string[] args)
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = HostProgram.Run(args, output, error);
+        Assert.Equal(2, code);
+        Assert.Contains(reason, error.ToString());
+        Assert.Contains("Usage: stuntdrive", error.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_on_standard_output_and_succeeds()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, HostProgram.Run(new[] { "--headless", "--help" }, output, error));
+        Assert.StartsWith("Usage: stuntdrive", output.ToString());
+        foreach (var option in new[] { "--headless", "--data-dir", "--scene", "--frames", "--seconds", "--fixed-dt", "--input", "--screenshot", "--width", "--height", "--report", "--encrypt-feed" })
+            Assert.Contains(option, output.ToString());
+        Assert.Equal("", error.ToString());
+    }
+}
