@@ -6,7 +6,7 @@ namespace StuntDrive.Packages.Ads;
 /// Makes text from a feed or a config file safe to put in a log line: a hostile value must
 /// not be able to forge extra lines or flood the log.
 /// </summary>
-internal static class LogText
+public static class LogText
 {
     public const int MaxQuotedLength = 120;
 

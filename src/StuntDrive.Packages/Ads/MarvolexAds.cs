@@ -156,7 +156,7 @@ public static class MarvolexAds
         return dot < 0 ? null : segment[..dot];
     }
 
-    /// <summary>Back to the state of a fresh launch: no addresses, no pass phrase, empty list.</summary>
+    /// <summary>Back to the state of a fresh launch: no addresses, no pass phrase, empty list, default download limits.</summary>
     public static void Reset()
     {
         UR = "";
@@ -166,5 +166,7 @@ public static class MarvolexAds
         arrpackages = [];
         AdIDs.NativePopupCount = 0;
         RandomIndex = Random.Shared.Next;
+        Marvoleclocal.xmltype = XML.Local;
+        AdsDownloads.TimeLimit = AdsDownloads.DefaultTimeLimit;
     }
 }

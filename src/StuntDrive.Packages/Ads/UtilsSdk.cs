@@ -1,3 +1,5 @@
+using StuntDrive.Engine;
+
 namespace StuntDrive.Packages.Ads;
 
 /// <summary>
@@ -13,4 +15,10 @@ public static class UtilsSdk
         if (isDebugOn)
             AdsLog.Info(line);
     }
+
+    /// <summary>
+    /// True when the machine reports a network it could reach the feed server over (Wi-Fi or a
+    /// wired or mobile link); false when none is up.
+    /// </summary>
+    public static bool isInternetConnected() => Network.IsReachable;
 }
