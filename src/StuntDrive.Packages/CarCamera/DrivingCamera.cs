@@ -1,0 +1,120 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Packages.CarCamera;
+
+/// <summary>
+/// The level's chase camera. It follows the car of <see cref="target"/> from <see cref="Distance"/> behind
+/// and <see cref="Height"/> above, swinging round as the car turns at a rate eased toward the target's
+/// <c>speed</c>, and turning to the side the target's <c>direction</c> names whenever it changes. The car
+/// is followed where it is at the frame's time (carried forward from the last physics step), so the view is
+/// smooth at any frame rate. A sphere cast from the car keeps the camera in front of walls, and the view's
+/// field of view eases toward <see cref="MinThirdPersonFieldOfView"/> (plus a little with speed).
+/// Runs after the per-frame pass, so it sees the car where every other component left it.
+/// </summary>
+public sealed class DrivingCamera : Component
+{
+    public CameraTargetData? target;
+    /// <summary>Field of view (degrees) the view eases toward at rest; the boost widens it.</summary>
+    public float MinThirdPersonFieldOfView = 60f;
+
+    /// <summary>Distance behind the car, world units.</summary>
+    public float Distance = 6.5f;
+    /// <summary>Height of the camera above the car's origin, world units.</summary>
+    public float Height = 2.4f;
+    /// <summary>Height above the car's origin that the camera looks at.</summary>
+    public float LookHeight = 1.1f;
+    /// <summary>Swing rate (1/s) used while the target's <c>speed</c> is 0.</summary>
+    public float FollowSpeed = 5f;
+    /// <summary>Rate (1/s) at which the camera's own swing rate eases toward the target's.</summary>
+    public float SpeedEase = 2f;
+    /// <summary>Rate (1/s) of the height follow: softens suspension bounce and landings.</summary>
+    public float HeightFollow = 8f;
+    /// <summary>Rate (1/s) of the field-of-view easing.</summary>
+    public float FieldOfViewEase = 3f;
+    /// <summary>Extra degrees of field of view at <see cref="FieldOfViewSpeed"/> m/s and above.</summary>
+    public float SpeedFieldOfView = 8f;
+    public float FieldOfViewSpeed = 60f;
+    /// <summary>Layers that push the camera in (everything but the player car's layer 11).</summary>
+    public int WallMask = LayerMask.AllBut(11);
+    /// <summary>Radius of the camera sphere kept out of walls.</summary>
+    public float WallRadius = 0.3f;
+    /// <summary>Rate (1/s) at which a pulled-in camera moves back out once the way is clear.</summary>
+    public float PullOutRate = 2.5f;
+
+    private ViewCamera? view;
+    private CameraTargetData? following;
+    private Body? body;
+    private float yaw;
+    private float heading;
+    private float ownSpeed;
+    private float pivotHeight;
+    private float pulled;
+
+    /// <summary>The distance from the look point the camera actually sits at (shorter in front of a wall).</summary>
+    public float CurrentDistance => pulled;
+    public float CurrentYaw => yaw;
+
+    /// <summary>The angle round the car (degrees, clockwise from behind seen from above) for a target's
+    /// <c>direction</c>: 1 behind looking forward, −1 in front looking back, 2 on the car's right side,
+    /// −2 on its left side; any other value counts as 1.</summary>
+    public static float DirectionAngle(int direction) => direction switch
+    {
+        -1 => 180f,
+        2 => 90f,
+        -2 => -90f,
+        _ => 0f,
+    };
+
+    protected override void WhenEnabled() => view = GetComponent<ViewCamera>();
+
+    protected override void AfterEachFrame()
+    {
+        if (target == null || !target.Alive) { following = null; return; }
+        var clock = Runtime.Clock;
+        float dt = clock.FrameDeltaTime;
+        bool snap = !ReferenceEquals(target, following);
+        if (snap)
+        {
+            following = target;
+            body = target.GetComponent<Body>() ?? target.Object.Root.GetComponent<Body>();
+            ownSpeed = target.speed;
+        }
+        else if (dt <= 0f) return; // paused: nothing moves, keep the view
+
+        var carTransform = (body != null ? body.Object : target.Object).Transform;
+        var carPos = ChaseMath.PositionNow(body, carTransform, clock);
+        if (ChaseMath.GroundYaw(carTransform.Forward, out float h)) heading = h;
+        float wantedYaw = heading + DirectionAngle(target.direction);
+
+        ownSpeed += (target.speed - ownSpeed) * Easing.Fraction(SpeedEase, dt);
+        float rate = ownSpeed > 0f ? ownSpeed : FollowSpeed;
+        float pivotY = carPos.Y + LookHeight;
+        if (snap)
+        {
+            yaw = wantedYaw;
+            pivotHeight = pivotY;
+            pulled = 0f;
+        }
+        else
+        {
+            yaw = MathUtil.Wrap360(yaw + MathUtil.DeltaAngle(yaw, wantedYaw) * Easing.Fraction(rate, dt));
+            pivotHeight += (pivotY - pivotHeight) * Easing.Fraction(HeightFollow, dt);
+        }
+
+        var pivot = new Vector3(carPos.X, pivotHeight, carPos.Z);
+        var wanted = pivot - ChaseMath.YawDirection(yaw) * Distance + Vector3.UnitY * (Height - LookHeight);
+        pulled = ChaseMath.PulledDistance(Runtime.Physics, pivot, wanted, WallRadius, WallMask, body, pulled, PullOutRate, dt, 0.4f);
+        var dir = wanted - pivot;
+        float full = dir.Length();
+        var position = full > 1e-4f ? pivot + dir / full * pulled : wanted;
+        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(pivot - position, Vector3.UnitY));
+
+        if (view != null)
+        {
+            float speed = body != null ? body.Velocity.Length() : 0f;
+            float fov = MinThirdPersonFieldOfView + SpeedFieldOfView * MathUtil.Clamp01(speed / MathF.Max(1f, FieldOfViewSpeed));
+            view.FieldOfView = snap ? fov : view.FieldOfView + (fov - view.FieldOfView) * Easing.Fraction(FieldOfViewEase, dt);
+        }
+    }
+}

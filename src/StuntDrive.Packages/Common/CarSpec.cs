@@ -1,0 +1,64 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Packages;
+
+/// <summary>Which engine-sound component a car template carries on its "EngineSound" child.</summary>
+public enum CarEngineSound { None, Full, Mobile }
+
+/// <summary>
+/// Everything that makes one car of the line-up: looks, size, mass, drive and grip. Units: metres, kg,
+/// newtons, km/h. <see cref="Validate"/> names any value that cannot make a car.
+/// </summary>
+public sealed class CarSpec
+{
+    public string Name = "Car";
+    public Color BodyColor = new(0.85f, 0.12f, 0.1f);
+    /// <summary>Colour of the cabin's glass.</summary>
+    public Color CabinColor = new(0.12f, 0.16f, 0.22f);
+    /// <summary>Bumpers, sills and spoiler.</summary>
+    public Color TrimColor = new(0.1f, 0.1f, 0.11f);
+    public Color WheelColor = new(0.08f, 0.08f, 0.09f);
+    public Color RimColor = new(0.75f, 0.76f, 0.8f);
+
+    public float Mass = 1200f;
+    /// <summary>Drive force at standstill (N): the car's pull.</summary>
+    public float DriveForce = 3000f;
+    /// <summary>0..1: how flat the drive stays toward top speed.</summary>
+    public float DriveForceCurveShape = 0.8f;
+    /// <summary>Top speed, km/h.</summary>
+    public float TopSpeed = 100f;
+    public float WheelRadius = 0.34f;
+    public float WheelWidth = 0.25f;
+    /// <summary>Body box: width (x), height (y), length (z).</summary>
+    public Vector3 BodySize = new(1.8f, 0.55f, 4.2f);
+    /// <summary>Height of the cabin on top of the body.</summary>
+    public float CabinHeight = 0.45f;
+    public bool Spoiler;
+    /// <summary>Tyre grip multiplier: 1 an ordinary road car, more for a sticky sports car.</summary>
+    public float Grip = 1f;
+    /// <summary>The engine voice's name for the car's engine sound (see the engine-sound voices).</summary>
+    public string EngineVoice = "Starter";
+    public CarEngineSound EngineSound = CarEngineSound.Full;
+
+    /// <summary>Distance between the axles, from the body length.</summary>
+    public float Wheelbase => BodySize.Z * 0.62f;
+    /// <summary>Distance between the left and right wheel centres.</summary>
+    public float Track => BodySize.X - WheelWidth * 0.6f;
+
+    public void Validate()
+    {
+        string where = $"car '{Name}'";
+        static bool Positive(float v) => float.IsFinite(v) && v > 0f;
+        if (!Positive(Mass)) throw new ArgumentException($"{where}: mass {Mass} kg must be above 0");
+        if (!Positive(DriveForce)) throw new ArgumentException($"{where}: drive force {DriveForce} N must be above 0");
+        if (!Positive(TopSpeed)) throw new ArgumentException($"{where}: top speed {TopSpeed} km/h must be above 0");
+        if (!(WheelRadius >= 0.15f && WheelRadius <= 1.2f)) throw new ArgumentException($"{where}: wheel radius {WheelRadius} m must be 0.15..1.2");
+        if (!Positive(WheelWidth)) throw new ArgumentException($"{where}: wheel width {WheelWidth} m must be above 0");
+        if (!(BodySize.X >= 0.8f && BodySize.Y >= 0.2f && BodySize.Z >= 1.5f) || !float.IsFinite(BodySize.LengthSquared()))
+            throw new ArgumentException($"{where}: body size {BodySize} is too small (at least 0.8 wide, 0.2 high, 1.5 long)");
+        if (!(CabinHeight >= 0f && CabinHeight < 2f)) throw new ArgumentException($"{where}: cabin height {CabinHeight} m must be 0..2");
+        if (!(Grip > 0.2f && Grip < 5f)) throw new ArgumentException($"{where}: grip {Grip} must be 0.2..5");
+        if (!(DriveForceCurveShape >= 0f && DriveForceCurveShape <= 1f)) throw new ArgumentException($"{where}: drive force curve shape {DriveForceCurveShape} must be 0..1");
+    }
+}

@@ -1,0 +1,223 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using StuntDrive.Engine;
+using StuntDrive.Packages.CarCamera;
+using StuntDrive.Packages.EngineSound;
+using StuntDrive.Packages.VehicleController;
+using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.WheelSim;
+
+namespace StuntDrive.Packages;
+
+/// <summary>
+/// Builds car templates (made with <see cref="Runtime.CreateTemplate"/>, copied into a scene at a spawn
+/// pose) from a <see cref="CarSpec"/>. Hierarchy of every car:
+/// <code>
+/// root (layer 11): Body, the vehicle component, CameraTargetData [, VehicleDamage, StuntDetector]
+///   Body: BoxCollider, MeshView (the shell)
+///     Cabin: BoxCollider, MeshView (glass)
+///     FrontBumper, RearBumper [, Spoiler]: MeshView
+///   WheelFL, WheelFR, WheelRL, WheelRR: placed each frame (travel, steering, spin)
+///     Tyre, Rim: MeshView
+///   engine: SoundSource, VehicleEngine, GasEngine, DriveOutput      (physics cars)
+///   EngineSound: EngineSoundFull or EngineSoundMobile               (physics cars, per spec)
+/// </code>
+/// The root's origin is the centre of mass, low between the axles; every collider is on layer 11 like the
+/// root. The game adds its own input and add-on components on top.
+/// </summary>
+public static class CarTemplates
+{
+    public const int CarLayer = 11;
+    public static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
+
+    /// <summary>A car with the arcade <see cref="ControllerVehicle"/>.</summary>
+    public static SceneObject BuildControllerCar(Runtime runtime, CarSpec spec)
+    {
+        spec.Validate();
+        var tuning = Tune(ControllerVehicle.ArcadeTuning(), spec);
+        var root = Chassis(runtime, spec, tuning, out var parts);
+        var car = root.AddComponent<ControllerVehicle>();
+        car.Tuning = tuning;
+        car.WheelVisuals = parts.Wheels;
+        root.AddComponent<CameraTargetData>();
+        return root;
+    }
+
+    /// <summary>A car with the full <see cref="PhysicsVehicle"/>, its engine, damage, stunt detection and sound.</summary>
+    public static SceneObject BuildPhysicsCar(Runtime runtime, CarSpec spec)
+    {
+        spec.Validate();
+        var tuning = Tune(CarTuning.Starter(), spec);
+        var root = Chassis(runtime, spec, tuning, out var parts);
+        var car = root.AddComponent<PhysicsVehicle>();
+        car.Tuning = tuning;
+        car.WheelVisuals = parts.Wheels;
+        root.AddComponent<CameraTargetData>();
+
+        var damage = root.AddComponent<VehicleDamage>();
+        damage.DeformedMeshes = parts.Dentable;
+        damage.DetachableParts = parts.Detachable;
+        root.AddComponent<StuntDetector>();
+
+        var engine = runtime.CreateObject("engine", root);
+        var source = engine.AddComponent<SoundSource>();
+        source.Loop = true;
+        engine.AddComponent<VehicleEngine>();
+        engine.AddComponent<GasEngine>();
+        engine.AddComponent<DriveOutput>();
+
+        if (spec.EngineSound != CarEngineSound.None)
+        {
+            var soundObject = runtime.CreateObject("EngineSound", root);
+            EngineSoundComponent sound = spec.EngineSound == CarEngineSound.Mobile
+                ? soundObject.AddComponent<EngineSoundMobile>()
+                : soundObject.AddComponent<EngineSoundFull>();
+            sound.Voice = VoiceNamed(spec.EngineVoice);
+            sound.MaxCarSpeed = spec.TopSpeed;
+        }
+        return root;
+    }
+
+    private static EngineVoice? VoiceNamed(string name)
+    {
+        foreach (var v in EngineVoice.Presets) if (string.Equals(v.Name, name, StringComparison.OrdinalIgnoreCase)) return v;
+        Log.Warning($"car templates: no engine voice named '{name}'; using the starter voice");
+        return null;
+    }
+
+    private sealed class Parts
+    {
+        public SceneObject?[] Wheels = Array.Empty<SceneObject?>();
+        public MeshView[] Dentable = Array.Empty<MeshView>();
+        public SceneObject[] Detachable = Array.Empty<SceneObject>();
+    }
+
+    /// <summary>The spec's mass, size, wheels, grip and drive on top of a base tuning.</summary>
+    private static CarTuning Tune(CarTuning t, CarSpec spec)
+    {
+        t.Name = spec.Name;
+        t.Mass = spec.Mass;
+        float scale = spec.Mass / 1200f;
+        float halfTrack = spec.Track * 0.5f, halfBase = spec.Wheelbase * 0.5f;
+        var mounts = new[]
+        {
+            new JVector(-halfTrack, MountHeight, halfBase), new JVector(halfTrack, MountHeight, halfBase),
+            new JVector(-halfTrack, MountHeight, -halfBase), new JVector(halfTrack, MountHeight, -halfBase),
+        };
+        for (int i = 0; i < 4; i++)
+        {
+            var w = t.Wheels[i];
+            w.Mount = mounts[i];
+            w.Radius = spec.WheelRadius;
+            w.SpringRate *= scale;
+            w.DamperRate *= scale;
+            w.AntiRollRate *= scale;
+            w.BumpStopRate *= scale;
+            w.Inertia *= spec.WheelRadius * spec.WheelRadius / (0.34f * 0.34f);
+        }
+        t.Tyres.PeakFriction *= spec.Grip;
+        t.Tyres.SlideFriction *= spec.Grip;
+        t.Vehicle.MaxForwardSpeed = spec.TopSpeed / 3.6f;
+        t.Vehicle.MaxDriveForce = spec.DriveForce;
+        t.Vehicle.DriveForceCurveShape = spec.DriveForceCurveShape;
+        t.Vehicle.BrakeTorque *= scale * spec.WheelRadius / 0.34f;
+        t.Vehicle.HandbrakeTorque *= scale * spec.WheelRadius / 0.34f;
+        t.Vehicle.ParkingHoldTorque *= scale * spec.WheelRadius / 0.34f;
+        return t;
+    }
+
+    private const float MountHeight = 0.1f;
+
+    private static SceneObject Chassis(Runtime rt, CarSpec spec, CarTuning tuning, out Parts parts)
+    {
+        var root = rt.CreateTemplate(spec.Name);
+        root.Layer = CarLayer;
+        var body = root.AddComponent<Body>();
+        body.Mass = spec.Mass;
+        body.ContinuousCollision = true;
+        body.LinearDamping = 0f;
+        body.AngularDamping = 0.001f;
+
+        // The shell's floor sits a little under the wheel centres, clear of the ground at rest.
+        float restHeight = tuning.RestHeight();
+        float clearance = 0.5f * spec.WheelRadius + 0.02f;
+        float floor = clearance - restHeight;
+        var size = spec.BodySize;
+
+        var paint = new Material($"{spec.Name} paint", spec.BodyColor, 0.6f);
+        var glass = new Material($"{spec.Name} glass", spec.CabinColor, 0.9f);
+        var trim = new Material($"{spec.Name} trim", spec.TrimColor, 0.3f);
+
+        var shell = rt.CreateObject("Body", root);
+        shell.Transform.LocalPosition = new Vector3(0, floor, 0);
+        var box = shell.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.Center = new Vector3(0, size.Y * 0.5f, 0);
+        box.Friction = 0.3f;
+        var shellView = shell.AddComponent<MeshView>();
+        shellView.Mesh = CarMeshes.Body(spec);
+        shellView.Material = paint;
+
+        var dentable = new List<MeshView> { shellView };
+        if (spec.CabinHeight > 0.01f)
+        {
+            var cabin = rt.CreateObject("Cabin", shell);
+            cabin.Transform.LocalPosition = new Vector3(0, size.Y * 0.97f, -0.05f * size.Z);
+            var cabinBox = cabin.AddComponent<BoxCollider>();
+            cabinBox.Size = new Vector3(size.X * 0.8f, spec.CabinHeight, size.Z * 0.42f);
+            cabinBox.Center = new Vector3(0, spec.CabinHeight * 0.5f, -0.1f);
+            cabinBox.Friction = 0.3f;
+            var cabinView = cabin.AddComponent<MeshView>();
+            cabinView.Mesh = CarMeshes.Cabin(spec);
+            cabinView.Material = glass;
+            dentable.Add(cabinView);
+        }
+
+        var detachable = new List<SceneObject>();
+        var bumperMesh = CarMeshes.Bumper(spec);
+        foreach (var (name, z) in new[] { ("FrontBumper", 0.5f * size.Z + 0.04f), ("RearBumper", -0.5f * size.Z - 0.04f) })
+        {
+            var bumper = rt.CreateObject(name, shell);
+            bumper.Transform.LocalPosition = new Vector3(0, 0.16f, z);
+            var view = bumper.AddComponent<MeshView>();
+            view.Mesh = bumperMesh;
+            view.Material = trim;
+            detachable.Add(bumper);
+        }
+        if (spec.Spoiler)
+        {
+            var wing = rt.CreateObject("Spoiler", shell);
+            wing.Transform.LocalPosition = new Vector3(0, size.Y * 0.9f, -0.44f * size.Z);
+            var view = wing.AddComponent<MeshView>();
+            view.Mesh = CarMeshes.Spoiler(spec);
+            view.Material = trim;
+            detachable.Add(wing);
+        }
+
+        var tyreMesh = CarMeshes.Tyre(spec);
+        var rimMesh = CarMeshes.Rim(spec);
+        var rubber = new Material($"{spec.Name} tyre", spec.WheelColor, 0.1f);
+        var metal = new Material($"{spec.Name} rim", spec.RimColor, 0.8f);
+        var wheels = new SceneObject?[4];
+        for (int i = 0; i < 4; i++)
+        {
+            var ws = tuning.Wheels[i];
+            var wheel = rt.CreateObject(WheelNames[i], root);
+            wheel.Transform.LocalPosition = new Vector3(ws.Mount.X, ws.Mount.Y - ws.RestLength, ws.Mount.Z);
+            var tyre = rt.CreateObject("Tyre", wheel);
+            var tv = tyre.AddComponent<MeshView>();
+            tv.Mesh = tyreMesh;
+            tv.Material = rubber;
+            var rim = rt.CreateObject("Rim", wheel);
+            // The spokes face outward on both sides of the car.
+            if (ws.Mount.X < 0) rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+            var rv = rim.AddComponent<MeshView>();
+            rv.Mesh = rimMesh;
+            rv.Material = metal;
+            wheels[i] = wheel;
+        }
+
+        parts = new Parts { Wheels = wheels, Dentable = dentable.ToArray(), Detachable = detachable.ToArray() };
+        return root;
+    }
+}

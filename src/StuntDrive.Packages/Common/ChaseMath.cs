@@ -1,0 +1,67 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Packages;
+
+/// <summary>
+/// Helpers the chase cameras share: where a car is "now" between physics steps, frame-rate independent
+/// easing, and pulling a camera in front of walls.
+/// </summary>
+internal static class ChaseMath
+{
+    /// <summary>Game time since the body's pose was last written by a physics step (0..one step).</summary>
+    public static float TimeSinceStep(Clock clock)
+    {
+        double since = clock.Time - clock.PhysicsTime;
+        double step = clock.FixedDeltaTime;
+        if (step <= 0) return 0f;
+        since %= step;
+        return since < 0 ? 0f : (float)since;
+    }
+
+    /// <summary>The body's position carried forward to the frame's time by its velocity. The physics moves
+    /// bodies in 0.01 s steps, so at high frame rates some frames see no step: without this the car would
+    /// stand still for a frame and then jump, and any camera following it would shake.</summary>
+    public static Vector3 PositionNow(Body? body, Transform fallback, Clock clock)
+    {
+        if (body == null || body.Handle == null || body.Kind != BodyKind.Dynamic) return fallback.Position;
+        return fallback.Position + body.Velocity * TimeSinceStep(clock);
+    }
+
+    /// <summary>Yaw in degrees (0 along +Z, positive toward +X) of a direction projected on the ground;
+    /// false when the direction is nearly vertical.</summary>
+    public static bool GroundYaw(Vector3 direction, out float yawDegrees)
+    {
+        float h = MathF.Sqrt(direction.X * direction.X + direction.Z * direction.Z);
+        yawDegrees = 0f;
+        if (h < 0.2f * MathF.Max(1e-6f, direction.Length())) return false;
+        yawDegrees = MathF.Atan2(direction.X, direction.Z) * MathUtil.Rad2Deg;
+        return true;
+    }
+
+    public static Vector3 YawDirection(float yawDegrees)
+    {
+        float r = yawDegrees * MathUtil.Deg2Rad;
+        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+    }
+
+    /// <summary>
+    /// How far from <paramref name="pivot"/> toward <paramref name="wanted"/> a camera sphere of
+    /// <paramref name="radius"/> may sit without entering what lies between. <paramref name="current"/> is
+    /// the distance used last frame: a wall pulls the camera in at once, and it eases back out at
+    /// <paramref name="outRate"/> once the way is clear.
+    /// </summary>
+    public static float PulledDistance(PhysicsWorld physics, Vector3 pivot, Vector3 wanted, float radius, int mask,
+        Body? ignore, float current, float outRate, float dt, float minDistance)
+    {
+        var d = wanted - pivot;
+        float full = d.Length();
+        if (full < 1e-4f) return full;
+        float free = full;
+        if (physics.SphereCast(pivot, radius, d, full, mask, out var hit, ignore))
+            free = MathF.Max(minDistance, hit.Distance - 0.02f);
+        if (free > full) free = full;
+        if (current <= 0f || free <= current) return free;
+        return MathF.Min(free, current + (full - current) * Easing.Fraction(outRate, dt) + 0.0001f);
+    }
+}

@@ -1,0 +1,253 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using StuntDrive.Engine;
+using StuntDrive.Packages.WheelSim;
+
+namespace StuntDrive.Packages;
+
+/// <summary>
+/// What both vehicle components share: a ray-cast-wheel car (<see cref="VehicleDynamics"/>) on the
+/// <see cref="Engine.Body"/> of the car root, its ground found with the engine's ray casts against
+/// <see cref="GroundMask"/>, and the wheels' visual objects placed each frame (travel, steering, spin).
+/// The car is built at the first physics step once the body is in the physics, and again if the body is
+/// made anew (the car switched off and on). Inputs and settings written before that are kept and handed
+/// over. Car space is the root's local space: x right, y up, z forward, origin at the centre of mass.
+/// </summary>
+public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
+{
+    /// <summary>Wheels, tyres, drive and handling. Each car works on its own copy.</summary>
+    public CarTuning Tuning = CarTuning.Starter();
+    /// <summary>The wheels' visual objects, in the order of <see cref="CarTuning.Wheels"/>; placed in car
+    /// space each frame (children of the car root). Entries may be null.</summary>
+    public SceneObject?[] WheelVisuals = Array.Empty<SceneObject?>();
+    /// <summary>Layers the wheels stand on (everything but the player car's layer 11).</summary>
+    public int GroundMask = LayerMask.AllBut(11);
+
+    private VehicleDynamics? dynamics;
+    private CarTuning? own;
+    private Body? body;
+    private GroundCast? cast;
+    private Jitter2.Dynamics.RigidBody? builtOn;
+
+    // Inputs and settings kept here so they survive a rebuild of the simulation.
+    private float throttle, brake, steering, handbrake;
+    private float maxForwardSpeed = float.NaN, maxDriveForce = float.NaN, curveShape = float.NaN;
+
+    /// <summary>The running simulation, or null before the first physics step.</summary>
+    public VehicleDynamics? Dynamics => dynamics;
+
+    /// <summary>This car's own copy of the tuning (made at the first physics step; the template's until then).</summary>
+    public CarTuning ActiveTuning => own ?? Tuning;
+
+    public Body Body => body ??= GetComponent<Body>() ?? throw new InvalidOperationException($"{GetType().Name} on '{Name}' needs a Body on the same object");
+
+    void ICopyAware.AfterCopy()
+    {
+        dynamics = null;
+        own = null;
+        body = null;
+        cast = null;
+        builtOn = null;
+    }
+
+    // ---- Driving inputs (IDrivable) ----
+
+    public float Steering
+    {
+        get => steering;
+        set { steering = Sane(value, -1f, 1f); if (dynamics != null) dynamics.Steering = steering; }
+    }
+
+    public float Throttle
+    {
+        get => throttle;
+        set { throttle = Sane(value, -1f, 1f); if (dynamics != null) dynamics.Throttle = EffectiveThrottle(throttle); }
+    }
+
+    public float Brake
+    {
+        get => brake;
+        set { brake = Sane(value, 0f, 1f); if (dynamics != null) dynamics.Brake = brake; }
+    }
+
+    public float Handbrake
+    {
+        get => handbrake;
+        set { handbrake = Sane(value, 0f, 1f); if (dynamics != null) dynamics.Handbrake = handbrake; }
+    }
+
+    protected static float Sane(float v, float min, float max) => float.IsFinite(v) ? Math.Clamp(v, min, max) : 0f;
+
+    /// <summary>Signed speed along the car's forward axis, m/s.</summary>
+    public float ForwardSpeed
+    {
+        get
+        {
+            if (dynamics != null) return dynamics.Speed;
+            var b = GetComponent<Body>();
+            return b == null ? 0f : Vector3.Dot(b.Velocity, Transform.Forward);
+        }
+    }
+
+    // ---- Settings (IDrivable), used from the next physics step ----
+
+    /// <summary>Top speed, km/h.</summary>
+    public float MaxForwardSpeed
+    {
+        get => float.IsNaN(maxForwardSpeed) ? ActiveTuning.Vehicle.MaxForwardSpeed * 3.6f : maxForwardSpeed;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(MaxForwardSpeed), value, $"{GetType().Name} on '{Name}': top speed must be 0 km/h or more");
+            maxForwardSpeed = value;
+            if (dynamics != null) ApplySettings(dynamics);
+        }
+    }
+
+    /// <summary>Drive force, N (see the vehicle component for what it means there).</summary>
+    public float MaxDriveForce
+    {
+        get => float.IsNaN(maxDriveForce) ? ActiveTuning.Vehicle.MaxDriveForce : maxDriveForce;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(MaxDriveForce), value, $"{GetType().Name} on '{Name}': drive force must be 0 N or more");
+            maxDriveForce = value;
+            if (dynamics != null) ApplySettings(dynamics);
+        }
+    }
+
+    /// <summary>0..1 (values outside are held at the ends).</summary>
+    public float DriveForceCurveShape
+    {
+        get => float.IsNaN(curveShape) ? ActiveTuning.Vehicle.DriveForceCurveShape : curveShape;
+        set
+        {
+            curveShape = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            if (dynamics != null) ApplySettings(dynamics);
+        }
+    }
+
+    private void ApplySettings(VehicleDynamics d)
+    {
+        if (!float.IsNaN(maxForwardSpeed)) d.MaxForwardSpeed = maxForwardSpeed / 3.6f;
+        if (!float.IsNaN(maxDriveForce)) d.MaxDriveForce = maxDriveForce;
+        if (!float.IsNaN(curveShape)) d.DriveForceCurveShape = curveShape;
+        SettingsChanged(d);
+    }
+
+    // ---- Read-backs ----
+
+    public int GroundedWheels => dynamics?.GroundedWheels ?? 0;
+    public int WheelCount => ActiveTuning.Wheels.Length;
+
+    // ---- For the two vehicle kinds ----
+
+    /// <summary>The engine and gearbox the simulation drives with (copies the car may keep).</summary>
+    protected virtual (EngineModel Engine, WheelSim.Gearbox Gearbox) Drivetrain(CarTuning tuning) => (tuning.Engine, tuning.Gearbox);
+
+    /// <summary>The throttle the simulation gets for the driver's <paramref name="throttle"/> (an engine that is
+    /// off gives none).</summary>
+    protected virtual float EffectiveThrottle(float throttle) => throttle;
+
+    /// <summary>After the simulation was (re)built and the kept inputs handed over.</summary>
+    protected virtual void Built(VehicleDynamics d) { }
+
+    /// <summary>After a setting changed (top speed: a vehicle may re-gear).</summary>
+    protected virtual void SettingsChanged(VehicleDynamics d) { }
+
+    /// <summary>Each physics step, before the world steps, with the simulation ready.</summary>
+    protected virtual void BeforeWorldStep(VehicleDynamics d) { }
+
+    protected override void EachPhysicsStep()
+    {
+        var d = EnsureBuilt();
+        if (d != null) BeforeWorldStep(d);
+    }
+
+    protected override void WhenDisabled()
+    {
+        dynamics?.Detach();
+        dynamics = null;
+        builtOn = null;
+    }
+
+    protected override void WhenDestroyed()
+    {
+        dynamics?.Detach();
+        dynamics = null;
+    }
+
+    /// <summary>The simulation on the body's current physics body; built or rebuilt when needed.</summary>
+    protected VehicleDynamics? EnsureBuilt()
+    {
+        var b = Body;
+        var rb = b.Handle;
+        if (rb == null)
+        {
+            // A car spawned this frame joins the physics at the world step; bring it in now so it drives at once.
+            Runtime.Physics.Flush();
+            rb = b.Handle;
+            if (rb == null) return null;
+        }
+        if (dynamics != null && ReferenceEquals(builtOn, rb)) return dynamics;
+        dynamics?.Detach();
+        own ??= Tuning.Clone();
+        cast = MakeCast(b);
+        var (engine, gearbox) = Drivetrain(own);
+        dynamics = new VehicleDynamics(rb, cast, own.Wheels, own.Tyres, own.Vehicle, engine, gearbox);
+        dynamics.Attach(Runtime.Physics.Jitter);
+        builtOn = rb;
+        dynamics.Throttle = EffectiveThrottle(throttle);
+        dynamics.Brake = brake;
+        dynamics.Steering = steering;
+        dynamics.Handbrake = handbrake;
+        ApplySettings(dynamics);
+        Built(dynamics);
+        return dynamics;
+    }
+
+    private GroundCast MakeCast(Body self)
+    {
+        var physics = Runtime.Physics;
+        int mask = GroundMask;
+        return (JVector origin, JVector direction, float maxDistance, out GroundHit hit) =>
+        {
+            hit = default;
+            if (!physics.Raycast(origin.ToV(), direction.ToV(), maxDistance, mask, out var h, self)) return false;
+            hit.Point = h.Point.ToJ();
+            hit.Normal = h.Normal.ToJ();
+            hit.Distance = h.Distance;
+            var other = h.Body;
+            hit.Body = other != null && other.Kind == BodyKind.Dynamic ? other.Handle : null;
+            return true;
+        };
+    }
+
+    /// <summary>Stops the car's wheels and puts the drivetrain back to idle (after a respawn; the body's pose
+    /// and velocity are the caller's).</summary>
+    public void ResetMotion()
+    {
+        dynamics?.Reset();
+        var b = GetComponent<Body>();
+        if (b == null) return;
+        b.Velocity = Vector3.Zero;
+        b.AngularVelocity = Vector3.Zero;
+    }
+
+    /// <summary>Places the wheels' visual objects: travel, steering and spin of the last physics step.</summary>
+    protected override void EachFrame()
+    {
+        var d = dynamics;
+        var visuals = WheelVisuals;
+        if (d == null || visuals.Length == 0) return;
+        var wheels = d.Wheels;
+        int n = Math.Min(wheels.Count, visuals.Length);
+        for (int i = 0; i < n; i++)
+        {
+            var v = visuals[i];
+            if (v == null || !v.Alive) continue;
+            var w = wheels[i];
+            v.Transform.LocalPosition = w.LocalCenter.ToV();
+            v.Transform.LocalRotation = w.LocalRotation.ToQ();
+        }
+    }
+}

@@ -1,0 +1,122 @@
+using StuntDrive.Engine;
+using StuntDrive.Packages.WheelSim;
+
+namespace StuntDrive.Packages.VehiclePhysics;
+
+/// <summary>
+/// The full vehicle: ray-cast wheels driven by the <see cref="GasEngine"/> on the car's "engine" child (or
+/// "chassis/engine") through its automatic gearbox, with brakes, an e-brake that locks the rear wheels for a
+/// drift, a boost that thrusts the car along its nose (in the air too), and air control: with no wheel on
+/// the ground, <see cref="Pitch"/> and <see cref="Yaw"/> turn the car. With <see cref="BrakeIsReverse"/> a held
+/// brake drives backwards once the car has stopped. A destroyed or switched-off engine
+/// (<see cref="VehicleEngine"/>) gives no drive. Settings of the driving interface take effect from the
+/// next physics step; raising the top speed re-gears the car when its gearbox asks for that.
+/// </summary>
+public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
+{
+    /// <summary>The brake drives in reverse once the car has (nearly) stopped.</summary>
+    public bool BrakeIsReverse;
+    /// <summary>Top gear reaches the rev limit at this multiple of the top speed.</summary>
+    public float GearingHeadroom = 1.08f;
+
+    private float pitch, yaw, eBrake;
+    private bool boost;
+    private GasEngine? gas;
+    private VehicleEngine? engine;
+    private DriveOutput? output;
+    private bool partsFound;
+
+    public PhysicsVehicle()
+    {
+        Tuning = CarTuning.Starter();
+        Tuning.Vehicle.MaxForwardSpeed = 170f / 3.6f;
+        Tuning.Vehicle.MaxDriveForce = 3400f;
+    }
+
+    /// <summary>Air control, −1..1: positive lifts the nose.</summary>
+    public float Pitch { get => pitch; set { pitch = Sane(value, -1f, 1f); if (Dynamics != null) Dynamics.Pitch = pitch; } }
+    /// <summary>Air control, −1..1: positive turns the nose right.</summary>
+    public float Yaw { get => yaw; set { yaw = Sane(value, -1f, 1f); if (Dynamics != null) Dynamics.Yaw = yaw; } }
+    /// <summary>0..1: locks the rear wheels.</summary>
+    public float EBrake { get => eBrake; set { eBrake = Sane(value, 0f, 1f); Handbrake = eBrake; } }
+    public bool Boost { get => boost; set { boost = value; if (Dynamics != null) Dynamics.Boost = value; } }
+
+    /// <summary>Speed over the ground in any direction, m/s.</summary>
+    public float Speed => Dynamics?.TravelSpeed ?? (GetComponent<Body>()?.Velocity.Length() ?? 0f);
+    /// <summary>0..1: how hard the driven wheels spin past their grip.</summary>
+    public float BurnoutAmount => Dynamics?.BurnoutAmount ?? 0f;
+    /// <summary>Reverse gear is in.</summary>
+    public bool Reversing => Dynamics?.Reversing ?? false;
+
+    public GasEngine? GasEngine { get { FindParts(); return gas; } }
+    public VehicleEngine? Engine { get { FindParts(); return engine; } }
+    public DriveOutput? DriveOutput { get { FindParts(); return output; } }
+
+    /// <summary>The "engine" child, or "chassis/engine".</summary>
+    public SceneObject? EngineObject => Object.FindChild("engine") ?? Object.FindChild("chassis/engine");
+
+    private void FindParts()
+    {
+        if (partsFound && (gas == null || gas.Alive)) return;
+        var e = EngineObject;
+        gas = e?.GetComponent<GasEngine>();
+        engine = e?.GetComponent<VehicleEngine>();
+        output = e?.GetComponent<DriveOutput>();
+        partsFound = true;
+    }
+
+    protected override (EngineModel Engine, WheelSim.Gearbox Gearbox) Drivetrain(CarTuning tuning)
+    {
+        FindParts();
+        if (gas == null) return base.Drivetrain(tuning);
+        return (gas.BuildEngine(), gas.Gearbox.Build());
+    }
+
+    protected override void Built(VehicleDynamics d)
+    {
+        gas?.Bind(d.Drivetrain);
+        d.Pitch = pitch;
+        d.Yaw = yaw;
+        d.Boost = boost;
+        Regear(d);
+    }
+
+    protected override void SettingsChanged(VehicleDynamics d) => Regear(d);
+
+    private bool EngineRunning
+    {
+        get
+        {
+            FindParts();
+            return engine == null || !engine.Alive || engine.Running;
+        }
+    }
+
+    protected override float EffectiveThrottle(float throttle) => EngineRunning ? throttle : 0f;
+
+    private void Regear(VehicleDynamics d)
+    {
+        if (gas != null && !gas.Gearbox.FinalDriveFromTopSpeed) return;
+        float top = MathF.Max(1f, d.MaxForwardSpeed * GearingHeadroom);
+        float radius = ActiveTuning.Wheels.Length > 0 ? ActiveTuning.Wheels[0].Radius : 0.34f;
+        float engineAtLimit = d.Engine.MaxRpm * MathF.Tau / 60f;
+        d.Gearbox.FinalDrive = Math.Clamp(engineAtLimit / (top / radius * d.Gearbox.TopRatio), 0.1f, 50f);
+    }
+
+    protected override void BeforeWorldStep(VehicleDynamics d)
+    {
+        // The sim reads the inputs during the world step that follows; the engine's state decides the drive.
+        d.BrakeDrivesReverse = BrakeIsReverse;
+        d.Throttle = EffectiveThrottle(Throttle);
+        if (gas != null)
+        {
+            gas.Load = MathF.Abs(EffectiveThrottle(Throttle));
+            gas.Gearbox.Observe();
+        }
+        if (output != null)
+        {
+            output.FeedbackRpm = d.FeedbackRpm;
+            output.ConverterSlip = d.Drivetrain.ConverterSlip;
+        }
+    }
+}

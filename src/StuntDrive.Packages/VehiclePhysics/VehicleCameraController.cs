@@ -1,0 +1,132 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Packages.VehiclePhysics;
+
+/// <summary>
+/// The vehicle physics package's chase camera, on a camera object (it moves the <see cref="ViewCamera"/> of
+/// its object). It sits <see cref="Distance"/> world units from the followed car's look point and
+/// <see cref="Height"/> above it, on the side the look inputs name: (<see cref="LookHorizontal"/>,
+/// <see cref="LookVertical"/>) is a direction round the car, x across (+ to the car's right) and y along
+/// (+ in front), so (1, −1) views from behind and to the right, (0, 1) from in front; at (0, 0) it eases back
+/// to the plain view from behind. It tilts with the car (through loops, over crests) unless
+/// <see cref="KeepLevel"/> keeps its up the world's up.
+/// Each physics step it samples how many of the car's wheels touch the ground into
+/// <see cref="GroundedWheels"/> and then raises <see cref="AfterGroundCheck"/>, where game code can change
+/// the view for that step. The camera itself is placed after the per-frame pass, at the car's position at
+/// the frame's time, and is kept in front of walls.
+/// </summary>
+public sealed class VehicleCameraController : Component
+{
+    public PhysicsVehicle? Target;
+    /// <summary>Distance from the look point, world units.</summary>
+    public float Distance = 7f;
+    /// <summary>Height above the look point, world units.</summary>
+    public float Height = 2.2f;
+    /// <summary>Height of the look point above the car's origin.</summary>
+    public float LookHeight = 1f;
+    public bool KeepLevel;
+    /// <summary>Rate (1/s) at which the view swings toward the direction the look inputs give.</summary>
+    public float LookSpeed = 3f;
+    /// <summary>Rate (1/s) at which the view follows the car's turning and tilting.</summary>
+    public float FollowSpeed = 5f;
+    /// <summary>Layers that push the camera in (everything but the player car's layer 11).</summary>
+    public int WallMask = LayerMask.AllBut(11);
+    public float WallRadius = 0.3f;
+    public float PullOutRate = 2.5f;
+
+    private float lookHorizontal, lookVertical;
+
+    /// <summary>−1..1 across the car.</summary>
+    public float LookHorizontal { get => lookHorizontal; set => lookHorizontal = Clamp(value); }
+    /// <summary>−1..1 along the car.</summary>
+    public float LookVertical { get => lookVertical; set => lookVertical = Clamp(value); }
+
+    /// <summary>The followed car's grounded wheel count, sampled at each physics step.</summary>
+    public int GroundedWheels { get; private set; }
+
+    /// <summary>Raised in each physics step right after <see cref="GroundedWheels"/> was sampled.</summary>
+    public event Action<VehicleCameraController>? AfterGroundCheck;
+
+    private PhysicsVehicle? following;
+    private Quaternion frame = Quaternion.Identity;
+    private float orbit;          // degrees round the car, 0 behind, positive toward its right
+    private float pivotHeight;
+    private float pulled;
+
+    /// <summary>The angle round the car the view is at now, degrees (0 behind, 90 the car's right).</summary>
+    public float CurrentOrbit => orbit;
+    /// <summary>The distance the camera sits at now (shorter in front of a wall).</summary>
+    public float CurrentDistance => pulled;
+
+    private static float Clamp(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+
+    /// <summary>The orbit angle (degrees) a pair of look inputs asks for: 0 behind, 90 the car's right,
+    /// ±180 in front. A pair too short to give a direction asks for the view from behind.</summary>
+    public static float OrbitFor(float x, float y)
+    {
+        if (x * x + y * y < 0.04f) return 0f;
+        return MathF.Atan2(x, -y) * MathUtil.Rad2Deg;
+    }
+
+    protected override void EachPhysicsStep()
+    {
+        var t = Target;
+        GroundedWheels = t != null && t.Alive ? t.GroundedWheels : 0;
+        AfterGroundCheck?.Invoke(this);
+    }
+
+    protected override void AfterEachFrame()
+    {
+        var t = Target;
+        if (t == null || !t.Alive) { following = null; return; }
+        var clock = Runtime.Clock;
+        float dt = clock.FrameDeltaTime;
+        bool snap = !ReferenceEquals(t, following);
+        following = t;
+        if (!snap && dt <= 0f) return; // paused: keep the view
+
+        var body = t.Body;
+        var car = t.Object.Transform;
+        var carPos = ChaseMath.PositionNow(body, car, clock);
+        var wantedFrame = KeepLevel ? LevelFrame(car.Forward, frame) : car.Rotation;
+        float wantedOrbit = OrbitFor(lookHorizontal, lookVertical);
+        if (snap)
+        {
+            frame = wantedFrame;
+            orbit = wantedOrbit;
+            pulled = 0f;
+        }
+        else
+        {
+            frame = Quaternion.Normalize(Quaternion.Slerp(frame, wantedFrame, Easing.Fraction(FollowSpeed, dt)));
+            orbit = MathUtil.DeltaAngle(0f, orbit + MathUtil.DeltaAngle(orbit, wantedOrbit) * Easing.Fraction(LookSpeed, dt));
+        }
+
+        var up = Vector3.Transform(Vector3.UnitY, frame);
+        var pivot = carPos + up * LookHeight;
+        // Soften the suspension's bounce along the view's up only.
+        float along = Vector3.Dot(pivot, up);
+        pivotHeight = snap ? along : Easing.Toward(pivotHeight, along, 10f, dt);
+        pivot += up * (pivotHeight - along);
+
+        float r = orbit * MathUtil.Deg2Rad;
+        var offset = new Vector3(MathF.Sin(r) * Distance, Height, -MathF.Cos(r) * Distance);
+        var wanted = pivot + Vector3.Transform(offset, frame);
+        pulled = ChaseMath.PulledDistance(Runtime.Physics, pivot, wanted, WallRadius, WallMask, body, pulled, PullOutRate, dt, 0.4f);
+        var dir = wanted - pivot;
+        float full = dir.Length();
+        var position = full > 1e-4f ? pivot + dir / full * pulled : wanted;
+        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(pivot - position, up));
+    }
+
+    /// <summary>A frame turned only about the world's up, to the car's heading (kept when the car points
+    /// straight up or down).</summary>
+    private static Quaternion LevelFrame(Vector3 carForward, Quaternion current)
+    {
+        if (ChaseMath.GroundYaw(carForward, out float yaw))
+            return Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad);
+        var f = Vector3.Transform(Vector3.UnitZ, current);
+        return ChaseMath.GroundYaw(f, out yaw) ? Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathUtil.Deg2Rad) : Quaternion.Identity;
+    }
+}
