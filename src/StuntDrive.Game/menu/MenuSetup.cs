@@ -1,0 +1,23 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>The menu's part of the game setup: what a run report shows while the menu is up.</summary>
+public static partial class GameSetup
+{
+    static partial void InstallMenu(Runtime runtime) =>
+        runtime.ReportProviders.Add(report => ReportMenu(runtime, report));
+
+    private static void ReportMenu(Runtime runtime, IDictionary<string, object?> report)
+    {
+        if (runtime.Scenes.ActiveName != GameScenes.MainMenu) return;
+        var menu = runtime.FindFirst<MainMenuScript>();
+        if (menu == null) return;
+        report["m_currentPanel"] = menu.m_currentPanel;
+        report["m_currentCar"] = menu.m_currentCar;
+        report["m_currentMode"] = menu.m_currentMode.ToString();
+        report["m_BtnText"] = menu.m_BtnText.Text;
+        report["m_Price"] = menu.m_Price.Text;
+        report["m_Coins"] = menu.m_Coins.Text;
+    }
+}

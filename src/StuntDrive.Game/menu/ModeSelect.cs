@@ -1,0 +1,9 @@
+namespace StuntDrive.Game;
+
+/// <summary>The game mode chosen on the mode panel; the menu alone holds it.</summary>
+public enum ModeSelect
+{
+    FreeMode = 0,
+    CareerMode = 1,
+    StuntMode = 2,
+}

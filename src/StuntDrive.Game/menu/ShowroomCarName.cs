@@ -1,0 +1,20 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>Shows the name of the car on show above the price line; writes only when the car changes.</summary>
+public sealed class ShowroomCarName : Component
+{
+    public MainMenuScript Menu;
+    public UiLabel Label;
+
+    private CarData? shown;
+
+    protected override void EachFrame()
+    {
+        var car = Menu.m_carData;
+        if (car == shown) return;
+        shown = car;
+        Label.Text = car?.Name ?? "";
+    }
+}
