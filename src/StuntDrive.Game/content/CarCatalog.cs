@@ -1,0 +1,103 @@
+using StuntDrive.Packages;
+
+namespace StuntDrive.Game;
+
+/// <summary>Which vehicle package drives a car: the simple vehicle controller or the full vehicle physics.</summary>
+public enum CarPackage { Controller, Physics }
+
+/// <summary>One car of the line-up as its file entry describes it.</summary>
+public sealed record CarEntry(int Index, CarPackage Package, CarSpec Spec);
+
+/// <summary>
+/// Reads the car list, "cars.json": <c>{ "cars": [ { "name": ..., "package": "controller" | "physics", ... }, ... ] }</c>
+/// with exactly one entry per car index 0..13, in the showroom's order. Fields of an entry (defaults from the car
+/// template's own): bodyColor, cabinColor, trimColor, wheelColor, rimColor ("#RRGGBB"), mass (kg), driveForce (N),
+/// curveShape (0..1), topSpeed (km/h), wheelRadius, wheelWidth, bodySize [w, h, l], cabinHeight (m), spoiler,
+/// grip, engineVoice, engineSound ("none", "full", "mobile"). A bad entry is refused with the file, field and reason.
+/// </summary>
+public static class CarCatalog
+{
+    private static IReadOnlyList<CarEntry>? cached;
+    private static readonly object gate = new();
+
+    /// <summary>The shipped car list, read once.</summary>
+    public static IReadOnlyList<CarEntry> Cars
+    {
+        get
+        {
+            lock (gate) return cached ??= ReadFile(ContentPaths.CarsFile);
+        }
+    }
+
+    public static IReadOnlyList<CarEntry> ReadFile(string path)
+    {
+        string json;
+        try { json = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentFileException(path, "", $"cannot be read: {e.Message}", e);
+        }
+        return Read(path, json);
+    }
+
+    public static IReadOnlyList<CarEntry> Read(string path, string json)
+    {
+        var top = JsonFields.Parse(path, json);
+        var entries = top.Objects("cars");
+        top.RejectUnknown();
+        if (entries.Count != LevelIndices.CarCount)
+            throw top.Fail("cars", $"needs exactly {LevelIndices.CarCount} cars (car index 0..{LevelIndices.CarCount - 1}), found {entries.Count}");
+        var cars = new List<CarEntry>(entries.Count);
+        for (int i = 0; i < entries.Count; i++) cars.Add(ReadCar(entries[i], i));
+        return cars;
+    }
+
+    private static CarEntry ReadCar(JsonFields o, int index)
+    {
+        var d = new CarSpec();
+        string package = o.String("package");
+        var kind = package switch
+        {
+            "controller" => CarPackage.Controller,
+            "physics" => CarPackage.Physics,
+            _ => throw o.Fail("package", $"\"{package}\" is not \"controller\" or \"physics\""),
+        };
+        var spec = new CarSpec
+        {
+            Name = o.String("name"),
+            BodyColor = o.Colour("bodyColor", d.BodyColor),
+            CabinColor = o.Colour("cabinColor", d.CabinColor),
+            TrimColor = o.Colour("trimColor", d.TrimColor),
+            WheelColor = o.Colour("wheelColor", d.WheelColor),
+            RimColor = o.Colour("rimColor", d.RimColor),
+            Mass = o.Number("mass", d.Mass, 100f, 20000f),
+            DriveForce = o.Number("driveForce", d.DriveForce, 100f, 100000f),
+            DriveForceCurveShape = o.Number("curveShape", d.DriveForceCurveShape, 0f, 1f),
+            TopSpeed = o.Number("topSpeed", d.TopSpeed, 10f, 600f),
+            WheelRadius = o.Number("wheelRadius", d.WheelRadius, 0.15f, 1.2f),
+            WheelWidth = o.Number("wheelWidth", d.WheelWidth, 0.05f, 1f),
+            BodySize = o.Size("bodySize", d.BodySize),
+            CabinHeight = o.Number("cabinHeight", d.CabinHeight, 0f, 1.99f),
+            Spoiler = o.Bool("spoiler", d.Spoiler),
+            Grip = o.Number("grip", d.Grip, 0.21f, 4.99f),
+            EngineVoice = o.String("engineVoice", d.EngineVoice),
+            EngineSound = o.Has("engineSound") ? Sound(o) : d.EngineSound,
+        };
+        o.RejectUnknown();
+        try { spec.Validate(); }
+        catch (ArgumentException e) { throw o.Fail("", e.Message); }
+        return new CarEntry(index, kind, spec);
+    }
+
+    private static CarEngineSound Sound(JsonFields o)
+    {
+        string s = o.String("engineSound");
+        return s switch
+        {
+            "none" => CarEngineSound.None,
+            "full" => CarEngineSound.Full,
+            "mobile" => CarEngineSound.Mobile,
+            _ => throw o.Fail("engineSound", $"\"{s}\" is not \"none\", \"full\" or \"mobile\""),
+        };
+    }
+}

@@ -1,0 +1,35 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+public static partial class GameSetup
+{
+    /// <summary>
+    /// What a run report shows of a level scene: the level, the screen shown ("screen", the screen controller's
+    /// <c>m_currentPanel</c>), the run's outcome state ("outcome": 2 running, 0 failed, 1 completed), the coins
+    /// picked up ("coins") and the player car's pose ("carPosition" x, y, z and "carRotation" x, y, z, w).
+    /// </summary>
+    static partial void InstallLevelRuns(Runtime runtime) => runtime.ReportProviders.Add(AddLevelRun);
+
+    private static void AddLevelRun(IDictionary<string, object?> report)
+    {
+        var rt = Runtime.Current;
+        string scene = rt.Scenes.ActiveName;
+        if (scene != GameScenes.Career && scene != GameScenes.Stunt) return;
+        report["level"] = LevelManager.m_currentLevel;
+        var manager = LevelManager.Registered;
+        if (manager != null)
+        {
+            report["screen"] = manager.m_canCon.m_currentPanel;
+            report["outcome"] = manager.OutcomeState;
+            report["coins"] = manager.CoinsPickedUp;
+        }
+        var car = rt.FindFirst<VehicleStandardInput>();
+        if (car != null)
+        {
+            var t = car.Transform;
+            report["carPosition"] = new[] { t.Position.X, t.Position.Y, t.Position.Z };
+            report["carRotation"] = new[] { t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W };
+        }
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The textures, materials and sounds the level scenes share. Made once: textures are generated in code and sounds
+/// are synthesised, so the first level scene pays for them and later loads reuse them.
+/// </summary>
+internal static class LevelAssets
+{
+    private static readonly Lazy<Texture> road = new(() => ProceduralTextures.Road(128, 256, lanes: 2));
+    private static readonly Lazy<Texture> asphalt = new(() => ProceduralTextures.Asphalt(128));
+    private static readonly Lazy<Texture> stripes = new(() => ProceduralTextures.WarningStripes(64, 4));
+    private static readonly Lazy<Texture> checker = new(() => ProceduralTextures.CheckerFlag(64, 8));
+    private static readonly Lazy<Texture> arrow = new(() => ProceduralTextures.Arrow(64));
+    private static readonly Lazy<Texture> grid = new(() => ProceduralTextures.Grid(64, 16));
+    private static readonly Dictionary<(string Kind, Color Colour, float Size), Material> materials = new();
+    private static readonly object gate = new();
+
+    private static Material Make(string kind, Color colour, float size, Func<Material> build)
+    {
+        lock (gate)
+        {
+            if (!materials.TryGetValue((kind, colour, size), out var m)) materials[(kind, colour, size)] = m = build();
+            return m;
+        }
+    }
+
+    /// <summary>A road surface whose lane markings span <paramref name="width"/> metres once across.</summary>
+    public static Material Road(float width, Color tint) => Make("road", tint, width, () => new Material("road", tint, 0.15f)
+    {
+        MainTexture = road.Value,
+        Tiling = new Vector2(1f / width, 1f / (width * 2f)),
+    });
+
+    /// <summary>Plain asphalt for ramps, loops and turns, one texture repeat every 4 metres.</summary>
+    public static Material Asphalt(Color tint) => Make("asphalt", tint, 0f, () => new Material("asphalt", tint, 0.15f)
+    {
+        MainTexture = asphalt.Value,
+        Tiling = new Vector2(0.25f, 0.25f),
+    });
+
+    public static Material Stripes() => Make("stripes", Color.White, 0f, () => new Material("warning stripes", Color.White, 0.3f)
+    {
+        MainTexture = stripes.Value,
+        Tiling = new Vector2(0.5f, 0.5f),
+    });
+
+    public static Material Checker() => Make("checker", Color.White, 0f, () => new Material("checker", Color.White, 0.2f)
+    {
+        MainTexture = checker.Value,
+        Tiling = new Vector2(0.5f, 0.5f),
+    });
+
+    public static Material Arrow(Color tint) => Make("arrow", tint, 0f, () => new Material("arrow", tint, 0.2f)
+    {
+        MainTexture = arrow.Value,
+        Shader = "emissive",
+        Emission = tint,
+    });
+
+    public static Material Ground(Color tint) => Make("ground", tint, 0f, () => new Material("ground", tint, 0.05f)
+    {
+        MainTexture = grid.Value,
+        Tiling = new Vector2(1f / 16f, 1f / 16f),
+        CastShadows = false,
+    });
+
+    public static Material Plain(Color colour, float gloss = 0.25f) => Make("plain", colour, gloss, () => new Material("plain", colour, gloss));
+
+    public static Material Glow(Color colour) => Make("glow", colour, 0f, () => new Material("glow", colour, 0.8f)
+    {
+        Shader = "emissive",
+        Emission = colour,
+        CastShadows = false,
+    });
+
+    /// <summary>A see-through tint for trigger volumes that the player should see (finish, checkpoints).</summary>
+    public static Material Veil(Color colour) => Make("veil", colour, 0f, () => new Material("veil", colour, 0f)
+    {
+        Shader = "transparent",
+        CastShadows = false,
+        ReceiveShadows = false,
+    });
+
+    public static readonly Color Gold = new(1f, 0.78f, 0.15f);
+
+    private static readonly Lazy<SoundClip> coin = new(() => Chime("coin", 0.22f, 1320f, 1980f));
+    private static readonly Lazy<SoundClip> checkpoint = new(() => Chime("checkpoint", 0.45f, 660f, 990f));
+
+    public static SoundClip CoinClip => coin.Value;
+    public static SoundClip CheckpointClip => checkpoint.Value;
+
+    /// <summary>A short two-note bell: two sine partials that step up halfway, with a quick decay.</summary>
+    private static SoundClip Chime(string name, float seconds, float first, float second)
+    {
+        const int rate = 44100;
+        var samples = new float[(int)(rate * seconds)];
+        double phase = 0;
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float t = i / (float)rate;
+            float f = t < seconds * 0.35f ? first : second;
+            phase += 2 * Math.PI * f / rate;
+            float envelope = MathF.Exp(-t * 9f) * MathF.Min(1f, t * 400f);
+            samples[i] = 0.35f * envelope * (float)(Math.Sin(phase) + 0.3 * Math.Sin(2 * phase));
+        }
+        return new SoundClip(name, samples, rate);
+    }
+}

@@ -1,0 +1,49 @@
+using StuntDrive.Engine;
+using StuntDrive.Packages.CarCamera;
+using StuntDrive.Packages.TouchInput;
+using StuntDrive.Packages.VehiclePhysics;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// Scene glue between the level's two cameras: the car camera package's driving camera (the one the car selection
+/// points at the car) and the vehicle physics package's camera controller with its angle input. Once the car is
+/// there, the controller is given the car's physics vehicle to follow; a car of the vehicle physics package is
+/// seen through the controller's view (camera zones and the free-drive airborne view turn it), any other car
+/// through the driving camera. The camera key (C) swaps the two views.
+/// </summary>
+public sealed class LevelCameraRig : Component
+{
+    public const int SwitchKey = KeyCodes.C;
+    private const float Front = 2f, Back = 1f;
+
+    public ViewCamera ChaseView;
+    public VehicleCameraController Orbit;
+    public ViewCamera OrbitView;
+
+    private VehicleStandardInput? car;
+    private bool orbitShown;
+
+    /// <summary>True while the camera controller's view is the one drawn.</summary>
+    public bool OrbitShown => orbitShown;
+
+    protected override void EachFrame()
+    {
+        if (car == null || !car.Alive)
+        {
+            car = Runtime.FindFirst<VehicleStandardInput>();
+            if (car == null) return;
+            var physics = car.GetComponent<PhysicsVehicle>();
+            Orbit.Target = physics;
+            Show(orbit: physics != null);
+        }
+        if (VirtualInput.GetKeyDown(SwitchKey)) Show(!orbitShown);
+    }
+
+    private void Show(bool orbit)
+    {
+        orbitShown = orbit;
+        OrbitView.Depth = orbit ? Front : Back;
+        ChaseView.Depth = orbit ? Back : Front;
+    }
+}

@@ -1,0 +1,53 @@
+using StuntDrive.Engine;
+using StuntDrive.Packages;
+using StuntDrive.Packages.CarCamera;
+using StuntDrive.Packages.VehicleController;
+using StuntDrive.Packages.VehiclePhysics;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The level scenes' car templates, one per car index, from the car list: each built on its vehicle package, with
+/// the game's input (respawn, reset, boost, auto-align), the camera target data and the camera probe. The root and
+/// every object below it are on the player car layer 11, and the wheels' ground casts leave the camera probe
+/// layer out.
+/// </summary>
+internal static class LevelCars
+{
+    public static SceneObject[] Templates(Runtime rt)
+    {
+        IReadOnlyList<CarEntry> cars;
+        try { cars = CarCatalog.Cars; }
+        catch (ContentFileException e)
+        {
+            // Without a car list every index still gets a drivable car: the package's own default.
+            Log.Error($"car list refused, every car is the default car: {e.Message}");
+            cars = Enumerable.Range(0, LevelIndices.CarCount).Select(i => new CarEntry(i, CarPackage.Controller, new CarSpec { Name = "Car " + i })).ToArray();
+        }
+        var templates = new SceneObject[cars.Count];
+        for (int i = 0; i < cars.Count; i++) templates[i] = Template(rt, cars[i]);
+        return templates;
+    }
+
+    private static SceneObject Template(Runtime rt, CarEntry car)
+    {
+        var root = car.Package == CarPackage.Physics
+            ? CarTemplates.BuildPhysicsCar(rt, car.Spec)
+            : CarTemplates.BuildControllerCar(rt, car.Spec);
+        SetLayer(root, GameLayers.PlayerCar);
+        int ground = LayerMask.AllBut(GameLayers.PlayerCar, GameLayers.CameraProbe);
+        if (root.GetComponent<ControllerVehicle>() is { } controller) controller.GroundMask = ground;
+        if (root.GetComponent<PhysicsVehicle>() is { } physics) physics.GroundMask = ground;
+        root.AddComponent<VehicleStandardInput>();
+        if (root.GetComponent<CameraTargetData>() == null) root.AddComponent<CameraTargetData>();
+        root.AddComponent<LevelCameraProbe>();
+        GameScenes.DecorateCarTemplate(rt, root, car);
+        return root;
+    }
+
+    private static void SetLayer(SceneObject o, int layer)
+    {
+        o.Layer = layer;
+        foreach (var child in o.Children) SetLayer(child, layer);
+    }
+}

@@ -1,0 +1,21 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+public static partial class GameScenes
+{
+    static partial void BuildCareerScene(Runtime runtime) => LevelSceneBuilder.Build(runtime, Career);
+
+    static partial void BuildStuntScene(Runtime runtime) => LevelSceneBuilder.Build(runtime, Stunt);
+
+    /// <summary>Gives the vehicle add-ons a place on every car template of the level scenes (a file of theirs
+    /// implements <see cref="AddCarAddOns"/>).</summary>
+    internal static void DecorateCarTemplate(Runtime runtime, SceneObject car, CarEntry entry) => AddCarAddOns(runtime, car, entry);
+
+    /// <summary>Gives other parts of the game a place in the level scenes once they are built (a file of theirs
+    /// implements <see cref="AddLevelSceneExtras"/>).</summary>
+    internal static void DecorateLevelScene(Runtime runtime, LevelSceneParts parts) => AddLevelSceneExtras(runtime, parts);
+
+    static partial void AddCarAddOns(Runtime runtime, SceneObject car, CarEntry entry);
+    static partial void AddLevelSceneExtras(Runtime runtime, LevelSceneParts parts);
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// Track geometry built in code: ramps, loops, banked turns and half-pipes as meshes with the matching triangles
+/// for their colliders. Every surface a car drives on faces its driving side (see <see cref="Mesh"/> for the
+/// winding). Meshes are shared between levels and scene loads: the same shape is built once.
+/// </summary>
+internal static class LevelTrackMeshes
+{
+    /// <summary>A mesh and the triangles a mesh collider uses for it (local units).</summary>
+    public sealed record Shape(Mesh Mesh, Vector3[] ColliderVertices, int[] ColliderIndices);
+
+    private static readonly Dictionary<string, Shape> shapes = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Vector3, Mesh> boxes = new();
+    private static readonly object gate = new();
+
+    /// <summary>A box mesh whose texture coordinates run in metres over every face.</summary>
+    public static Mesh Box(Vector3 size)
+    {
+        lock (gate)
+        {
+            if (!boxes.TryGetValue(size, out var mesh)) boxes[size] = mesh = MeshBuilder.Box(size);
+            return mesh;
+        }
+    }
+
+    private static Shape Cached(string key, Func<Shape> build)
+    {
+        lock (gate)
+        {
+            if (!shapes.TryGetValue(key, out var s)) shapes[key] = s = build();
+            return s;
+        }
+    }
+
+    /// <summary>A ramp from its low edge (the origin) rising along +Z; curve 0 is a wedge, 1 a kicker.</summary>
+    public static Shape Ramp(float width, float length, float height, float curve) =>
+        Cached($"ramp {width} {length} {height} {curve}", () =>
+        {
+            int segments = curve > 0f ? 12 : 1;
+            var profile = new Vector2[segments + 1]; // (z, y)
+            for (int i = 0; i <= segments; i++)
+            {
+                float s = i / (float)segments;
+                profile[i] = new Vector2(length * s, height * ((1f - curve) * s + curve * s * s));
+            }
+            var surface = new Surface();
+            float hw = width / 2f;
+            for (int i = 0; i < segments; i++)
+            {
+                var a = profile[i];
+                var b = profile[i + 1];
+                surface.Quad(new(-hw, a.Y, a.X), new(-hw, b.Y, b.X), new(hw, b.Y, b.X), new(hw, a.Y, a.X), collide: true);
+                surface.Quad(new(-hw, 0, b.X), new(-hw, b.Y, b.X), new(-hw, a.Y, a.X), new(-hw, 0, a.X), collide: true);
+                surface.Quad(new(hw, 0, a.X), new(hw, a.Y, a.X), new(hw, b.Y, b.X), new(hw, 0, b.X), collide: true);
+            }
+            var lip = profile[segments];
+            surface.Quad(new(hw, 0, lip.X), new(hw, lip.Y, lip.X), new(-hw, lip.Y, lip.X), new(-hw, 0, lip.X), collide: true);
+            surface.Quad(new(-hw, 0, lip.X), new(-hw, 0, 0), new(hw, 0, 0), new(hw, 0, lip.X), collide: false);
+            return surface.Build("ramp");
+        });
+
+    /// <summary>
+    /// A vertical loop entered at the origin heading +Z, the road on the inside of a circle of <paramref name="radius"/>,
+    /// drifting <paramref name="offset"/> along X over the turn, with a low rail shown on both edges.
+    /// </summary>
+    public static Shape Loop(float radius, float width, float offset) =>
+        Cached($"loop {radius} {width} {offset}", () =>
+        {
+            const float rail = 0.7f, thickness = 0.4f;
+            int segments = Math.Clamp((int)(radius * 4.5f), 48, 160);
+            var surface = new Surface();
+            float hw = width / 2f;
+            for (int i = 0; i < segments; i++)
+            {
+                float t0 = i / (float)segments, t1 = (i + 1) / (float)segments;
+                var (c0, n0) = LoopPoint(radius, offset, t0);
+                var (c1, n1) = LoopPoint(radius, offset, t1);
+                var x = Vector3.UnitX * hw;
+                // Road (inside), underside (outside), then the rails standing on the road's edges.
+                surface.Quad(c0 - x, c1 - x, c1 + x, c0 + x, collide: true);
+                var d0 = -n0 * thickness;
+                var d1 = -n1 * thickness;
+                surface.Quad(c0 + x + d0, c1 + x + d1, c1 - x + d1, c0 - x + d0, collide: false);
+                // The rails are for the eye only: solid ones catch a car whose line drifts to the edge halfway up and
+                // stop it dead on the wall of the loop.
+                surface.Quad(c0 - x, c0 - x + n0 * rail, c1 - x + n1 * rail, c1 - x, collide: false);
+                surface.Quad(c1 - x, c1 - x + n1 * rail, c0 - x + n0 * rail, c0 - x, collide: false);
+                surface.Quad(c1 + x, c1 + x + n1 * rail, c0 + x + n0 * rail, c0 + x, collide: false);
+                surface.Quad(c0 + x, c0 + x + n0 * rail, c1 + x + n1 * rail, c1 + x, collide: false);
+            }
+            return surface.Build("loop");
+        });
+
+    /// <summary>A point of the loop's road centre line and the road's normal there (toward the loop's middle).</summary>
+    private static (Vector3 Centre, Vector3 Normal) LoopPoint(float radius, float offset, float t)
+    {
+        float a = t * MathF.Tau;
+        // Ease the sideways drift in and out so the car meets it gently at the bottom.
+        float drift = offset * (t - MathF.Sin(a) / MathF.Tau);
+        var centre = new Vector3(drift, radius - radius * MathF.Cos(a), radius * MathF.Sin(a));
+        var normal = new Vector3(0f, MathF.Cos(a), -MathF.Sin(a));
+        return (centre, normal);
+    }
+
+    /// <summary>
+    /// A turn of <paramref name="angle"/> degrees (positive to the right) on a centre line of <paramref name="radius"/>,
+    /// starting at the origin heading +Z; the outer edge rises to <paramref name="bank"/> degrees in the middle of the
+    /// turn and the ends are flat, so straight roads meet it level.
+    /// </summary>
+    public static Shape BankedTurn(float radius, float angle, float bank, float width) =>
+        Cached($"banked {radius} {angle} {bank} {width}", () =>
+        {
+            const float thickness = 0.6f, lip = 0.8f, kerb = 0.4f;
+            float sweep = MathF.Abs(angle) * MathUtil.Deg2Rad;
+            float side = MathF.Sign(angle);
+            int segments = Math.Max(8, (int)(sweep * radius / 2f));
+            float rise = width * MathF.Tan(MathF.Abs(bank) * MathUtil.Deg2Rad) * MathF.Sign(bank);
+            var surface = new Surface();
+            for (int i = 0; i < segments; i++)
+            {
+                var (l0, r0) = TurnEdges(radius, sweep, side, width, rise, i / (float)segments);
+                var (l1, r1) = TurnEdges(radius, sweep, side, width, rise, (i + 1) / (float)segments);
+                var down = Vector3.UnitY * thickness;
+                surface.Quad(l0, l1, r1, r0, collide: true);
+                surface.Quad(r0 - down, r1 - down, l1 - down, l0 - down, collide: false);
+                // A lip on the outer edge and a low kerb on the inner one, each faced both ways.
+                var (outer0, outer1, inner0, inner1) = side > 0 ? (l0, l1, r0, r1) : (r0, r1, l0, l1);
+                Wall(surface, outer0 - down, outer1 - down, lip + thickness);
+                Wall(surface, inner0 - down, inner1 - down, kerb + thickness);
+            }
+            return surface.Build("banked turn");
+        });
+
+    /// <summary>An upright strip from <paramref name="a"/> to <paramref name="b"/>, <paramref name="height"/> tall, solid from both sides.</summary>
+    private static void Wall(Surface surface, Vector3 a, Vector3 b, float height)
+    {
+        var up = Vector3.UnitY * height;
+        surface.Quad(a, a + up, b + up, b, collide: true);
+        surface.Quad(b, b + up, a + up, a, collide: true);
+    }
+
+    /// <summary>The left and right road edges at fraction <paramref name="t"/> of a turn.</summary>
+    private static (Vector3 Left, Vector3 Right) TurnEdges(float radius, float sweep, float side, float width, float rise, float t)
+    {
+        float phi = sweep * t;
+        var heading = new Vector3(side * MathF.Sin(phi), 0f, MathF.Cos(phi));
+        var centre = new Vector3(side * (radius - radius * MathF.Cos(phi)), 0f, radius * MathF.Sin(phi));
+        var right = new Vector3(heading.Z, 0f, -heading.X);
+        // Bank eases in over the first fifth and out over the last.
+        float f = MathUtil.Clamp01(MathF.Min(t, 1f - t) / 0.2f);
+        f = f * f * (3f - 2f * f);
+        float outerY = rise * f;
+        var left = centre - right * (width / 2f);
+        var rightEdge = centre + right * (width / 2f);
+        // The outer edge is the one away from the turn's centre: the left in a right turn.
+        if (side > 0) left.Y += outerY; else rightEdge.Y += outerY;
+        return (left, rightEdge);
+    }
+
+    /// <summary>A half-pipe along +Z from the origin: a flat floor and quarter-circle walls up to <paramref name="height"/>.</summary>
+    public static Shape HalfPipe(float width, float length, float height) =>
+        Cached($"halfpipe {width} {length} {height}", () =>
+        {
+            float r = MathF.Min(height, width / 2f - 0.5f);
+            const int arc = 10;
+            // The cross-section from the left rim to the right rim: straight wall tops above the curves, the left
+            // curve from its rim down to the floor, then the right curve from the floor up to its rim.
+            var profile = new List<Vector2>(); // (x, y)
+            if (height > r + 0.01f) profile.Add(new Vector2(-width / 2f, height));
+            for (int i = 0; i <= arc; i++)
+            {
+                float a = MathF.PI * (1f + 0.5f * i / arc);
+                profile.Add(new Vector2(-width / 2f + r + r * MathF.Cos(a), r + r * MathF.Sin(a)));
+            }
+            for (int i = 0; i <= arc; i++)
+            {
+                float a = MathF.PI * (1.5f + 0.5f * i / arc);
+                profile.Add(new Vector2(width / 2f - r + r * MathF.Cos(a), r + r * MathF.Sin(a)));
+            }
+            if (height > r + 0.01f) profile.Add(new Vector2(width / 2f, height));
+            var surface = new Surface();
+            for (int j = 0; j + 1 < profile.Count; j++)
+            {
+                var p = profile[j];
+                var q = profile[j + 1];
+                if (Vector2.DistanceSquared(p, q) < 1e-6f) continue;
+                surface.Quad(new(p.X, p.Y, 0), new(p.X, p.Y, length), new(q.X, q.Y, length), new(q.X, q.Y, 0), collide: true);
+            }
+            return surface.Build("half-pipe");
+        });
+
+    /// <summary>Collects the quads of a shape for the mesh and, where asked, for the collider.</summary>
+    private sealed class Surface
+    {
+        private readonly MeshBuilder mesh = new();
+        private readonly List<Vector3> colliderVertices = new();
+        private readonly List<int> colliderIndices = new();
+
+        public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, bool collide)
+        {
+            var uv = new Vector2(Vector3.Distance(c, b), Vector3.Distance(b, a));
+            mesh.AddQuad(a, b, c, d, uv);
+            if (!collide) return;
+            int i = colliderVertices.Count;
+            colliderVertices.Add(a); colliderVertices.Add(b); colliderVertices.Add(c); colliderVertices.Add(d);
+            colliderIndices.Add(i); colliderIndices.Add(i + 1); colliderIndices.Add(i + 2);
+            colliderIndices.Add(i); colliderIndices.Add(i + 2); colliderIndices.Add(i + 3);
+        }
+
+        public Shape Build(string name) => new(mesh.Build(name), colliderVertices.ToArray(), colliderIndices.ToArray());
+    }
+}
