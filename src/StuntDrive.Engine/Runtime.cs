@@ -7,13 +7,17 @@ namespace StuntDrive.Engine;
 /// host (the desktop window or the headless runner). One frame runs, in this order:
 ///   1. a pending scene load takes effect (frame boundary);
 ///   2. WhenStarted of everything enabled since the last frame;
-///   3. zero or more physics steps, each: EachPhysicsStep of every component → the physics world steps →
-///      trigger-entered callbacks → routines waiting for a physics step;
+///   3. zero or more physics steps, each: WhenStarted of anything switched on since → EachPhysicsStep of
+///      every component → the physics world steps → trigger-entered callbacks → routines waiting for a
+///      physics step; then WhenStarted of anything switched on during the steps;
 ///   4. EachFrame of every component (UI events were delivered by the host just before, so clicks and
 ///      slider changes land in this phase);
 ///   5. delayed calls that are due, then routines that are ready;
 ///   6. AfterEachFrame (visual rigs that need the wheels in place);
-///   7. particles and animators advance; DrawGui passes run when the host draws.
+///   7. particles and animators advance; the DrawGui pass records this frame's immediate-mode drawing,
+///      which the host draws over the frame.
+/// Loading a scene, destroying and switching objects on and off take effect at once, except that a load
+/// waits for step 1 of the next frame.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
@@ -65,6 +69,10 @@ public sealed class Runtime : IDisposable
 
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
+        if (parent != null && (parent.destroyed || parent.Runtime != this))
+            throw new InvalidOperationException(parent.destroyed
+                ? $"cannot create '{name}' under destroyed object '{parent.Name}'"
+                : $"cannot create '{name}' under '{parent.Name}' of another runtime");
         var o = new SceneObject(this, name, parent?.isTemplate ?? false);
         if (parent != null)
         {
@@ -167,6 +175,8 @@ public sealed class Runtime : IDisposable
 
     private void PhysicsStep()
     {
+        // Something switched on during the previous step starts before its first step.
+        if (Lifecycle.StartsPending) Lifecycle.RunPendingStarts();
         Clock.EnterStep();
         try
         {

@@ -65,6 +65,12 @@ public sealed class SoundSource : Component, IEngineSystemMember
         if (PlayWhenEnabled) Play();
     }
 
+    // A setup that adds the source and then sets PlayWhenEnabled missed the first switch-on: play it now.
+    protected internal override void WhenStarted()
+    {
+        if (PlayWhenEnabled && PlayCount == 0) Play();
+    }
+
     void IEngineSystemMember.Left()
     {
         playing = false;

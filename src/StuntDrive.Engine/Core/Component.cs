@@ -3,10 +3,16 @@ using System.Collections;
 namespace StuntDrive.Engine;
 
 /// <summary>
-/// A unit of behaviour on a scene object. Public fields are configuration set by scene setups; the runtime
-/// calls the lifecycle moments a subclass overrides, and only those (see <see cref="ComponentHooks"/>):
-/// WhenCreated, WhenEnabled, WhenStarted, EachPhysicsStep, EachFrame, AfterEachFrame, DrawGui, WhenDisabled,
-/// WhenDestroyed and WhenTriggerEntered.
+/// A unit of behaviour on a scene object. Public fields are configuration set by scene setups; private fields
+/// are run-time state. The runtime calls these moments (override only the ones a component uses):
+///   WhenCreated → WhenEnabled → WhenStarted → EachPhysicsStep / WhenTriggerEntered / EachFrame /
+///   AfterEachFrame / DrawGui → WhenDisabled → WhenDestroyed.
+/// WhenEnabled and WhenDisabled come again on every switch on and off; WhenCreated, WhenStarted and
+/// WhenDestroyed come once. The per-step and per-frame moments are listed only for types that override them
+/// (see <see cref="ComponentHooks"/>), so empty ones cost nothing. WhenTriggerEntered reaches the components
+/// on a trigger collider's own object. <see cref="Lifecycle"/> has the full order, also among components.
+/// Note that WhenCreated and WhenEnabled of a component added by AddComponent run inside that call, before
+/// its fields are set: work that depends on configuration goes in WhenStarted.
 /// </summary>
 public abstract class Component
 {
@@ -18,6 +24,8 @@ public abstract class Component
     internal bool enabledSelf = true;
     /// <summary>Whether the Enabled moment has run without a matching Disabled yet.</summary>
     internal bool enabledCalled;
+    /// <summary>Whether the engine systems (physics, audio, rendering lists) were told it is active.</summary>
+    internal bool joined;
     /// <summary>Creation order across the runtime: the order in which every moment visits components.</summary>
     internal long order;
     internal ComponentHooks hooks = null!;
@@ -65,7 +73,8 @@ public abstract class Component
     // Scheduling helpers.
 
     /// <summary>Calls the parameterless method <paramref name="methodName"/> of this component after
-    /// <paramref name="seconds"/> of scaled game time. Survives deactivation of the object; ends with the component.</summary>
+    /// <paramref name="seconds"/> of scaled game time. The call still fires while the component is disabled or
+    /// its object switched off (a timer set on a hidden panel); it is cancelled when the component is destroyed.</summary>
     public void CallLater(string methodName, float seconds) => Runtime.Scheduler.CallLater(this, methodName, seconds);
 
     /// <summary>Calls <paramref name="methodName"/> after <paramref name="delay"/> and then every <paramref name="interval"/> seconds.</summary>
@@ -75,7 +84,9 @@ public abstract class Component
     public void CancelCall(string methodName) => Runtime.Scheduler.Cancel(this, methodName);
     public void CancelAllCalls() => Runtime.Scheduler.Cancel(this, null);
 
-    /// <summary>Starts a timed routine owned by this component. It ends when the object is switched off or destroyed.</summary>
+    /// <summary>Starts a timed routine owned by this component: it runs at once up to its first wait. It ends
+    /// when the component is disabled, its object switched off, or either destroyed (switching back on does not
+    /// resume it).</summary>
     public Routine RunRoutine(IEnumerator routine) => Runtime.Scheduler.Run(this, routine);
 
     /// <summary>Starts the parameterless iterator method <paramref name="methodName"/> as a routine.</summary>

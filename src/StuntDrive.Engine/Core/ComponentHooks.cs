@@ -21,12 +21,13 @@ internal sealed class ComponentHooks
         Frame = Overrides(type, "EachFrame"),
         AfterFrame = Overrides(type, "AfterEachFrame"),
         Gui = Overrides(type, "DrawGui"),
-        Trigger = Overrides(type, "WhenTriggerEntered"),
+        Trigger = Overrides(type, "WhenTriggerEntered", typeof(Collider)),
     };
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, params Type[] parameters)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public);
-        return m != null && m.DeclaringType != typeof(Component);
+        // By exact signature, so a component's own overloads of these names neither confuse nor break the lookup.
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public, null, parameters, null);
+        return m != null && m.GetBaseDefinition().DeclaringType == typeof(Component) && m.DeclaringType != typeof(Component);
     }
 }

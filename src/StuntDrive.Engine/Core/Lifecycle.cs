@@ -1,14 +1,29 @@
+using System.Buffers;
+
 namespace StuntDrive.Engine;
 
 /// <summary>
 /// Runs the lifecycle moments of components and keeps the per-moment lists.
-/// Order, written down once: within every moment, components are visited in creation order (the order in
-/// which they were attached; a template copy attaches its components depth first, object by object, in
-/// the order they sit on the template). A component's moments come in this order:
-///   WhenCreated (once, when it first sits in an active hierarchy) → WhenEnabled (each time it becomes active
-///   and enabled) → WhenStarted (once, at the start of the next frame, before that frame's physics steps and
-///   first EachFrame) → EachPhysicsStep / WhenTriggerEntered / EachFrame / AfterEachFrame / DrawGui →
-///   WhenDisabled (each time it stops being active and enabled; its routines end) → WhenDestroyed (once).
+///
+/// A component's moments, in order:
+///   WhenCreated   once, when it first sits in an active hierarchy (at once when added to an active object,
+///                 else when its object becomes active);
+///   WhenEnabled   each time it becomes active and enabled (right after WhenCreated the first time);
+///   WhenStarted   once, before its first physics step or frame call: at the start of the next frame, or
+///                 before the next physics step, or after the frame's steps, whichever comes first;
+///   EachPhysicsStep, WhenTriggerEntered, EachFrame, AfterEachFrame, DrawGui   while active, enabled and started;
+///   WhenDisabled  each time it stops being active and enabled (its routines end);
+///   WhenDestroyed once, if it was ever created.
+/// WhenCreated and WhenEnabled of a component added with AddComponent run inside that call, before the caller
+/// has set its fields: configuration-dependent work belongs in WhenStarted.
+///
+/// Order among components, written down once: within every moment, components are visited in creation order
+/// (the order in which they were attached; a template copy attaches its components object by object, depth
+/// first, in the order they sit on the template, and runs every WhenCreated of the copy before its first
+/// WhenEnabled). Switching an object on or off visits its components in their order on the object, then its
+/// children in order. Destroying an object destroys its children first (last child first), then its own
+/// components (last first). A component switched on during a pass runs in that pass only when its place in
+/// creation order is still ahead of the pass (see <see cref="OrderedList"/>).
 /// </summary>
 public sealed class Lifecycle
 {
@@ -22,11 +37,14 @@ public sealed class Lifecycle
     private readonly List<Component> startBuffer = new();
 
     /// <summary>Raised after a component's WhenEnabled / before its WhenDisabled: engine systems (physics, audio,
-    /// rendering lists) register what they need here.</summary>
+    /// rendering lists) register what they need here. Every Activated is matched by one Deactivated.</summary>
     internal event Action<Component>? ComponentActivated;
     internal event Action<Component>? ComponentDeactivated;
 
     internal Lifecycle(Runtime runtime) { this.runtime = runtime; }
+
+    /// <summary>True when components enabled since the last frame still wait for WhenStarted.</summary>
+    internal bool StartsPending => pendingStart.Count > 0;
 
     internal void Attach(SceneObject obj, Component c)
     {
@@ -78,14 +96,23 @@ public sealed class Lifecycle
         if (c.hooks.Gui) gui.Add(c);
         Guard(c, "WhenEnabled", static x => x.WhenEnabled());
         if (!c.started && !c.startQueued) { c.startQueued = true; pendingStart.Add(c); }
-        if (c.enabledCalled) ComponentActivated?.Invoke(c);
+        // WhenEnabled may have switched it off again; then the systems never hear of it.
+        if (c.enabledCalled && !c.joined)
+        {
+            c.joined = true;
+            ComponentActivated?.Invoke(c);
+        }
     }
 
     private void Disable(Component c)
     {
         if (!c.enabledCalled) return;
         c.enabledCalled = false;
-        ComponentDeactivated?.Invoke(c);
+        if (c.joined)
+        {
+            c.joined = false;
+            ComponentDeactivated?.Invoke(c);
+        }
         if (c.hooks.PhysicsStep) physicsStep.Remove(c);
         if (c.hooks.Frame) frame.Remove(c);
         if (c.hooks.AfterFrame) afterFrame.Remove(c);
@@ -104,16 +131,38 @@ public sealed class Lifecycle
     {
         // Children whose own flag is off keep their state: their hierarchy was not active before either.
         if (!root.activeSelf && nowActive) return;
-        foreach (var c in root.components)
+        // The moments may add, destroy or move components and children: walk snapshots, and check each
+        // entry is still here and still in the state this change is about before acting on it.
+        var comps = Snapshot(root.components, out int nComps);
+        try
         {
-            if (c.destroyed) continue;
-            if (nowActive) Activate(c); else Disable(c);
+            for (int i = 0; i < nComps; i++)
+            {
+                var c = comps[i];
+                if (c.destroyed || c.owner != root || root.ActiveInHierarchy != nowActive) continue;
+                if (nowActive) Activate(c); else Disable(c);
+            }
         }
-        for (int i = 0; i < root.children.Count; i++)
+        finally { ArrayPool<Component>.Shared.Return(comps, clearArray: true); }
+
+        var kids = Snapshot(root.children, out int nKids);
+        try
         {
-            var child = root.children[i];
-            if (child.activeSelf) HierarchyActivationChanged(child, nowActive);
+            for (int i = 0; i < nKids; i++)
+            {
+                var child = kids[i];
+                if (child.activeSelf && !child.destroyed && child.parent == root) HierarchyActivationChanged(child, nowActive);
+            }
         }
+        finally { ArrayPool<SceneObject>.Shared.Return(kids, clearArray: true); }
+    }
+
+    private static T[] Snapshot<T>(List<T> list, out int n)
+    {
+        n = list.Count;
+        var copy = ArrayPool<T>.Shared.Rent(Math.Max(n, 1));
+        list.CopyTo(copy);
+        return copy;
     }
 
     internal void DestroyComponent(Component c)
@@ -130,15 +179,16 @@ public sealed class Lifecycle
     {
         if (obj.destroyed) return;
         // Children first, so a parent's WhenDestroyed still sees a consistent, already emptied subtree.
-        for (int i = obj.children.Count - 1; i >= 0; i--) DestroyObject(obj.children[i]);
-        for (int i = obj.components.Count - 1; i >= 0; i--) DestroyComponent(obj.components[i]);
+        // A moment may destroy siblings too: re-read the counts on every turn.
+        for (int i = obj.children.Count - 1; i >= 0; i = Math.Min(i - 1, obj.children.Count - 1)) DestroyObject(obj.children[i]);
+        for (int i = obj.components.Count - 1; i >= 0; i = Math.Min(i - 1, obj.components.Count - 1)) DestroyComponent(obj.components[i]);
         obj.destroyed = true;
         if (obj.parent != null) obj.parent.children.Remove(obj);
         else runtime.RemoveRoot(obj);
         runtime.ObjectDestroyed(obj);
     }
 
-    /// <summary>Runs WhenStarted for everything enabled since the last frame, in creation order.</summary>
+    /// <summary>Runs WhenStarted for everything enabled since the last call, in creation order.</summary>
     internal void RunPendingStarts()
     {
         while (pendingStart.Count > 0)
@@ -155,17 +205,17 @@ public sealed class Lifecycle
                 Guard(c, "WhenStarted", static x => x.WhenStarted());
             }
         }
+        startBuffer.Clear();
     }
 
     internal void RunPass(OrderedList list, int moment)
     {
-        list.BeginPass();
+        if (!list.BeginPass()) return;
         try
         {
-            for (int i = 0; i < list.Count; i++)
+            while (list.Next(out var c))
             {
-                var c = list[i];
-                if (c == null || !c.started || c.destroyed) continue;
+                if (!c!.started || c.destroyed) continue;
                 try
                 {
                     switch (moment)

@@ -1,52 +1,82 @@
 namespace StuntDrive.Engine;
 
 /// <summary>
-/// Components listed for one lifecycle moment, kept in creation order. Removal during a pass only clears the
-/// slot; the gaps are closed after the pass, so iterating never allocates and never skips a neighbour.
+/// Components listed for one lifecycle moment, always in creation order, walked by one pass at a time.
+/// Changes during a pass keep that order and never visit a component twice:
+/// - a removal only clears its slot (the gaps close when the pass ends), so no neighbour is skipped;
+/// - an addition goes to its creation-order place: into its own old slot when it was removed earlier in the
+///   same pass, else inserted with the cursor moved along. Slots behind the cursor were visited already, so a
+///   component switched back on there waits for the next pass; one ahead of the cursor runs in this pass.
+/// Nothing here allocates once the array has grown to the scene's size.
 /// </summary>
 internal sealed class OrderedList
 {
     private Component?[] items = new Component?[64];
     private int count;
     private int holes;
-    private int iterating;
+    private bool iterating;
+    /// <summary>Index of the component the running pass is at.</summary>
+    private int cursor;
 
     public int Count => count;
     public Component? this[int index] => items[index];
+    public bool InPass => iterating;
 
     public void Add(Component c)
     {
-        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
-        // Usually appended (newest component); re-enabled ones go back to their creation-order place.
+        // Walk back from the end over later components and empty slots to the creation-order place.
         int i = count;
-        if (iterating == 0)
-            while (i > 0 && (items[i - 1] == null || items[i - 1]!.order > c.order)) i--;
+        while (i > 0 && (items[i - 1] == null || items[i - 1]!.order > c.order)) i--;
+        if (i < count && items[i] == null)
+        {
+            items[i] = c; // an empty slot right at the place: fill it, nothing moves
+            holes--;
+            return;
+        }
+        if (count == items.Length) Array.Resize(ref items, items.Length * 2);
         if (i < count) Array.Copy(items, i, items, i + 1, count - i);
         items[i] = c;
         count++;
-        if (iterating == 0) CloseGaps();
+        if (iterating && i <= cursor) cursor++;
     }
 
     public void Remove(Component c)
     {
-        for (int i = 0; i < count; i++)
+        for (int i = count - 1; i >= 0; i--)
         {
-            if (ReferenceEquals(items[i], c))
-            {
-                items[i] = null;
-                holes++;
-                if (iterating == 0) CloseGaps();
-                return;
-            }
+            if (!ReferenceEquals(items[i], c)) continue;
+            items[i] = null;
+            holes++;
+            if (!iterating) CloseGaps();
+            return;
         }
     }
 
-    public void BeginPass() => iterating++;
+    /// <summary>Starts a pass; false when one is running already (a moment never nests into itself).</summary>
+    public bool BeginPass()
+    {
+        if (iterating) return false;
+        iterating = true;
+        cursor = -1;
+        return true;
+    }
+
+    /// <summary>The next component of the running pass, or false at the end.</summary>
+    public bool Next(out Component? c)
+    {
+        while (++cursor < count)
+        {
+            c = items[cursor];
+            if (c != null) return true;
+        }
+        c = null;
+        return false;
+    }
 
     public void EndPass()
     {
-        if (--iterating == 0 && holes > 0) CloseGaps();
-        if (iterating == 0) SortIfNeeded();
+        iterating = false;
+        CloseGaps();
     }
 
     private void CloseGaps()
@@ -60,29 +90,10 @@ internal sealed class OrderedList
         holes = 0;
     }
 
-    // Components added during a pass were appended; put them back in creation order afterwards.
-    private void SortIfNeeded()
-    {
-        for (int i = 1; i < count; i++)
-        {
-            if (items[i]!.order < items[i - 1]!.order)
-            {
-                Array.Sort(items, 0, count, OrderComparer.Instance);
-                return;
-            }
-        }
-    }
-
     public void Clear()
     {
         Array.Clear(items, 0, count);
         count = 0;
         holes = 0;
-    }
-
-    private sealed class OrderComparer : IComparer<Component?>
-    {
-        public static readonly OrderComparer Instance = new();
-        public int Compare(Component? a, Component? b) => a!.order.CompareTo(b!.order);
     }
 }

@@ -95,7 +95,10 @@ public sealed class SceneObject
 
     public void SetParent(SceneObject? newParent, bool keepWorldPose = true)
     {
-        if (newParent == parent) return;
+        if (newParent == parent || destroyed) return;
+        if (newParent != null && (newParent.destroyed || newParent.Runtime != Runtime))
+            throw new InvalidOperationException($"'{Name}' cannot move under '{newParent.Name}': " +
+                (newParent.destroyed ? "it was destroyed" : "it belongs to another runtime"));
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{newParent!.Name}'");
         bool wasActive = ActiveInHierarchy;
@@ -123,6 +126,14 @@ public sealed class SceneObject
     }
 
     public Component AddComponent(Component c)
+    {
+        Runtime.Lifecycle.Attach(this, c);
+        return c;
+    }
+
+    /// <summary>Attaches a component built by the caller (fields set in its initialiser arrive before
+    /// WhenCreated and WhenEnabled) and returns it with its own type.</summary>
+    public T AddComponent<T>(T c) where T : Component
     {
         Runtime.Lifecycle.Attach(this, c);
         return c;

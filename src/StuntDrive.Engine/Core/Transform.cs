@@ -31,13 +31,13 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; MarkDirty(); body?.PoseChangedByCode(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); body?.PoseChangedByCode(); }
     }
 
     public Vector3 LocalScale
@@ -59,7 +59,6 @@ public sealed class Transform
         {
             var p = Parent;
             LocalPosition = p == null ? value : p.InverseTransformPoint(value);
-            body?.PoseChangedByCode();
         }
     }
 
@@ -70,7 +69,6 @@ public sealed class Transform
         {
             var p = Parent;
             LocalRotation = p == null ? value : Quaternion.Inverse(p.Rotation) * Quaternion.Normalize(value);
-            body?.PoseChangedByCode();
         }
     }
 

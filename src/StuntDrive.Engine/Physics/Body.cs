@@ -8,45 +8,65 @@ public enum BodyKind { Dynamic, Kinematic, Static }
 
 /// <summary>
 /// A rigid body on a scene object. Its colliders are the ones on this object and on descendants without a
-/// body of their own. The body moves its object after every physics step; moving the object from code
-/// (a respawn, a teleport) moves the body before the next step.
+/// body of their own. A dynamic body moves its object after every physics step; moving the object from code
+/// (a respawn, a teleport; any pose setter of its transform) moves the body before the next step. A kinematic
+/// body follows its object instead: each step it takes the velocity that carries it to the object's pose, so
+/// what it meets is pushed. A static body stays where its object was when it joined or was last moved.
+/// Fields are read when the body joins the physics (the first step after it was switched on).
 /// </summary>
 public sealed class Body : Component, IEngineSystemMember, ICopyAware
 {
-    /// <summary>Mass in kg.</summary>
+    /// <summary>Mass in kg; the inertia comes from the colliders' shapes scaled to this mass.</summary>
     public float Mass = 1f;
+    /// <summary>Centre of mass in the object's local units, from its origin (a car's sits low, between the
+    /// axles). The body turns about this point.</summary>
+    public Vector3 CenterOfMass;
     public BodyKind Kind = BodyKind.Dynamic;
     public bool UseGravity = true;
-    /// <summary>Locks rotation (the body only translates).</summary>
+    /// <summary>Locks rotation (the body only translates): contacts, torques and set angular velocities
+    /// never turn it.</summary>
     public bool FreezeRotation;
     /// <summary>Continuous collision for fast bodies (cars at speed): no passing through thin ramps.</summary>
     public bool ContinuousCollision;
-    /// <summary>Fraction of linear and angular velocity lost per physics step.</summary>
+    /// <summary>Fraction of linear and angular velocity lost per physics step (0..1).</summary>
     public float LinearDamping = 0.0005f;
     public float AngularDamping = 0.01f;
-    /// <summary>The physics treats the object's origin as the centre of mass: place shapes around it
-    /// (a car's body shape sits above its origin, so the origin is low and the car is stable).</summary>
 
     internal RigidBody? rb;
     private bool poseDirty;
+    /// <summary>Set while the physics body was just made: its first set-up gives it the initial velocities;
+    /// later rebuilds (colliders added or removed) keep the velocity it has.</summary>
+    private bool fresh;
     private Vector3 initialVelocity, initialAngular;
 
     /// <summary>The physics library's body, for packages that apply forces (wheels). Null while inactive.</summary>
     public RigidBody? Handle => rb;
 
+    private bool Moves => rb != null && Kind != BodyKind.Static;
+
     public Vector3 Velocity
     {
         get => rb != null ? rb.Velocity.ToV() : initialVelocity;
-        set { if (rb != null) { rb.Velocity = value.ToJ(); rb.SetActivationState(true); } else initialVelocity = value; }
+        set
+        {
+            if (rb == null) initialVelocity = value;
+            else if (Moves) { rb.Velocity = value.ToJ(); rb.SetActivationState(true); }
+        }
     }
 
     public Vector3 AngularVelocity
     {
         get => rb != null ? rb.AngularVelocity.ToV() : initialAngular;
-        set { if (rb != null) { rb.AngularVelocity = value.ToJ(); rb.SetActivationState(true); } else initialAngular = value; }
+        set
+        {
+            if (FreezeRotation) value = Vector3.Zero;
+            if (rb == null) initialAngular = value;
+            else if (Moves) { rb.AngularVelocity = value.ToJ(); rb.SetActivationState(true); }
+        }
     }
 
-    public Vector3 Position => rb != null ? rb.Position.ToV() : Transform.Position;
+    /// <summary>World position of the centre of mass (the object's origin when <see cref="CenterOfMass"/> is zero).</summary>
+    public Vector3 Position => rb != null ? rb.Position.ToV() : BodyPoseOfObject().Position;
     public Quaternion Rotation => rb != null ? rb.Orientation.ToQ() : Transform.Rotation;
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
@@ -55,35 +75,34 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
 
     public void AddForce(Vector3 force)
     {
-        if (rb == null) return;
-        var f = force.ToJ();
-        rb.AddForce(f);
+        if (!Moves) return;
+        rb!.AddForce(force.ToJ());
     }
 
     public void AddForceAt(Vector3 force, Vector3 worldPoint)
     {
-        if (rb == null) return;
-        var f = force.ToJ();
-        var p = worldPoint.ToJ();
-        rb.AddForce(f, p);
+        if (!Moves) return;
+        rb!.AddForce(force.ToJ(), worldPoint.ToJ());
     }
 
     public void AddTorque(Vector3 torque)
     {
-        if (rb == null) return;
-        rb.Torque += torque.ToJ();
+        if (!Moves) return;
+        rb!.Torque += torque.ToJ();
         rb.SetActivationState(true);
     }
 
     /// <summary>An instant change of momentum (N·s) at the centre of mass.</summary>
     public void AddImpulse(Vector3 impulse)
     {
-        if (rb == null) return;
-        rb.Velocity += (impulse / Mass).ToJ();
-        rb.SetActivationState(true);
+        if (!Moves) return;
+        rb!.ApplyImpulse(impulse.ToJ());
     }
 
-    public void WakeUp() => rb?.SetActivationState(true);
+    public void WakeUp()
+    {
+        if (Moves) rb!.SetActivationState(true);
+    }
 
     internal void PoseChangedByCode() => poseDirty = true;
 
@@ -94,27 +113,46 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
     {
         rb = null;
         poseDirty = false;
+        fresh = false;
     }
+
+    /// <summary>World pose of the physics body (at the centre of mass) for the object's current pose.</summary>
+    internal (Vector3 Position, Quaternion Rotation) BodyPoseOfObject()
+    {
+        var rot = Transform.Rotation;
+        return (Transform.Position + CentreOffset(rot), rot);
+    }
+
+    /// <summary>From the object's origin to the centre of mass, in world space, for a body rotation.</summary>
+    private Vector3 CentreOffset(Quaternion rotation) =>
+        CenterOfMass == Vector3.Zero ? Vector3.Zero : Vector3.Transform(CenterOfMass * Transform.LossyScale, rotation);
 
     internal void Create(Jitter2.World world)
     {
         rb = world.CreateRigidBody();
         rb.Tag = this;
-        rb.Position = Transform.Position.ToJ();
-        rb.Orientation = Transform.Rotation.ToJ();
-        rb.Damping = (LinearDamping, AngularDamping);
+        var (pos, rot) = BodyPoseOfObject();
+        rb.Position = pos.ToJ();
+        rb.Orientation = rot.ToJ();
+        rb.Damping = (MathUtil.Clamp01(LinearDamping), MathUtil.Clamp01(AngularDamping));
         Transform.body = this;
         poseDirty = false;
+        fresh = true;
     }
 
     /// <summary>Finishes set-up once the shapes are on: mass, motion type, velocity.</summary>
     internal void Finish()
     {
         var b = rb!;
-        if (b.Shapes.Count > 0)
+        float mass = Mass > 0f && float.IsFinite(Mass) ? Mass : 1f;
+        if (mass != Mass) Log.Warning($"body on '{Name}': mass {Mass} is not a positive number; using 1 kg");
+        try { b.SetMassInertia(mass); }
+        catch (Exception e)
         {
-            try { b.SetMassInertia(Mass); }
-            catch (Exception e) { Log.Warning($"body on '{Name}': mass from its shapes failed ({e.Message}); using a box estimate"); }
+            // Shapes without volume (a flat mesh): a solid 1 m cube of this mass turns about the same point.
+            Log.Warning($"body on '{Name}': mass from its shapes failed ({e.Message}); using a 1 m cube of {mass} kg");
+            var cube = JSymmetricMatrix.Identity * (mass / 6f);
+            b.SetMassInertia(cube, mass);
         }
         b.MotionType = Kind switch
         {
@@ -124,16 +162,13 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
         };
         b.AffectedByGravity = UseGravity;
         b.EnableCcd = ContinuousCollision;
-        if (FreezeRotation) ZeroInertia(b);
-        b.Velocity = initialVelocity.ToJ();
-        b.AngularVelocity = initialAngular.ToJ();
-    }
-
-    private void ZeroInertia(RigidBody b)
-    {
-        // An inverse inertia of zero: no torque can turn the body.
-        var zero = new JSymmetricMatrix();
-        b.SetMassInertia(zero, 1f / MathF.Max(Mass, 1e-4f), true);
+        b.AllowedMotion = FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (fresh && Kind != BodyKind.Static)
+        {
+            b.Velocity = initialVelocity.ToJ();
+            b.AngularVelocity = FreezeRotation ? JVector.Zero : initialAngular.ToJ();
+        }
+        fresh = false;
     }
 
     /// <summary>Before a step: push poses moved by code, drive kinematic bodies toward their objects.</summary>
@@ -143,21 +178,24 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
         if (Kind == BodyKind.Kinematic)
         {
             // Kinematic bodies follow their object by velocity, so contacts feel the push.
-            var target = Transform.Position;
-            var targetRot = Transform.Rotation;
-            rb.Velocity = ((target - rb.Position.ToV()) / dt).ToJ();
+            var (target, targetRot) = BodyPoseOfObject();
+            var velocity = (target - rb.Position.ToV()) / dt;
             var dq = targetRot * Quaternion.Inverse(rb.Orientation.ToQ());
             if (dq.W < 0) dq = Quaternion.Negate(dq);
             float angle = 2f * MathF.Acos(MathF.Min(1f, dq.W));
             var axis = new Vector3(dq.X, dq.Y, dq.Z);
-            rb.AngularVelocity = axis.LengthSquared() > 1e-12f ? (Vector3.Normalize(axis) * angle / dt).ToJ() : JVector.Zero;
+            var angular = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
+            // Setting a non-zero velocity wakes a resting kinematic body for the step.
+            rb.Velocity = velocity.ToJ();
+            rb.AngularVelocity = angular.ToJ();
             poseDirty = false;
             return;
         }
         if (!poseDirty) return;
-        rb.Position = Transform.Position.ToJ();
-        rb.Orientation = Transform.Rotation.ToJ();
-        rb.SetActivationState(true);
+        var (pos, rot) = BodyPoseOfObject();
+        rb.Position = pos.ToJ();
+        rb.Orientation = rot.ToJ();
+        if (Kind == BodyKind.Dynamic) rb.SetActivationState(true);
         poseDirty = false;
     }
 
@@ -165,7 +203,8 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
     internal void PullPose()
     {
         if (rb == null || Kind != BodyKind.Dynamic) return;
-        Transform.SetWorldPoseFromPhysics(rb.Position.ToV(), Quaternion.Normalize(rb.Orientation.ToQ()));
+        var rot = Quaternion.Normalize(rb.Orientation.ToQ());
+        Transform.SetWorldPoseFromPhysics(rb.Position.ToV() - CentreOffset(rot), rot);
     }
 
     internal void Release()

@@ -26,8 +26,10 @@ public abstract class Collider : Component, IEngineSystemMember, ICopyAware
     public Body? AttachedBody => attachedBody;
     internal SceneObject? Owner => owner;
 
-    /// <summary>Builds the physics shapes in the frame of <paramref name="frame"/> (a body's object, or this object for
-    /// static colliders), scaled by this object's world scale. Triangle meshes come back already in that frame.</summary>
+    /// <summary>Builds the physics shapes placed by <paramref name="toFrame"/>: from this object's local units
+    /// (scale included) to the frame of the physics body that carries them. Shape sizes take
+    /// <paramref name="scale"/>, this object's world scale; the shape is turned by the frame's rotation only.
+    /// Triangle meshes are transformed by the frame as a whole.</summary>
     internal abstract void BuildShapes(List<RigidBodyShape> into, Matrix4x4 toFrame, Vector3 scale);
 
     /// <summary>A convex stand-alone shape for trigger overlap tests (trigger colliders only).</summary>
@@ -44,12 +46,8 @@ public abstract class Collider : Component, IEngineSystemMember, ICopyAware
         ResetShapes();
     }
 
-    private void ResetShapes()
-    {
-        // A fresh list so a copy never shares its original's shapes.
-        typeof(Collider).GetField(nameof(shapes), System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!
-            .SetValue(this, new List<RigidBodyShape>(1));
-    }
+    // The copier gave the copy a list of its own; the original's shapes in it are not the copy's.
+    private void ResetShapes() => shapes.Clear();
 
     protected static RigidBodyShape Place(RigidBodyShape shape, Matrix4x4 toFrame, Vector3 localCenter)
     {
@@ -135,9 +133,8 @@ public sealed class MeshCollider : Collider
     internal override void BuildShapes(List<RigidBodyShape> into, Matrix4x4 toFrame, Vector3 scale)
     {
         if (Indices.Length < 3) return;
-        var world = Matrix4x4.CreateScale(scale) * toFrame;
         var verts = new JVector[Vertices.Length];
-        for (int i = 0; i < Vertices.Length; i++) verts[i] = Vector3.Transform(Vertices[i] + Center, world).ToJ();
+        for (int i = 0; i < Vertices.Length; i++) verts[i] = Vector3.Transform(Vertices[i] + Center, toFrame).ToJ();
         var mesh = new TriangleMesh(verts, Indices, true);
         for (int i = 0; i < mesh.Indices.Length; i++) into.Add(new TriangleShape(mesh, i));
     }

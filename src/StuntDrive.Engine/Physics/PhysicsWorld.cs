@@ -94,16 +94,14 @@ public sealed class PhysicsWorld : IDisposable
         b.Release();
     }
 
-    internal void ColliderJoined(Collider c)
-    {
-        if (c.IsTrigger) { triggers.Add(c); return; }
-        pendingColliders.Add(c);
-    }
+    // A collider joins at the next flush, not at once: a scene setup sets its fields (IsTrigger, Size...)
+    // after adding it, and the shapes must be built from those.
+    internal void ColliderJoined(Collider c) => pendingColliders.Add(c);
 
     internal void ColliderLeft(Collider c)
     {
-        if (c.IsTrigger) { triggers.Remove(c); return; }
         pendingColliders.Remove(c);
+        if (c.trigger != null) { triggers.Remove(c); return; }
         if (c.staticBody != null)
         {
             foreach (var s in c.staticBody.Shapes) shapeOwners.Remove(s);
@@ -141,7 +139,12 @@ public sealed class PhysicsWorld : IDisposable
         {
             foreach (var c in pendingColliders)
             {
-                if (!c.IsActiveAndEnabled || c.IsTrigger) continue;
+                if (!c.IsActiveAndEnabled) continue;
+                if (c.IsTrigger)
+                {
+                    if (c.trigger == null) triggers.Add(c);
+                    continue;
+                }
                 var body = OwningBody(c);
                 if (body != null) { dirtyBodies.Add(body); continue; }
                 if (c.staticBody != null) continue;
@@ -175,16 +178,22 @@ public sealed class PhysicsWorld : IDisposable
         var rb = world.CreateRigidBody();
         rb.Tag = c;
         shapeScratch.Clear();
+        bool built;
         if (c is MeshCollider)
         {
             // Triangle meshes are baked in world space on a body at the origin.
-            c.BuildShapes(shapeScratch, t.WorldMatrix, Vector3.One);
+            built = TryBuild(c, t.WorldMatrix, Vector3.One);
         }
         else
         {
             rb.Position = t.Position.ToJ();
             rb.Orientation = t.Rotation.ToJ();
-            c.BuildShapes(shapeScratch, Matrix4x4.CreateScale(t.LossyScale), t.LossyScale);
+            built = TryBuild(c, Matrix4x4.CreateScale(t.LossyScale), t.LossyScale);
+        }
+        if (!built)
+        {
+            world.Remove(rb);
+            return;
         }
         foreach (var s in shapeScratch)
         {
@@ -206,7 +215,9 @@ public sealed class PhysicsWorld : IDisposable
         rb.ClearShapes(MassInertiaUpdateMode.Preserve);
         colliderScratch.Clear();
         b.Object.GetComponentsInChildren(colliderScratch, includeInactive: false);
-        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(b.Transform.Rotation) * Matrix4x4.CreateTranslation(b.Transform.Position), out var toBody);
+        // The body's frame sits at its centre of mass, turned with the object, without scale.
+        var (bodyPos, bodyRot) = b.BodyPoseOfObject();
+        Matrix4x4.Invert(Matrix4x4.CreateFromQuaternion(bodyRot) * Matrix4x4.CreateTranslation(bodyPos), out var toBody);
         float friction = 0f, restitution = 0f;
         int n = 0;
         foreach (var c in colliderScratch)
@@ -215,9 +226,11 @@ public sealed class PhysicsWorld : IDisposable
             c.shapes.Clear();
             shapeScratch.Clear();
             var t = c.Transform;
-            // The collider's frame relative to the body, without scale (scale goes into the shape sizes).
-            var frame = Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * toBody;
-            c.BuildShapes(shapeScratch, frame, t.LossyScale);
+            // The collider's frame relative to the body, with its scale: the scale places the shape's centre and
+            // sizes the shape; the shape is turned by the frame's rotation alone.
+            var scale = t.LossyScale;
+            var frame = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(t.Rotation) * Matrix4x4.CreateTranslation(t.Position) * toBody;
+            if (!TryBuild(c, frame, scale)) continue;
             foreach (var s in shapeScratch)
             {
                 rb.AddShape(s, MassInertiaUpdateMode.Preserve);
@@ -236,6 +249,25 @@ public sealed class PhysicsWorld : IDisposable
         }
         b.Finish();
     }
+
+    /// <summary>Builds a collider's shapes into the scratch list; a collider whose data makes no shape (no
+    /// points, a flat hull) is left out with a log line that names it.</summary>
+    private bool TryBuild(Collider c, Matrix4x4 frame, Vector3 scale)
+    {
+        try
+        {
+            c.BuildShapes(shapeScratch, frame, scale);
+            return true;
+        }
+        catch (Exception e)
+        {
+            shapeScratch.Clear();
+            Log.Error($"{c.GetType().Name} on '{PathOf(c.Object)}' makes no collision shape and is left out: {e.Message}");
+            return false;
+        }
+    }
+
+    internal static string PathOf(SceneObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 
     internal void Step(float dt)
     {
@@ -273,7 +305,8 @@ public sealed class PhysicsWorld : IDisposable
         if (!found || proxy is not RigidBodyShape shape) return false;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
-        hit.Normal = Vector3.Normalize(normal.ToV());
+        // A ray that starts inside a shape has no surface normal: report the way back along the ray.
+        hit.Normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal.ToV()) : -dir;
         hit.Collider = shapeOwners.GetValueOrDefault(shape);
         return true;
     }

@@ -12,8 +12,9 @@ internal sealed class TriggerVolume
     public RigidBodyShape Shape;
     public float BoundRadius;
     public Vector3 BuiltScale;
-    public HashSet<Collider> Inside = new();
-    public HashSet<Collider> Next = new();
+    // Sized up front: a set's first Add would allocate, in the middle of a run, when a car first arrives.
+    public HashSet<Collider> Inside = new(4);
+    public HashSet<Collider> Next = new(4);
 
     public TriggerVolume(Collider c)
     {
@@ -24,8 +25,11 @@ internal sealed class TriggerVolume
 
 /// <summary>
 /// Trigger volumes are kept out of the contact solver: after every physics step each one tests its shape
-/// against the shapes of moving bodies (bounding spheres first, then an exact overlap test), and a collider
-/// found inside that was not inside at the last step is reported once as entered.
+/// (sized by its object's world scale) against the shapes of dynamic and kinematic bodies (bounding spheres
+/// first, then an exact overlap test). A collider found inside that was not inside at the last step is
+/// reported once as entered, to the components on the trigger's own object; it can enter again only after a
+/// step in which it was outside. Each collider of a body counts on its own. Static scenery never enters, and
+/// ray and sphere casts pass through trigger volumes.
 /// </summary>
 internal sealed class TriggerSystem
 {
@@ -40,7 +44,12 @@ internal sealed class TriggerSystem
     public void Add(Collider c)
     {
         var v = new TriggerVolume(c);
-        Build(v);
+        try { Build(v); }
+        catch (Exception e)
+        {
+            Log.Error($"trigger {c.GetType().Name} on '{PhysicsWorld.PathOf(c.Object)}' makes no volume and is left out: {e.Message}");
+            return;
+        }
         c.trigger = v;
         volumes.Add(v);
     }
@@ -71,7 +80,7 @@ internal sealed class TriggerSystem
             var c = v.Collider;
             if (!c.IsActiveAndEnabled) continue;
             var t = c.Transform;
-            if (t.LossyScale != v.BuiltScale) Build(v);
+            if (t.LossyScale != v.BuiltScale) Build(v); // an animated scale: the volume follows it
             var center = t.TransformPoint(c.Center);
             var rot = t.Rotation.ToJ();
             var pos = center.ToJ();
@@ -82,6 +91,7 @@ internal sealed class TriggerSystem
                 var rb = body.rb;
                 if (rb == null || body.Kind == BodyKind.Static) continue;
                 var shapes = rb.Shapes;
+                int own = 0; // 0 not asked yet, 1 the body carrying this trigger, -1 another body
                 for (int s = 0; s < shapes.Count; s++)
                 {
                     var shape = shapes[s];
@@ -89,6 +99,9 @@ internal sealed class TriggerSystem
                     if (other == null || v.Next.Contains(other)) continue;
                     var box = shape.WorldBoundingBox;
                     if (!SphereTouchesBox(center, v.BoundRadius, box)) continue;
+                    // A trigger on a moving hierarchy never reports the body that carries it.
+                    if (own == 0) own = Carries(body, c.Object) ? 1 : -1;
+                    if (own == 1) break;
                     var bodyRot = rb.Orientation;
                     var bodyPos = rb.Position;
                     if (NarrowPhase.Overlap(v.Shape, shape, rot, bodyRot, pos, bodyPos))
@@ -109,9 +122,17 @@ internal sealed class TriggerSystem
             {
                 var comp = comps[k];
                 if (!comp.hooks.Trigger || !comp.IsActiveAndEnabled || !comp.started) continue;
-                Lifecycle.Guard(comp, "WhenTriggerEntered", x => x.WhenTriggerEntered(other));
+                try { comp.WhenTriggerEntered(other); }
+                catch (Exception e) { Log.Exception(e, $"{comp.GetType().Name}.WhenTriggerEntered on '{comp.Name}'"); }
             }
         }
+    }
+
+    private static bool Carries(Body body, SceneObject o)
+    {
+        for (var p = o; p != null; p = p.Parent)
+            if (p == body.Object) return true;
+        return false;
     }
 
     private static bool SphereTouchesBox(Vector3 c, float r, JBoundingBox box)

@@ -49,7 +49,7 @@ public sealed class ParticleEmitter : Component, IEngineSystemMember
 
     void IEngineSystemMember.Joined()
     {
-        if (pool.Length != MaxParticles) pool = new Particle[MaxParticles];
+        if (pool.Length != MaxParticles) pool = new Particle[Math.Max(0, MaxParticles)];
         count = 0;
         burstDone = false;
         seed ^= (uint)(Object.Name.GetHashCode() | 1);
@@ -66,6 +66,9 @@ public sealed class ParticleEmitter : Component, IEngineSystemMember
 
     internal void Advance(float dt)
     {
+        // The pool is sized when the emitter joins; a size set after adding it takes effect here, once.
+        if (pool.Length != MaxParticles) Array.Resize(ref pool, Math.Max(0, MaxParticles));
+        if (count > pool.Length) count = pool.Length;
         if (!burstDone) { burstDone = true; for (int i = 0; i < Burst; i++) Spawn(); }
         if (Emitting && Rate > 0f)
         {

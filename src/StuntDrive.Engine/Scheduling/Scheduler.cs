@@ -5,9 +5,14 @@ namespace StuntDrive.Engine;
 
 /// <summary>
 /// Delayed calls by method name and timed routines.
-/// Delayed calls run in scaled game time; they survive their object being switched off (as a timer set on
-/// a hidden panel still fires) and end when their component is destroyed. Routines end when their object is
-/// switched off or destroyed. Both resume inside the frame loop, after every component's EachFrame.
+/// Delayed calls run in scaled game time; they still fire while their component is disabled or its object
+/// switched off (as a timer set on a hidden panel does) and are cancelled when their component is destroyed.
+/// Routines end when their component is disabled, its object switched off, or either destroyed. Both resume
+/// inside the frame loop after every component's EachFrame; routines waiting for a physics step resume right
+/// after each step.
+/// What a routine may yield: null (the next frame), <see cref="Wait"/> waits (scaled or real seconds, the next
+/// physics step, a condition), a <see cref="Download"/> (its completion), another <see cref="Routine"/> (its
+/// end), or an IEnumerator (run as a nested routine, at once).
 /// </summary>
 public sealed class Scheduler
 {
@@ -17,7 +22,7 @@ public sealed class Scheduler
         public string Method;
         public Action Call;
         public double Due;
-        public float Interval;
+        public double Interval;
         public long Seq;
     }
 
@@ -38,16 +43,18 @@ public sealed class Scheduler
     internal void CallLater(Component target, string method, float seconds, float interval = 0f)
     {
         var mi = Find(target.GetType(), method);
-        if (mi == null)
+        if (mi == null || mi.ReturnType != typeof(void))
         {
-            Log.Error($"no method '{method}' on {target.GetType().Name} for a delayed call");
+            Log.Error(mi == null
+                ? $"no parameterless method '{method}' on {target.GetType().Name} for a delayed call"
+                : $"'{method}' on {target.GetType().Name} returns {mi.ReturnType.Name}: a delayed call needs a void method (start a routine instead)");
             return;
         }
         var call = (Action)mi.CreateDelegate(typeof(Action), target);
         calls.Add(new DelayedCall
         {
             Target = target, Method = method, Call = call,
-            Due = Clock.Time + Math.Max(0f, seconds), Interval = interval, Seq = ++seq,
+            Due = Clock.Time + Clock.Seconds(seconds), Interval = Clock.Seconds(interval), Seq = ++seq,
         });
     }
 
@@ -71,8 +78,9 @@ public sealed class Scheduler
         {
             if (!methods.TryGetValue((type, name), out var mi))
             {
-                mi = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                if (mi != null && mi.ReturnType != typeof(void) && mi.ReturnType != typeof(IEnumerator)) mi = null;
+                // Private methods of base classes are not returned for the derived type: walk up to them.
+                for (var t = type; mi == null && t != null && t != typeof(object); t = t.BaseType)
+                    mi = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly, Type.EmptyTypes);
                 methods[(type, name)] = mi;
             }
             return mi;
@@ -130,13 +138,23 @@ public sealed class Scheduler
     internal Routine Run(Component owner, string method)
     {
         var mi = Find(owner.GetType(), method);
-        if (mi == null || mi.ReturnType != typeof(IEnumerator))
+        if (mi == null || !typeof(IEnumerator).IsAssignableFrom(mi.ReturnType))
         {
-            Log.Error($"no routine method '{method}' on {owner.GetType().Name}");
+            Log.Error(mi == null
+                ? $"no parameterless routine method '{method}' on {owner.GetType().Name}"
+                : $"'{method}' on {owner.GetType().Name} returns {mi.ReturnType.Name}, not an IEnumerator: not started as a routine");
             var dead = new Routine(owner, Enumerable.Empty<object>().GetEnumerator()) { done = true };
             return dead;
         }
-        return Run(owner, (IEnumerator)mi.Invoke(owner, null)!);
+        IEnumerator? body;
+        try { body = (IEnumerator?)mi.Invoke(owner, null); }
+        catch (TargetInvocationException e)
+        {
+            Log.Exception(e.InnerException ?? e, $"routine '{method}' of {owner.GetType().Name} on '{owner.Name}'");
+            body = null;
+        }
+        if (body == null) return new Routine(owner, Enumerable.Empty<object>().GetEnumerator()) { done = true };
+        return Run(owner, body);
     }
 
     internal void StopAll(Component owner)
@@ -168,10 +186,11 @@ public sealed class Scheduler
 
     private bool IsReady(Routine r) => r.waiting switch
     {
-        null => true,
         WaitFor w => w.Ready(this, ref r.mark),
         Download d => d.IsDone,
-        _ => true,
+        Routine other => other.done,
+        // null (and anything else) waits for the next frame: never the frame in which it was yielded.
+        _ => Clock.FrameCount > r.frame,
     };
 
     private void Advance(Routine r)
@@ -196,7 +215,10 @@ public sealed class Scheduler
             var y = top.Current;
             if (y is IEnumerator nested) { r.stack.Push(nested); continue; }
             r.waiting = y;
+            r.frame = Clock.FrameCount;
             if (y is WaitFor w) w.Begin(this, ref r.mark);
+            else if (y != null && y is not Download && y is not Routine)
+                Log.Warning($"routine of {r.owner.GetType().Name} on '{r.owner.Name}' yielded a {y.GetType().Name}; it waits one frame");
             return;
         }
     }

@@ -21,13 +21,13 @@ public static class Wait
 
     private sealed class ScaledSeconds(float seconds) : WaitFor
     {
-        internal override void Begin(Scheduler s, ref double mark) => mark = s.Clock.Time + seconds;
+        internal override void Begin(Scheduler s, ref double mark) => mark = s.Clock.Time + Clock.Seconds(seconds);
         internal override bool Ready(Scheduler s, ref double mark) => s.Clock.Time >= mark - 1e-9;
     }
 
     private sealed class RealSecondsWait(float seconds) : WaitFor
     {
-        internal override void Begin(Scheduler s, ref double mark) => mark = s.Clock.RealTime + seconds;
+        internal override void Begin(Scheduler s, ref double mark) => mark = s.Clock.RealTime + Clock.Seconds(seconds);
         internal override bool Ready(Scheduler s, ref double mark) => s.Clock.RealTime >= mark - 1e-9;
     }
 

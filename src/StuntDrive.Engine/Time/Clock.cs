@@ -43,14 +43,27 @@ public sealed class Clock
     /// <summary>Length of the current time step (the physics step inside a step, else the frame).</summary>
     public float StepLength => DeltaTime;
 
+    /// <summary>A duration given in float seconds as the decimal value it was written as (0.1f is 0.1, not
+    /// 0.100000001), so a wait of 0.1 s ends in the frame that reaches 0.1 s and not one later.
+    /// Not a number counts as 0; beyond a billion seconds, never.</summary>
+    internal static double Seconds(float seconds)
+    {
+        if (float.IsNaN(seconds) || seconds <= 0f) return 0.0;
+        if (seconds > 1e9f) return double.PositiveInfinity;
+        return (double)(decimal)seconds;
+    }
+
     internal int BeginFrame(double realDelta)
     {
         if (realDelta < 0) realDelta = 0;
         RealTime += realDelta;
-        float unscaled = (float)Math.Min(realDelta, MaxFrameTime);
+        double clamped = Math.Min(realDelta, MaxFrameTime);
+        float unscaled = (float)clamped;
         UnscaledDeltaTime = unscaled;
         FrameDeltaTime = unscaled * timeScale;
-        Time += FrameDeltaTime;
+        // Summed in double from the double frame length: float steps would drift by a frame within seconds,
+        // and delayed calls and waits compare against this clock.
+        Time += clamped * timeScale;
         SmoothDeltaTime += (unscaled - SmoothDeltaTime) * 0.1f;
         FrameCount++;
         accumulator += FrameDeltaTime;

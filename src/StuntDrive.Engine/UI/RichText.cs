@@ -12,6 +12,12 @@ public static class RichText
     public static string Parse(string source, Color baseColor, List<TextRun> runs)
     {
         runs.Clear();
+        if (source.IndexOf('<') < 0)
+        {
+            // No tags at all (most labels): the text is its own visible text, nothing to build.
+            Flush(runs, 0, source.Length, baseColor);
+            return source;
+        }
         var visible = new System.Text.StringBuilder(source.Length);
         var stack = new Stack<Color>();
         var color = baseColor;

@@ -24,8 +24,22 @@ public sealed class UiModel
 
     internal UiModel(Runtime runtime) { this.runtime = runtime; }
 
-    internal void Add(UiCanvas c) { Canvases.Add(c); Canvases.Sort(static (a, b) => a.SortOrder.CompareTo(b.SortOrder)); }
+    internal void Add(UiCanvas c) { Canvases.Add(c); SortCanvases(); }
     internal void Remove(UiCanvas c) => Canvases.Remove(c);
+
+    /// <summary>Puts <see cref="Canvases"/> in drawing order (sort order, then the order they were switched on).
+    /// Setups set the sort order after adding a canvas, so every layout sorts again: an insertion sort, stable
+    /// and free when nothing changed.</summary>
+    public void SortCanvases()
+    {
+        for (int i = 1; i < Canvases.Count; i++)
+        {
+            var c = Canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Canvases[j].SortOrder > c.SortOrder) { Canvases[j + 1] = Canvases[j]; j--; }
+            Canvases[j + 1] = c;
+        }
+    }
 
     public void QueueClick(UiButton button) => queuedButtons.Add(button);
     /// <summary>A click on the active button whose object has this name (scripted input).</summary>
@@ -59,6 +73,7 @@ public sealed class UiModel
     /// <summary>Lays every shown element out for a window of the given size in pixels.</summary>
     public void Layout(float width, float height)
     {
+        SortCanvases();
         foreach (var canvas in Canvases)
         {
             float scale = MathF.Min(width / canvas.ReferenceWidth, height / canvas.ReferenceHeight);
@@ -85,6 +100,7 @@ public sealed class UiModel
     public List<Component> Selectables()
     {
         selectables.Clear();
+        SortCanvases();
         foreach (var canvas in Canvases) Collect(canvas.Object);
         return selectables;
     }
@@ -111,13 +127,17 @@ public sealed class UiModel
         return null;
     }
 
-    /// <summary>Moves the focus to the nearest selectable in a direction (x right, y down), or to the
-    /// first one when nothing shown has the focus.</summary>
+    /// <summary>Moves the focus to the nearest selectable in a direction (x right, y down; window pixels after a
+    /// layout), favouring ones in line with the direction; it stays when there is none that way. With nothing
+    /// shown focused, the focus goes to the first selectable in drawing order.</summary>
     public void MoveFocus(Vector2 direction)
     {
         var list = Selectables();
         if (list.Count == 0) { Focused = null; return; }
         if (Focused == null || !list.Contains(Focused)) { Focused = list[0]; return; }
+        // Only the direction counts: a slightly pushed stick moves the focus as far as a full one.
+        if (direction.LengthSquared() < 1e-12f) return;
+        direction = Vector2.Normalize(direction);
         var from = Focused.GetComponent<UiRect>()?.ScreenRect.Center ?? Vector2.Zero;
         Component? best = null;
         float bestScore = float.MaxValue;

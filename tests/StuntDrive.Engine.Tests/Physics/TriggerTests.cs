@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace StuntDrive.Engine.Tests;
+
+public class TriggerTests
+{
+    public const int CarLayer = 11;
+
+    /// <summary>Counts entries by hierarchies whose root is on the car layer, as the track triggers do.</summary>
+    private sealed class CarGate : Component
+    {
+        public readonly List<(Collider Other, long Step)> Entries = new();
+        public int Others;
+
+        protected internal override void WhenTriggerEntered(Collider other)
+        {
+            if (other.Object.Root.Layer == CarLayer) Entries.Add((other, Runtime.Clock.StepCount));
+            else Others++;
+        }
+    }
+
+    private static TestEngine NewEngine()
+    {
+        var e = new TestEngine();
+        e.Rt.Physics.Gravity = Vector3.Zero;
+        return e;
+    }
+
+    /// <summary>A car-like body: the body on a root, its only collider on a child on another layer.</summary>
+    private static (Body Body, Collider Collider) Car(TestEngine e, Vector3 at, int rootLayer = CarLayer)
+    {
+        var root = e.Object("car");
+        root.Layer = rootLayer;
+        root.Transform.Position = at;
+        var body = root.AddComponent<Body>();
+        body.LinearDamping = 0f;
+        var shell = e.Object("shell", root);
+        shell.Layer = 0;
+        shell.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var box = shell.AddComponent<BoxCollider>();
+        box.Size = new Vector3(1, 0.5f, 1);
+        return (body, box);
+    }
+
+    private static CarGate Gate(TestEngine e, Vector3 at, Vector3 scale, Vector3 size, SceneObject? parent = null)
+    {
+        var obj = e.Object("gate", parent);
+        obj.Transform.Position = at;
+        obj.Transform.LocalScale = scale;
+        // Configured after it was added, as scene setups do.
+        var box = obj.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = size;
+        return obj.AddComponent<CarGate>();
+    }
+
+    [Fact]
+    public void A_body_with_a_child_collider_enters_once_per_visit_and_again_after_leaving()
+    {
+        using var e = NewEngine();
+        var gate = Gate(e, new Vector3(0, 0.5f, 10), Vector3.One, new Vector3(4, 4, 4));
+        var (body, collider) = Car(e, Vector3.Zero);
+        e.Frames(1);
+        body.Velocity = new Vector3(0, 0, 10);
+
+        e.Frames(150); // through the gate and out beyond it
+        Assert.Single(gate.Entries);
+        Assert.Same(collider, gate.Entries[0].Other);
+        Assert.Same(body.Object, gate.Entries[0].Other.Object.Root);
+        Assert.Same(body, gate.Entries[0].Other.AttachedBody);
+
+        body.Velocity = new Vector3(0, 0, -10); // back through it
+        e.Frames(150);
+        Assert.Equal(2, gate.Entries.Count);
+        Assert.True(gate.Entries[1].Step > gate.Entries[0].Step + 50);
+        Assert.Equal(0, gate.Others);
+        Assert.False(e.Rt.Physics.Raycast(new Vector3(0, 0.5f, 5), Vector3.UnitZ, 20, LayerMask.All, out _), "casts pass through trigger volumes");
+    }
+
+    [Fact]
+    public void Only_a_car_rooted_hierarchy_passes_the_layer_of_root_test()
+    {
+        using var e = NewEngine();
+        var gate = Gate(e, new Vector3(0, 0.5f, 0), Vector3.One, new Vector3(4, 4, 4));
+        Car(e, new Vector3(0, 0, 0.5f), rootLayer: 3);
+        e.Frames(3);
+        Assert.Empty(gate.Entries);
+        Assert.Equal(1, gate.Others);
+    }
+
+    [Theory]
+    // Unit gate scaled up: a car 1.5 m from its centre is inside only because of the scale.
+    [InlineData(3f, 1f, 1.2f, true)]
+    [InlineData(1f, 1f, 1.2f, false)]
+    // The same with the scale on a parent.
+    [InlineData(1f, 3f, 1.2f, true)]
+    [InlineData(0.5f, 1f, 0.9f, false)]
+    [InlineData(0.5f, 4f, 0.9f, true)]
+    public void Trigger_volumes_take_the_scale_of_their_object_and_its_parents(float ownScale, float parentScale, float offsetX, bool inside)
+    {
+        using var e = NewEngine();
+        var parent = e.Object("level");
+        parent.Transform.LocalScale = new Vector3(parentScale);
+        var gate = Gate(e, new Vector3(0, 20, 0), new Vector3(ownScale), Vector3.One, parent);
+        var (body, _) = Car(e, new Vector3(offsetX + 0.5f, 19.5f, 0));
+        e.Frames(3);
+        Assert.Equal(inside ? 1 : 0, gate.Entries.Count);
+        Assert.True(body.Alive);
+    }
+
+    [Fact]
+    public void A_trigger_switched_off_and_on_reports_a_car_still_inside_again_and_a_removed_one_never()
+    {
+        using var e = NewEngine();
+        var gate = Gate(e, new Vector3(0, 0.5f, 0), Vector3.One, new Vector3(4, 4, 4));
+        var (body, _) = Car(e, Vector3.Zero);
+        e.Frames(3);
+        Assert.Single(gate.Entries);
+
+        gate.Object.SetActive(false);
+        e.Frames(3);
+        gate.Object.SetActive(true);
+        e.Frames(3);
+        Assert.Equal(2, gate.Entries.Count);
+
+        e.Rt.Destroy(body.Object);
+        gate.Object.SetActive(false);
+        gate.Object.SetActive(true);
+        e.Frames(3);
+        Assert.Equal(2, gate.Entries.Count);
+    }
+
+    [Fact]
+    public void A_trigger_carried_by_a_body_reports_other_bodies_but_never_its_own()
+    {
+        using var e = NewEngine();
+        var (carrier, _) = Car(e, Vector3.Zero);
+        var sensor = Gate(e, new Vector3(0, 0.5f, 0), Vector3.One, new Vector3(3, 3, 6), carrier.Object);
+        var (other, otherCollider) = Car(e, new Vector3(0, 0, 12));
+        e.Frames(5);
+        Assert.Empty(sensor.Entries);
+
+        other.Velocity = new Vector3(0, 0, -10);
+        e.Frames(95); // into the sensor, not yet touching the carrier
+        Assert.Equal([otherCollider], sensor.Entries.Select(x => x.Other));
+    }
+}
