@@ -12,8 +12,13 @@ namespace StuntDrive.Host;
 public struct RenderStats
 {
     public int Views, Visible, DrawCalls, ShadowDrawCalls, Instances, ShadowInstances, Triangles, Particles;
-    /// <summary>Main-thread milliseconds spent in the renderer this frame (building lists and submitting).</summary>
+    /// <summary>Wall-clock milliseconds in the renderer this frame, including any wait for the GPU (with
+    /// software OpenGL, for its rasteriser threads to finish the frame before).</summary>
     public double CpuMilliseconds;
+    /// <summary>CPU time the renderer used on the main thread this frame (NaN off Linux).</summary>
+    public double ThreadCpuMilliseconds;
+    /// <summary>Milliseconds spent choosing, culling, batching and uploading the instances.</summary>
+    public double PrepareMilliseconds;
 }
 
 /// <summary>
@@ -121,6 +126,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime rt, int width, int height)
     {
         clock.Restart();
+        double cpuStart = ThreadCpuClock.Milliseconds();
         frame++;
         cache.BeginFrame();
         Stats = default;
@@ -163,8 +169,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         pixelsPerUnitAtOneMetre = height * 0.5f / MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        double prepareStart = clock.Elapsed.TotalMilliseconds;
         CollectInstances(rt, camGl, far, shadows);
         stream.Upload();
+        Stats.PrepareMilliseconds = clock.Elapsed.TotalMilliseconds - prepareStart;
         if (shadowThisFrame.Count == 0) shadows = false;
 
         Rlgl.DrawRenderBatchActive();
@@ -226,6 +234,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Stats.Particles = particles.Draw(rt, view, proj, camGl, env);
         Rlgl.DisableDepthTest();
         Stats.CpuMilliseconds = clock.Elapsed.TotalMilliseconds;
+        Stats.ThreadCpuMilliseconds = ThreadCpuClock.Milliseconds() - cpuStart;
 
         if (frame % 300 == 0) ReleaseIdle();
     }

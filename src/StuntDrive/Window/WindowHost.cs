@@ -57,7 +57,7 @@ internal sealed class GameWindow
     private bool drivingPresent;
     private int lastSceneLoads = -1;
     private double fpsSmoothed = 60, renderMsSmoothed;
-    private double frameMsTotal, renderMsTotal, renderMsMax;
+    private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
     private long measuredFrames;
 
     public GameWindow(GameSession session, HostOptions options)
@@ -155,8 +155,12 @@ internal sealed class GameWindow
             session.HostFields["averageFps"] = Math.Round(measuredFrames / Math.Max(1e-9, frameMsTotal / 1000.0), 1);
             session.HostFields["renderCpuMilliseconds"] = Math.Round(renderMsTotal / measuredFrames, 3);
             session.HostFields["renderCpuMillisecondsMax"] = Math.Round(renderMsMax, 3);
+            session.HostFields["renderThreadCpuMilliseconds"] = Math.Round(renderThreadMsTotal / measuredFrames, 3);
+            session.HostFields["renderPrepareMilliseconds"] = Math.Round(prepareMsTotal / measuredFrames, 3);
             session.HostFields["drawCalls"] = scene!.Stats.DrawCalls + scene.Stats.ShadowDrawCalls;
+            session.HostFields["meshesDrawn"] = scene.Stats.Instances;
         }
+        session.HostFields["peakMemoryMegabytes"] = Math.Round(Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0), 1);
     }
 
     private bool screenshotRequested;
@@ -202,13 +206,24 @@ internal sealed class GameWindow
             frameMsTotal += ms;
             renderMsTotal += render;
             renderMsMax = Math.Max(renderMsMax, render);
+            renderThreadMsTotal += scene.Stats.ThreadCpuMilliseconds;
+            prepareMsTotal += scene.Stats.PrepareMilliseconds;
         }
     }
+
+    private string fpsLine = "";
+    private long fpsLineFrame = -1000;
 
     private void DrawFps()
     {
         var s = scene!.Stats;
-        string line = $"{fpsSmoothed:0} FPS  render {renderMsSmoothed:0.00} ms  {s.DrawCalls}+{s.ShadowDrawCalls} draws  {s.Instances} meshes  {Quality.Name(quality)}";
+        // A new text four times a second: readable, and no string made every frame.
+        if (session.Frames - fpsLineFrame >= 15)
+        {
+            fpsLineFrame = session.Frames;
+            fpsLine = $"{fpsSmoothed:0} FPS  render {renderMsSmoothed:0.00} ms  {s.DrawCalls}+{s.ShadowDrawCalls} draws  {s.Instances} meshes  {Quality.Name(quality)}";
+        }
+        string line = fpsLine;
         Raylib.DrawRectangle(6, 6, (int)text!.Measure(line, 18) + 12, 26, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)150));
         text.DrawLine(line, 0, fpsRuns, new Engine.Color(1f, 1f, 0.6f), 12, 10, 18, 1f, outline: false);
     }
