@@ -28,6 +28,10 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     private Body? body;
     private GroundCast? cast;
     private Jitter2.Dynamics.RigidBody? builtOn;
+    private Action<float>? beforeWorld, afterWorld;
+    private bool watching;
+    private JVector settledAt;
+    private bool settled;
 
     // Inputs and settings kept here so they survive a rebuild of the simulation.
     private float throttle, brake, steering, handbrake;
@@ -48,6 +52,9 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         body = null;
         cast = null;
         builtOn = null;
+        beforeWorld = afterWorld = null;
+        watching = false;
+        settled = false;
     }
 
     // ---- Driving inputs (IDrivable) ----
@@ -168,12 +175,50 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         dynamics?.Detach();
         dynamics = null;
         builtOn = null;
+        Unwatch();
     }
 
     protected override void WhenDestroyed()
     {
         dynamics?.Detach();
         dynamics = null;
+        Unwatch();
+    }
+
+    /// <summary>
+    /// Watches for the car being put somewhere by code (a respawn, a reset): the engine moves the body just
+    /// before the world steps, so a body that is not where the last step left it was placed. The wheels then
+    /// stop spinning and the drivetrain idles, or a car respawned at rest would shoot off on wheels still
+    /// turning at its old speed.
+    /// </summary>
+    private void Watch()
+    {
+        if (watching) return;
+        beforeWorld ??= _ =>
+        {
+            var rb = builtOn;
+            if (rb == null || dynamics == null) return;
+            if (settled && (rb.Position - settledAt).LengthSquared() > 0.05f * 0.05f) dynamics.Reset();
+        };
+        afterWorld ??= _ =>
+        {
+            var rb = builtOn;
+            if (rb == null) return;
+            settledAt = rb.Position;
+            settled = true;
+        };
+        Runtime.Physics.BeforeStep += beforeWorld;
+        Runtime.Physics.AfterStep += afterWorld;
+        watching = true;
+    }
+
+    private void Unwatch()
+    {
+        settled = false;
+        if (!watching) return;
+        Runtime.Physics.BeforeStep -= beforeWorld;
+        Runtime.Physics.AfterStep -= afterWorld;
+        watching = false;
     }
 
     /// <summary>The simulation on the body's current physics body; built or rebuilt when needed.</summary>
@@ -196,6 +241,8 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         dynamics = new VehicleDynamics(rb, cast, own.Wheels, own.Tyres, own.Vehicle, engine, gearbox);
         dynamics.Attach(Runtime.Physics.Jitter);
         builtOn = rb;
+        settled = false;
+        Watch();
         dynamics.Throttle = EffectiveThrottle(throttle);
         dynamics.Brake = brake;
         dynamics.Steering = steering;

@@ -47,7 +47,9 @@ public sealed class OnScreenControlPanel : Component
         Boost = Held(BoostButton);
         float side = (Held(RightButton) ? 1f : 0f) - (Held(LeftButton) ? 1f : 0f);
         if (ControlMode == TiltMode) side = 0f;
-        float rate = side == 0f || MathF.Sign(side) != MathF.Sign(steering) && steering != 0f ? SteerReturnSpeed : SteerSpeed;
+        // Letting go, or pressing the other side, brings the wheel back at the quicker return rate.
+        bool returning = side == 0f || (steering != 0f && MathF.Sign(side) != MathF.Sign(steering));
+        float rate = returning ? SteerReturnSpeed : SteerSpeed;
         Steering = MathUtil.MoveTowards(steering, side, rate * dt);
     }
 

@@ -27,7 +27,7 @@ public sealed class VehicleEngine : Component, ICopyAware
     private GasEngine? gas;
     private SoundSource? source;
     private EngineSynthesizer? synth;
-    private float pitch;
+    private float pitch, shownPitch;
     private float voiceTop = 6800f;
 
     /// <summary>1 whole, 0 destroyed; held to 0..1.</summary>
@@ -41,7 +41,7 @@ public sealed class VehicleEngine : Component, ICopyAware
     public bool Running => Ignition && health > 0f;
 
     /// <summary>The engine note's current pitch (between the two bounds, plus the damage wobble).</summary>
-    public float SoundPitch => pitch;
+    public float SoundPitch => shownPitch;
 
     public void Repair() => health = 1f;
 
@@ -54,13 +54,13 @@ public sealed class VehicleEngine : Component, ICopyAware
     protected override void WhenStarted()
     {
         gas = GetComponent<GasEngine>();
+        pitch = shownPitch = MinPitch;
         source = GetComponent<SoundSource>();
         if (source == null) return;
         synth = new EngineSynthesizer(22050, 7, EngineVoice.Starter);
         source.Stream = new SynthesizerStream(synth);
         voiceTop = EngineVoice.Starter.MaxRpm;
         source.Loop = true;
-        pitch = MinPitch;
         if (!source.IsPlaying) source.Play();
     }
 
@@ -78,6 +78,7 @@ public sealed class VehicleEngine : Component, ICopyAware
         pitch = Easing.Toward(pitch, wanted, 20f, dt);
         float hurt = 1f - health;
         float shown = pitch + MathF.Sin((float)Runtime.Clock.Time * 200f * hurt) * hurt * 0.1f * DamagePitchWiggle;
+        shownPitch = shown;
 
         // The game may have taken the source away to play its own engine sound.
         if (synth == null || source == null || !source.Alive) return;

@@ -1,0 +1,136 @@
+using System.Numerics;
+using StuntDrive.Engine;
+using StuntDrive.Packages.CarCamera;
+using StuntDrive.Packages.EngineSound;
+using StuntDrive.Packages.VehicleController;
+using StuntDrive.Packages.VehiclePhysics;
+
+namespace StuntDrive.Packages.Tests.Vehicles;
+
+public sealed class CarTemplatesTests : IDisposable
+{
+    private readonly TestWorld w = new();
+
+    public CarTemplatesTests() => w.Ground(20000f);
+
+    public void Dispose() => w.Dispose();
+
+    private static IEnumerable<SceneObject> All(SceneObject o)
+    {
+        yield return o;
+        foreach (var c in o.Children)
+            foreach (var d in All(c)) yield return d;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Templates_have_the_car_hierarchy_on_the_car_layer(bool physics)
+    {
+        var spec = new CarSpec { Name = "Red", Spoiler = true, EngineSound = CarEngineSound.Mobile };
+        var t = physics ? CarTemplates.BuildPhysicsCar(w.Runtime, spec) : CarTemplates.BuildControllerCar(w.Runtime, spec);
+        Assert.True(t.IsTemplate);
+        Assert.Equal("Red", t.Name);
+        Assert.All(All(t), o => Assert.Equal(CarTemplates.CarLayer, o.Layer));
+        Assert.NotNull(t.GetComponent<Body>());
+        Assert.NotNull(t.GetComponent<CameraTargetData>());
+        Assert.NotNull(t.GetComponent<IDrivable>());
+        Assert.True(All(t).Count(o => o.GetComponent<BoxCollider>() != null) >= 2);
+        foreach (var name in CarTemplates.WheelNames) Assert.NotNull(t.FindChild(name + "/Tyre")?.GetComponent<MeshView>());
+        Assert.NotNull(t.FindChild("Body/Spoiler"));
+        if (physics)
+        {
+            var engine = t.FindChild("engine")!;
+            Assert.NotNull(engine.GetComponent<VehicleEngine>());
+            Assert.NotNull(engine.GetComponent<GasEngine>());
+            Assert.NotNull(engine.GetComponent<DriveOutput>());
+            Assert.NotNull(engine.GetComponent<SoundSource>());
+            Assert.NotNull(t.GetComponent<VehicleDamage>());
+            Assert.NotNull(t.GetComponent<StuntDetector>());
+            Assert.NotNull(t.FindChild("EngineSound")!.GetComponent<EngineSoundMobile>());
+        }
+        else Assert.Null(t.FindChild("engine"));
+    }
+
+    [Fact]
+    public void Wheel_visuals_show_travel_steering_and_spin()
+    {
+        var car = CarRig.Place(w, CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec()));
+        var v = car.GetComponent<ControllerVehicle>()!;
+        var front = car.FindChild("WheelFL")!;
+        var rear = car.FindChild("WheelRL")!;
+        var mount = v.ActiveTuning.Wheels[0];
+        // At rest the spring is compressed: the wheel sits above where it hangs in the air.
+        Assert.True(front.Transform.LocalPosition.Y > mount.Mount.Y - mount.RestLength + 0.02f);
+        var d = CarRig.Driver(car);
+        d.Throttle = 0.5f;
+        d.Steering = 1f;
+        w.Run(0.4);
+        var spinBefore = rear.Transform.LocalRotation;
+        w.Frame();
+        Assert.True(MathUtil.Angle(spinBefore, rear.Transform.LocalRotation) > 1f, "the rear wheel turns as the car rolls");
+        var steerAxis = Vector3.Transform(Vector3.UnitX, front.Transform.LocalRotation);
+        Assert.True(MathF.Abs(steerAxis.Z) > 0.2f, "the front wheel is steered");
+        var rearAxis = Vector3.Transform(Vector3.UnitX, rear.Transform.LocalRotation);
+        Assert.True(MathF.Abs(rearAxis.Z) < 1e-3f, "the rear wheel is not");
+    }
+
+    [Fact]
+    public void Cars_from_one_template_keep_their_own_settings()
+    {
+        var template = CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec());
+        var a = CarRig.Place(w, template).GetComponent<ControllerVehicle>()!;
+        var b = CarRig.Place(w, template, new Vector3(20, 0.6f, 0)).GetComponent<ControllerVehicle>()!;
+        a.MaxForwardSpeed = 300f;
+        w.Frame();
+        Assert.Equal(300f, a.MaxForwardSpeed, 3);
+        Assert.Equal(100f, b.MaxForwardSpeed, 3);
+        Assert.NotSame(a.ActiveTuning, b.ActiveTuning);
+        Assert.NotSame(a.Dynamics!.Gearbox, b.Dynamics!.Gearbox);
+    }
+
+    [Fact]
+    public void A_car_put_back_by_code_stands_still_there_in_first_gear()
+    {
+        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec()));
+        var v = car.GetComponent<PhysicsVehicle>()!;
+        var d = CarRig.Driver(car);
+        d.Throttle = 1f;
+        w.Run(6.0);
+        Assert.True(v.Speed > 15f);
+        Assert.True(v.GasEngine!.Gearbox.CurrentGear >= 3);
+        // What the game's respawn does: a new pose and no velocity, in one physics step.
+        d.Throttle = 0f;
+        d.EachStep = _ =>
+        {
+            d.EachStep = null;
+            car.Transform.SetPositionAndRotation(new Vector3(50, 0.6f, 0), Quaternion.Identity);
+            v.Body.Velocity = Vector3.Zero;
+            v.Body.AngularVelocity = Vector3.Zero;
+        };
+        w.Run(0.05);
+        Assert.Equal(1, v.GasEngine.Gearbox.CurrentGear);
+        Assert.True(v.GasEngine.Rpm < 1.5f, $"revs {v.GasEngine.Rpm:F2} thousand");
+        w.Run(2.0);
+        Assert.True((car.Transform.Position - new Vector3(50, 0.5f, 0)).Length() < 0.3f, $"at {car.Transform.Position}");
+        Assert.True(v.Speed < 0.1f, $"still moving at {v.Speed:F2} m/s");
+    }
+
+    [Theory]
+    [InlineData("mass", -5f)]
+    [InlineData("wheel radius", 3f)]
+    [InlineData("top speed", 0f)]
+    public void A_spec_that_cannot_make_a_car_is_refused_by_name(string what, float value)
+    {
+        var spec = new CarSpec { Name = "Broken" };
+        switch (what)
+        {
+            case "mass": spec.Mass = value; break;
+            case "wheel radius": spec.WheelRadius = value; break;
+            default: spec.TopSpeed = value; break;
+        }
+        var e = Assert.Throws<ArgumentException>(() => CarTemplates.BuildControllerCar(w.Runtime, spec));
+        Assert.Contains("'Broken'", e.Message);
+        Assert.Contains(what, e.Message);
+    }
+}
