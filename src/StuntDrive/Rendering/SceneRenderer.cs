@@ -77,8 +77,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Meshes whose bounding sphere covers fewer pixels (radius) than this are not drawn.</summary>
     public const float MinPixelRadius = 0.75f;
-    /// <summary>Spheres and cylinders smaller than this on screen (radius, pixels) are drawn with fewer faces.</summary>
-    public const float LodPixelRadius = 48f;
 
     // Mesh program uniforms, looked up once.
     private readonly int uViewProj, uLightViewProj, uTiling, uNormalOffset, uTexture, uShadowMap, uColor, uEmission, uGloss, uMode,
@@ -267,7 +265,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool casts = shadows && mv.CastShadows && material.CastShadows && !isTransparent && pixels >= MinPixelRadius
                 && FrameMath.SphereVisible(shadowPlanes, center, radius);
             if (!visible && !casts) continue;
-            if (pixels < LodPixelRadius && lods.Simpler(mesh) is { } simple)
+            if (lods.Simpler(mesh, pixels) is { } simple)
             {
                 mesh = simple;
                 gpu = cache.Mesh(simple);

@@ -18,6 +18,7 @@ internal static class ShaderSources
         uniform mat4 u_lightViewProj;
         uniform vec2 u_tiling;
         uniform float u_normalOffset;
+        uniform int u_shadows;
 
         out vec3 v_world;
         out vec3 v_normal;
@@ -37,7 +38,7 @@ internal static class ShaderSources
             v_uv = vertexTexCoord * u_tiling;
             v_color = vertexColor;
             // Sampling the shadow map a little off the surface keeps lit faces free of acne.
-            v_light = u_lightViewProj * vec4(world.xyz + n * u_normalOffset, 1.0);
+            v_light = u_shadows == 1 ? u_lightViewProj * vec4(world.xyz + n * u_normalOffset, 1.0) : vec4(0.0, 0.0, 2.0, 1.0);
             gl_Position = u_viewProj * world;
         }
         """;

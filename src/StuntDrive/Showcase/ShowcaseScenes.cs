@@ -40,7 +40,7 @@ public static class ShowcaseScenes
         rt.Render.Environment = new EnvironmentSettings { FogStart = 60f, FogEnd = 320f };
 
         var sun = rt.CreateObject("Sun");
-        sun.Transform.EulerAngles = new Vector3(48, -35, 0);
+        sun.Transform.EulerAngles = new Vector3(15, 165, 0);   // low, ahead of the camera: long shadows toward it, the sun disc in view
         sun.AddComponent<Light>().Intensity = 1.05f;
 
         var camera = rt.CreateObject("Main Camera");

@@ -79,7 +79,13 @@ internal sealed class GameWindow
         if (msaa) flags |= ConfigFlags.Msaa4xHint;
         RaylibLog.Install();
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, WindowHost.Title);
+        // Raylib has an F12 capture of its own that writes into the folder current when the window opens:
+        // open it from a scratch folder, emptied at exit, so only our capture lands in the data folder.
+        string workingDir = Directory.GetCurrentDirectory();
+        scratchDir = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+        Directory.SetCurrentDirectory(scratchDir);
+        try { Raylib.InitWindow(options.Width, options.Height, WindowHost.Title); }
+        finally { Directory.SetCurrentDirectory(workingDir); }
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine("stuntdrive: no window could be opened (is there a display? --headless runs without one)");
@@ -164,6 +170,7 @@ internal sealed class GameWindow
     }
 
     private bool screenshotRequested;
+    private string? scratchDir;
 
     private void HostKeys()
     {
@@ -258,5 +265,10 @@ internal sealed class GameWindow
         cache?.Dispose();
         AddressOpener.Handler = null;
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        if (scratchDir != null)
+        {
+            try { Directory.Delete(scratchDir, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 }
