@@ -9,6 +9,12 @@ public sealed class Cam : Component
     /// <summary>Degrees per second; at 0.5 a full turn takes 12 minutes.</summary>
     public float speed = 0.5f;
 
-    protected override void EachFrame() =>
-        Transform.Rotate(Vector3.UnitY, speed * Runtime.Clock.FrameDeltaTime);
+    protected override void EachFrame()
+    {
+        float step = speed * Runtime.Clock.FrameDeltaTime;
+        if (step == 0f) return;
+        // About the object's own up axis: a turn applied to its local rotation.
+        var t = Transform;
+        t.LocalRotation = t.LocalRotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, step * MathUtil.Deg2Rad);
+    }
 }

@@ -16,12 +16,18 @@ public sealed class Rotator : Component
     protected override void EachFrame()
     {
         float step = speed * Runtime.Clock.FrameDeltaTime;
+        if (step == 0f) return;
         var t = Transform;
-        if (ForwardX) t.Rotate(Vector3.UnitX, step);
-        if (ForwardY) t.Rotate(Vector3.UnitY, step);
-        if (ForwardZ) t.Rotate(Vector3.UnitZ, step);
-        if (ReverseX) t.Rotate(Vector3.UnitX, -step);
-        if (ReverseY) t.Rotate(Vector3.UnitY, -step);
-        if (ReverseZ) t.Rotate(Vector3.UnitZ, -step);
+        // A turn in the object's own space: applied to its local rotation, the world rotation turns the same way.
+        var q = t.LocalRotation;
+        if (ForwardX) q *= Turn(Vector3.UnitX, step);
+        if (ForwardY) q *= Turn(Vector3.UnitY, step);
+        if (ForwardZ) q *= Turn(Vector3.UnitZ, step);
+        if (ReverseX) q *= Turn(Vector3.UnitX, -step);
+        if (ReverseY) q *= Turn(Vector3.UnitY, -step);
+        if (ReverseZ) q *= Turn(Vector3.UnitZ, -step);
+        t.LocalRotation = q;
     }
+
+    private static Quaternion Turn(Vector3 axis, float degrees) => Quaternion.CreateFromAxisAngle(axis, degrees * MathUtil.Deg2Rad);
 }

@@ -113,10 +113,10 @@ internal static class LevelScreensBuilder
         display.Normal = LevelUi.Box(rt, results, "Normal", 0.5f, 0.5f, 640, 170, 0, 0, null);
         LevelUi.Label(rt, display.Normal, "Text", "Well driven!", 0.5f, 0.5f, 600, 60, 0, 0, 40);
         display.Stunt = LevelUi.Box(rt, results, "Stunt", 0.5f, 0.5f, 640, 170, 0, 0, null);
-        display.m_JumpTxt = StuntRow(rt, display.Stunt, "Jump", 0);
-        display.m_DriftTxt = StuntRow(rt, display.Stunt, "Drift", 1);
-        display.m_FlipTxt = StuntRow(rt, display.Stunt, "Flips", 2);
-        display.m_EarningTxt = StuntRow(rt, display.Stunt, "Stunt coins", 3);
+        display.m_JumpTxt = StuntRow(rt, display.Stunt, "Jump", "Jump", 0);
+        display.m_DriftTxt = StuntRow(rt, display.Stunt, "Drift", "Drift", 1);
+        display.m_FlipTxt = StuntRow(rt, display.Stunt, "Flips", "Flips", 2);
+        display.m_EarningTxt = StuntRow(rt, display.Stunt, "Earning", "Stunt coins", 3);
         // On the screen object, so it runs just before the display refreshes on being shown.
         screen.AddComponent<LevelStuntTotals>().Display = display;
 
@@ -126,11 +126,11 @@ internal static class LevelScreensBuilder
         return (reward, bonus);
     }
 
-    private static UiLabel StuntRow(Runtime rt, SceneObject parent, string caption, int row)
+    private static UiLabel StuntRow(Runtime rt, SceneObject parent, string name, string caption, int row)
     {
         float y = -63 + row * 42;
-        LevelUi.Label(rt, parent, caption + "Caption", caption, 0f, 0.5f, 300, 40, 40, y, 28, TextAlign.Left);
-        return LevelUi.Label(rt, parent, caption + "Text", "", 1f, 0.5f, 300, 40, -40, y, 30, TextAlign.Right);
+        LevelUi.Label(rt, parent, name + "Caption", caption, 0f, 0.5f, 300, 40, 40, y, 28, TextAlign.Left);
+        return LevelUi.Label(rt, parent, name + "Text", "", 1f, 0.5f, 300, 40, -40, y, 30, TextAlign.Right);
     }
 
     private static void BuildFailure(Runtime rt, SceneObject screen, CanvasControl canvas)

@@ -208,11 +208,13 @@ internal sealed class LevelTrackBuilder
             sphere.Radius = 1.1f;
             sphere.IsTrigger = true;
             coin.AddComponent<Detection>();
-            var spin = coin.AddComponent<Rotator>();
+            // The spinning part is a child, so the trigger itself never moves (a still trigger is cheap to test).
+            var spinner = rt.CreateObject("Spinner", coin);
+            var spin = spinner.AddComponent<Rotator>();
             spin.speed = 150f;
             spin.ForwardY = true;
             // The disc stands on edge: a flat cylinder turned up about its own x axis.
-            var face = Part(coin, "Face", Vector3.Zero, Mesh.UnitCylinder, LevelAssets.Glow(LevelAssets.Gold), new Vector3(1.3f, 0.18f, 1.3f));
+            var face = Part(spinner, "Face", Vector3.Zero, Mesh.UnitCylinder, LevelAssets.Glow(LevelAssets.Gold), new Vector3(1.3f, 0.18f, 1.3f));
             face.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
         }
     }
