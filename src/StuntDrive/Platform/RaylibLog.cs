@@ -21,12 +21,14 @@ internal static unsafe class RaylibLog
         Raylib.SetTraceLogCallback(&OnMessage);
     }
 
-    /// <summary>Mesa's software rasterisers.</summary>
-    public static bool SoftwareRenderer =>
-        Renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
-        || Renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
-        || Renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
-        || Renderer.Contains("Software", StringComparison.OrdinalIgnoreCase);
+    /// <summary>The window's renderer is one of Mesa's software rasterisers.</summary>
+    public static bool SoftwareRenderer => IsSoftware(Renderer);
+
+    public static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase)
+        || renderer.Contains("Software", StringComparison.OrdinalIgnoreCase);
 
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnMessage(int level, sbyte* text, sbyte* args)
@@ -39,6 +41,8 @@ internal static unsafe class RaylibLog
             if (at >= 0) Renderer = message[(at + rendererTag.Length)..].Trim();
             at = message.IndexOf(versionTag, StringComparison.Ordinal);
             if (at >= 0) GlVersion = message[(at + versionTag.Length)..].Trim();
+            // A missing sound device gets the game's own one line (the audio output says it runs silent).
+            if (message.StartsWith("AUDIO:", StringComparison.Ordinal) && message.Contains("Failed to initialize", StringComparison.Ordinal)) return;
             if (level >= (int)TraceLogLevel.Error) Log.Error("raylib: " + message);
             else if (level == (int)TraceLogLevel.Warning) Log.Warning("raylib: " + message);
         }

@@ -49,9 +49,13 @@ public sealed class GameSession : IDisposable
         Drivers.Add(script);
         install(Runtime);
         ShowcaseScenes.Register(Runtime);
-        if (options.Autopilot.Count > 0)
-            Log.Warning($"--autopilot: this build has no autopilot; the level specs {string.Join(", ", options.Autopilot)} are not driven");
     }
+
+    /// <summary>The driver of --autopilot, when the run drives levels by itself.</summary>
+    public AutopilotDriver? Autopilot { get; private set; }
+
+    /// <summary>The program's exit code for a run that got going: 1 when an autopilot level was not finished in time.</summary>
+    public int ExitCode => Autopilot?.ExitCode ?? 0;
 
     /// <summary>
     /// Sets up a run, or explains on <paramref name="error"/> why it cannot start (an unreadable or bad input
@@ -83,7 +87,20 @@ public sealed class GameSession : IDisposable
             return null;
         }
 
+        List<AutopilotLevel>? autopilotLevels = null;
+        if (options.Autopilot.Count > 0 && !AutopilotSpecs.TryParse(options.Autopilot, out autopilotLevels, out var specError))
+        {
+            error.WriteLine($"--autopilot: {specError}");
+            exitCode = CommandLine.UsageExitCode;
+            return null;
+        }
+
         var session = new GameSession(options, headless, dataDir, script, install ?? GameSetup.Install);
+        if (autopilotLevels != null)
+        {
+            session.Autopilot = new AutopilotDriver(session.Runtime, autopilotLevels, car: 0, Console.Out);
+            session.Drivers.Add(session.Autopilot);
+        }
         string scene = options.Scene ?? GameScenes.MainMenu;
         if (session.Runtime.Scenes.Registry.IndexOf(scene) < 0)
         {
@@ -108,6 +125,7 @@ public sealed class GameSession : IDisposable
             if (Options.Frames is { } f && Frames >= f) { StopReason ??= "frames"; return true; }
             if (Options.Seconds is { } s && SimulatedSeconds >= s - 1e-9) { StopReason ??= "seconds"; return true; }
             if (failedInARow >= MaxFailedFramesInARow) { StopReason ??= "frames kept failing"; return true; }
+            if (Autopilot is { Finished: true }) { StopReason ??= "autopilot done"; return true; }
             return false;
         }
     }
@@ -171,6 +189,7 @@ public sealed class GameSession : IDisposable
 
     public void WriteReport()
     {
+        Autopilot?.Stop(StopReason ?? "stopped");
         if (Options.ReportFile == null) return;
         try
         {
@@ -185,6 +204,7 @@ public sealed class GameSession : IDisposable
 
     public void Dispose()
     {
+        Autopilot?.Dispose();
         try { Runtime.Dispose(); }
         catch (Exception e) { Log.Exception(e, "closing the runtime"); }
         Log.CloseFile();

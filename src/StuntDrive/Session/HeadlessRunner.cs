@@ -28,6 +28,6 @@ public static class HeadlessRunner
             session.WriteReport();
         }
         finally { Console.CancelKeyPress -= onCancel; }
-        return 0;
+        return session.ExitCode;
     }
 }

@@ -73,18 +73,32 @@ internal sealed class GameWindow
     public bool Open(TextWriter error)
     {
         var stored = Quality.Stored(session.Runtime.Preferences);
-        // MSAA is chosen when the window is made: wanted unless the player chose low.
-        msaa = stored != Quality.Low;
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (msaa) flags |= ConfigFlags.Msaa4xHint;
         RaylibLog.Install();
-        Raylib.SetConfigFlags(flags);
         // Raylib has an F12 capture of its own that writes into the folder current when the window opens:
         // open it from a scratch folder, emptied at exit, so only our capture lands in the data folder.
         string workingDir = Directory.GetCurrentDirectory();
         scratchDir = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
         Directory.SetCurrentDirectory(scratchDir);
-        try { Raylib.InitWindow(options.Width, options.Height, WindowHost.Title); }
+        try
+        {
+            // MSAA is chosen when the window is made. Without a stored choice the quality depends on the
+            // renderer, which only a window can tell: the one seen at the last start, or, the first time,
+            // a small hidden window opened to ask.
+            string? knownRenderer = stored == null ? RendererNote.Read(session.DataDir) : null;
+            if (stored == null && knownRenderer == null)
+            {
+                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+                Raylib.InitWindow(64, 64, WindowHost.Title);
+                if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+                knownRenderer = RaylibLog.Renderer;
+            }
+            quality = Quality.Effective(stored, RaylibLog.IsSoftware(knownRenderer ?? ""));
+            msaa = quality == Quality.High;
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            if (msaa) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, WindowHost.Title);
+        }
         finally { Directory.SetCurrentDirectory(workingDir); }
         if (!Raylib.IsWindowReady())
         {
@@ -93,6 +107,8 @@ internal sealed class GameWindow
         }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape pauses and goes back; it never closes the game
         Raylib.SetWindowMinSize(320, 200);
+        RendererNote.Write(session.DataDir, RaylibLog.Renderer);
+        // Shadows follow the renderer actually in use (a new driver since the note was written).
         quality = Quality.Effective(stored, RaylibLog.SoftwareRenderer);
 
         cache = new GpuCache { Software = RaylibLog.SoftwareRenderer };
@@ -103,7 +119,7 @@ internal sealed class GameWindow
         audio = new AudioOutput();
         session.Runtime.Audio.DeviceAvailable = audio.Available;
         AddressOpener.Handler = AddressLauncher.Open;
-        Log.Info($"window {options.Width}x{options.Height}, renderer {RaylibLog.Renderer} (OpenGL {RaylibLog.GlVersion}), quality {Quality.Name(quality)}{(stored == null ? " (default)" : "")}, MSAA {(msaa && quality == Quality.High ? "4x" : "off")}, font {text.Source}");
+        Log.Info($"window {options.Width}x{options.Height}, renderer {RaylibLog.Renderer} (OpenGL {RaylibLog.GlVersion}), quality {Quality.Name(quality)}{(stored == null ? " (default)" : "")}, MSAA {(msaa ? "4x" : "off")}, font {text.Source}");
         session.HostFields["renderer"] = RaylibLog.Renderer;
         session.HostFields["quality"] = Quality.Name(quality);
         session.HostFields["audioDevice"] = audio.Available;
@@ -155,6 +171,8 @@ internal sealed class GameWindow
                 Log.Info($"first frame drawn {ms} ms after start");
             }
             Measure(clock.Elapsed.TotalSeconds - now);
+            // A minimised window shows nothing and its buffer swap may not wait: don't spin a core.
+            if (Raylib.IsWindowMinimized()) Thread.Sleep(15);
         }
         if (measuredFrames > 0)
         {
