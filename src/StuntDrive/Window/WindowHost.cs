@@ -195,7 +195,11 @@ internal sealed class GameWindow
         if (Raylib.IsKeyPressed(KeyboardKey.F3)) showFps = !showFps;
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
             Raylib.ToggleBorderlessWindowed();
+            // The settings panel shows the same choice: keep the stored one in step with the key.
+            session.Runtime.Preferences?.SetInt(FullscreenKey, IsFullscreen ? 1 : 0);
+        }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
     }
 
@@ -206,6 +210,7 @@ internal sealed class GameWindow
         {
             lastSceneLoads = rt.Scenes.LoadCount;
             drivingPresent = rt.FindFirst<IDrivable>() != null;
+            ApplyStoredFullscreen(rt);
             var stored = Quality.Stored(rt.Preferences);
             int wanted = Quality.Effective(stored, RaylibLog.SoftwareRenderer);
             if (wanted != quality)
@@ -216,6 +221,20 @@ internal sealed class GameWindow
                 Log.Info($"quality {Quality.Name(quality)}{(quality == Quality.High && !msaa ? " (MSAA from the next start)" : "")}");
             }
         }
+    }
+
+    /// <summary>Preference written by the settings panel (1 fullscreen, 0 windowed); absent means windowed.</summary>
+    private const string FullscreenKey = "Fullscreen";
+
+    private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Follows the settings panel's fullscreen choice, at start and whenever it changes.</summary>
+    private static void ApplyStoredFullscreen(Runtime rt)
+    {
+        var prefs = rt.Preferences;
+        if (prefs == null || !prefs.HasKey(FullscreenKey)) return;
+        bool wanted = prefs.GetInt(FullscreenKey) != 0;
+        if (wanted != IsFullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     private void Measure(double frameSeconds)
