@@ -14,7 +14,9 @@ internal static class LevelAssets
     private static readonly Lazy<Texture> stripes = new(() => ProceduralTextures.WarningStripes(64, 4));
     private static readonly Lazy<Texture> checker = new(() => ProceduralTextures.CheckerFlag(64, 8));
     private static readonly Lazy<Texture> arrow = new(() => ProceduralTextures.Arrow(64));
-    private static readonly Lazy<Texture> grid = new(() => ProceduralTextures.Grid(64, 16));
+    // Light grids, so the colour a surface is tinted with is the colour it shows.
+    private static readonly Lazy<Texture> groundGrid = new(() => ProceduralTextures.Grid(64, 32, new Color(0.72f, 0.72f, 0.72f), new Color(0.92f, 0.92f, 0.92f), 2));
+    private static readonly Lazy<Texture> panelGrid = new(() => ProceduralTextures.Grid(64, 32, new Color(0.62f, 0.62f, 0.62f), Color.White, 2));
     private static readonly Dictionary<(string Kind, Color Colour, float Size), Material> materials = new();
     private static readonly object gate = new();
 
@@ -34,10 +36,17 @@ internal static class LevelAssets
         Tiling = new Vector2(1f / width, 1f / (width * 2f)),
     });
 
-    /// <summary>Plain asphalt for ramps, loops and turns, one texture repeat every 4 metres.</summary>
-    public static Material Asphalt(Color tint) => Make("asphalt", tint, 0f, () => new Material("asphalt", tint, 0.15f)
+    /// <summary>Plain asphalt for turns and platforms, one texture repeat every 4 metres.</summary>
+    public static Material Asphalt() => Make("asphalt", Color.White, 0f, () => new Material("asphalt", Color.White, 0.15f)
     {
         MainTexture = asphalt.Value,
+        Tiling = new Vector2(0.25f, 0.25f),
+    });
+
+    /// <summary>A coloured surface with a light grid every 2 metres: ramps, loops, half-pipes, tinted blocks.</summary>
+    public static Material Panel(Color colour) => Make("panel", colour, 0f, () => new Material("panel", colour, 0.35f)
+    {
+        MainTexture = panelGrid.Value,
         Tiling = new Vector2(0.25f, 0.25f),
     });
 
@@ -62,7 +71,7 @@ internal static class LevelAssets
 
     public static Material Ground(Color tint) => Make("ground", tint, 0f, () => new Material("ground", tint, 0.05f)
     {
-        MainTexture = grid.Value,
+        MainTexture = groundGrid.Value,
         Tiling = new Vector2(1f / 16f, 1f / 16f),
         CastShadows = false,
     });
@@ -74,14 +83,6 @@ internal static class LevelAssets
         Shader = "emissive",
         Emission = colour,
         CastShadows = false,
-    });
-
-    /// <summary>A see-through tint for trigger volumes that the player should see (finish, checkpoints).</summary>
-    public static Material Veil(Color colour) => Make("veil", colour, 0f, () => new Material("veil", colour, 0f)
-    {
-        Shader = "transparent",
-        CastShadows = false,
-        ReceiveShadows = false,
     });
 
     public static readonly Color Gold = new(1f, 0.78f, 0.15f);

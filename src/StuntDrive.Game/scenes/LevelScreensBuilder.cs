@@ -148,5 +148,7 @@ internal static class LevelScreensBuilder
         var on = LevelUi.Box(rt, image, "BoostOn", 0.5f, 0.5f, 200, 56, 0, 0, new Color(1f, 0.45f, 0.05f, 0.9f));
         LevelUi.Label(rt, on, "Text", "BOOST", 0.5f, 0.5f, 200, 56, 0, 0, 34);
         on.SetActive(false);
+        // A dim caption behind the indicator, so the box reads as the boost light while it is off.
+        LevelUi.Label(rt, image, "Caption", "BOOST", 0.5f, 0.5f, 200, 56, 0, 0, 30, TextAlign.Center, new Color(1f, 1f, 1f, 0.3f));
     }
 }

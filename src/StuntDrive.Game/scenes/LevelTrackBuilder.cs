@@ -93,9 +93,9 @@ internal sealed class LevelTrackBuilder
         {
             case RoadPiece p: AddRoad(p); break;
             case RampPiece p: AddRamp(p); break;
-            case LoopPiece p: AddShape("Loop", p.Pose, LevelTrackMeshes.Loop(p.Radius, p.Width, p.Offset), LevelAssets.Asphalt(theme.Accent)); break;
-            case BankedTurnPiece p: AddShape("BankedTurn", p.Pose, LevelTrackMeshes.BankedTurn(p.Radius, p.Angle, p.Bank, p.Width), LevelAssets.Asphalt(theme.Road)); break;
-            case HalfPipePiece p: AddShape("HalfPipe", p.Pose, LevelTrackMeshes.HalfPipe(p.Width, p.Length, p.Height), LevelAssets.Asphalt(theme.Accent)); break;
+            case LoopPiece p: AddShape("Loop", p.Pose, LevelTrackMeshes.Loop(p.Radius, p.Width, p.Offset), LevelAssets.Panel(theme.Accent)); break;
+            case BankedTurnPiece p: AddShape("BankedTurn", p.Pose, LevelTrackMeshes.BankedTurn(p.Radius, p.Angle, p.Bank, p.Width), LevelAssets.Asphalt()); break;
+            case HalfPipePiece p: AddShape("HalfPipe", p.Pose, LevelTrackMeshes.HalfPipe(p.Width, p.Length, p.Height), LevelAssets.Panel(theme.Accent)); break;
             case BlockPiece p: AddBlock(p); break;
             case ObstaclePiece p: AddObstacle(p); break;
             case CoinPiece p: AddCoins(p); break;
@@ -109,7 +109,8 @@ internal sealed class LevelTrackBuilder
     private void AddRoad(RoadPiece p)
     {
         var o = Place("Road", p.Pose);
-        Show(o, LevelTrackMeshes.Box(p.Size), LevelAssets.Road(p.Size.X, p.Colour ?? Color.White));
+        // The theme's road colour only tints the asphalt a little; a piece's own colour tints it fully.
+        Show(o, LevelTrackMeshes.Box(p.Size), LevelAssets.Road(p.Size.X, p.Colour ?? Color.Lerp(theme.Road, Color.White, 0.75f)));
         Solid(o, p.Size);
     }
 
@@ -117,7 +118,7 @@ internal sealed class LevelTrackBuilder
     {
         var o = Place("Ramp", p.Pose);
         var shape = LevelTrackMeshes.Ramp(p.Width, p.Length, p.Height, p.Curve);
-        Show(o, shape.Mesh, LevelAssets.Asphalt(theme.Accent));
+        Show(o, shape.Mesh, LevelAssets.Panel(theme.Accent));
         if (p.Curve > 0f)
         {
             var mesh = o.AddComponent<MeshCollider>();
@@ -149,7 +150,7 @@ internal sealed class LevelTrackBuilder
         var o = Place(p.Kind == BlockKind.Wall ? "Wall" : "Platform", p.Pose);
         var material = p.Kind == BlockKind.Wall
             ? (p.Colour is { } wc ? LevelAssets.Plain(wc) : LevelAssets.Stripes())
-            : LevelAssets.Asphalt(p.Colour ?? theme.Road);
+            : p.Colour is { } pc ? LevelAssets.Panel(pc) : LevelAssets.Asphalt();
         Show(o, LevelTrackMeshes.Box(p.Size), material);
         Solid(o, p.Size);
     }
