@@ -10,7 +10,7 @@ namespace StuntDrive.Game;
 /// points at the car) and the vehicle physics package's camera controller with its angle input. Once the car is
 /// there, the controller is given the car's physics vehicle to follow; a car of the vehicle physics package is
 /// seen through the controller's view (camera zones and the free-drive airborne view turn it), any other car
-/// through the driving camera. The camera key (C) swaps the two views.
+/// through the driving camera. The camera key (C) swaps the two views while the controller has a car to follow.
 /// </summary>
 public sealed class LevelCameraRig : Component
 {
@@ -37,7 +37,8 @@ public sealed class LevelCameraRig : Component
             Orbit.Target = physics;
             Show(orbit: physics != null);
         }
-        if (VirtualInput.GetKeyDown(SwitchKey)) Show(!orbitShown);
+        // The controller follows cars of the vehicle physics package only; with any other car there is nothing to swap to.
+        if (Orbit.Target != null && VirtualInput.GetKeyDown(SwitchKey)) Show(!orbitShown);
     }
 
     private void Show(bool orbit)

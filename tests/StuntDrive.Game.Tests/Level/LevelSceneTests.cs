@@ -118,6 +118,20 @@ public sealed class LevelSceneTests
         return list;
     }
 
+    [Theory]
+    // car, its package's camera shown first, whether the camera key swaps the views
+    [InlineData(0, "MainCamera", false)]
+    [InlineData(1, "VehicleCamera", true)]
+    public void A_car_of_the_vehicle_physics_package_is_seen_through_the_camera_controller_and_C_swaps(int car, string first, bool swaps)
+    {
+        using var run = Load(GameScenes.Career, 0, car);
+        run.Frames(1);
+        Assert.Equal(first, run.Rt.Render.MainCamera!.Name);
+        run.Rt.Input.SetKey(KeyCodes.C, true);
+        run.Frames(1);
+        Assert.Equal(swaps ? (first == "MainCamera" ? "VehicleCamera" : "MainCamera") : first, run.Rt.Render.MainCamera!.Name);
+    }
+
     [Fact]
     public void The_run_report_tells_the_level_screen_outcome_coins_and_car_pose()
     {
