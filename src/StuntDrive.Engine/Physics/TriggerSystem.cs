@@ -74,6 +74,10 @@ internal sealed class TriggerSystem
     public void Update(List<Body> bodies)
     {
         entered.Clear();
+        if (volumes.Count == 0) return;
+        // One box around each moving body, so most volumes are rejected before any shape is looked at.
+        bodyBounds.Clear();
+        for (int b = 0; b < bodies.Count; b++) bodyBounds.Add(BoundsOf(bodies[b]));
         for (int i = 0; i < volumes.Count; i++)
         {
             var v = volumes[i];
@@ -90,15 +94,15 @@ internal sealed class TriggerSystem
                 var body = bodies[b];
                 var rb = body.rb;
                 if (rb == null || body.Kind == BodyKind.Static) continue;
+                if (!SphereTouchesBox(center, v.BoundRadius, bodyBounds[b])) continue;
                 var shapes = rb.Shapes;
                 int own = 0; // 0 not asked yet, 1 the body carrying this trigger, -1 another body
                 for (int s = 0; s < shapes.Count; s++)
                 {
                     var shape = shapes[s];
+                    if (!SphereTouchesBox(center, v.BoundRadius, shape.WorldBoundingBox)) continue;
                     var other = physics.OwnerOf(shape);
                     if (other == null || v.Next.Contains(other)) continue;
-                    var box = shape.WorldBoundingBox;
-                    if (!SphereTouchesBox(center, v.BoundRadius, box)) continue;
                     // A trigger on a moving hierarchy never reports the body that carries it.
                     if (own == 0) own = Carries(body, c.Object) ? 1 : -1;
                     if (own == 1) break;
@@ -133,6 +137,24 @@ internal sealed class TriggerSystem
         for (var p = o; p != null; p = p.Parent)
             if (p == body.Object) return true;
         return false;
+    }
+
+    private readonly List<JBoundingBox> bodyBounds = new();
+
+    /// <summary>The union of a body's shape boxes; an empty box (never touched) when it has none.</summary>
+    private static JBoundingBox BoundsOf(Body body)
+    {
+        var rb = body.rb;
+        var none = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
+        if (rb == null || body.Kind == BodyKind.Static || rb.Shapes.Count == 0) return none;
+        var shapes = rb.Shapes;
+        var box = shapes[0].WorldBoundingBox;
+        for (int s = 1; s < shapes.Count; s++)
+        {
+            var o = shapes[s].WorldBoundingBox;
+            box = new JBoundingBox(JVector.Min(box.Min, o.Min), JVector.Max(box.Max, o.Max));
+        }
+        return box;
     }
 
     private static bool SphereTouchesBox(Vector3 c, float r, JBoundingBox box)
