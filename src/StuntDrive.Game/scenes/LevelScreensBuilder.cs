@@ -66,11 +66,20 @@ internal static class LevelScreensBuilder
         OnScreenKey(rt, screen, "BoostButton", "BOOST", KeyCodes.B, -230);
 
         int mode = ProgressStore.GetInt(OnScreenControlsKey);
-        var panel = OnScreenControlPanel.Create(screen);
+        // The panel hangs off the canvas root, not the driving screen: the car looks for it once when it is
+        // created, during the countdown, while the driving screen is still hidden. It is then shown only
+        // together with the driving screen.
+        var panel = OnScreenControlPanel.Create(screen.Parent!);
         panel.ControlMode = mode == 2 ? OnScreenControlPanel.TiltMode : OnScreenControlPanel.ButtonMode;
         // The screen's own boost button serves; the panel's would be a second one in the same corner.
         panel.BoostButton?.Object.SetActive(false);
         panel.Object.SetActive(mode != 0);
+        if (mode != 0)
+        {
+            var follow = screen.Parent!.AddComponent<ControlPanelVisibility>();
+            follow.Panel = panel.Object;
+            follow.DrivingScreen = screen;
+        }
     }
 
     private static void OnScreenKey(Runtime rt, SceneObject screen, string name, string caption, int key, float y)

@@ -1,0 +1,19 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>The vehicle add-ons on every car template of the level scenes, and the driving screen's reset
+/// buttons and free-look switch.</summary>
+public static partial class GameScenes
+{
+    static partial void AddCarAddOns(Runtime runtime, SceneObject car, CarEntry entry) =>
+        CarAddOns.Attach(car, CarAddOnOptions.For(entry));
+
+    static partial void AddLevelSceneExtras(Runtime runtime, LevelSceneParts parts)
+    {
+        // "Reset Rotation" (FLIP) and "Reset Position" (TO START) on the driving screen.
+        VehicleResetButtons.AddTo(parts.DrivingScreen);
+        // Free-look rig in free drive: key V and the LOOK button.
+        FreeLookSwitch.Install(runtime, parts.DrivingScreen);
+    }
+}
