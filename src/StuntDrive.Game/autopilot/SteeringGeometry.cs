@@ -1,0 +1,41 @@
+using StuntDrive.Packages;
+using StuntDrive.Packages.WheelSim;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// What the driver needs to know of a car to turn a wanted wheel angle into a steering input: the distance between
+/// the axles and how far the front wheels turn at full lock, which narrows with speed on our cars.
+/// </summary>
+public readonly record struct SteeringGeometry(float Wheelbase, float MaxSteerDegrees, float HighSpeedSteerDegrees, float FalloffSpeed)
+{
+    /// <summary>An ordinary car of the line-up, for a vehicle that does not say.</summary>
+    public static readonly SteeringGeometry Typical = new(2.5f, 34f, 6f, 40f);
+
+    /// <summary>Full-lock wheel angle at <paramref name="speed"/> (m/s), radians: the vehicles' own easing from the
+    /// standstill lock to the high-speed lock.</summary>
+    public float LockAt(float speed)
+    {
+        float t = Math.Clamp(MathF.Abs(speed) / MathF.Max(FalloffSpeed, 0.1f), 0f, 1f);
+        float degrees = MaxSteerDegrees + (HighSpeedSteerDegrees - MaxSteerDegrees) * (t * (2f - t));
+        return MathF.Max(degrees, 0.5f) * MathF.PI / 180f;
+    }
+
+    /// <summary>The geometry of a vehicle: read from its tuning when it is one of our ray-cast-wheel cars.</summary>
+    public static SteeringGeometry Of(IDrivable vehicle) =>
+        vehicle is RaycastVehicle car ? FromTuning(car.ActiveTuning) : Typical;
+
+    public static SteeringGeometry FromTuning(CarTuning tuning)
+    {
+        float front = 0f, rear = 0f;
+        int nf = 0, nr = 0;
+        foreach (var w in tuning.Wheels)
+        {
+            if (w.Steerable) { front += w.Mount.Z; nf++; }
+            else { rear += w.Mount.Z; nr++; }
+        }
+        float wheelbase = nf > 0 && nr > 0 ? MathF.Abs(front / nf - rear / nr) : Typical.Wheelbase;
+        var v = tuning.Vehicle;
+        return new SteeringGeometry(MathF.Max(wheelbase, 0.5f), v.MaxSteerAngle, v.HighSpeedSteerAngle, v.SteerFalloffSpeed);
+    }
+}
