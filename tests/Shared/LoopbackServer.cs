@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace StuntDrive.Packages.Tests.Promotion;
+namespace StuntDrive.TestSupport;
 
 /// <summary>
 /// A real HTTP server on 127.0.0.1 at a free port. Each path answers with a fixed status and
