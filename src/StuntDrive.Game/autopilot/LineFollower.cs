@@ -45,6 +45,9 @@ public sealed class LineFollower
     /// <summary>The car plans to come to rest this many metres past the line's last point (the finish), so it
     /// neither rolls off the end of the course nor brakes before the finish.</summary>
     public float RunOut = 12f;
+    /// <summary>Metres short of a moving obstacle on the line that the car waits, and the braking it plans with
+    /// for one, m/s².</summary>
+    public float ObstacleStandOff = 5f, ObstacleDeceleration = 6f;
     /// <summary>The speed is read this many seconds ahead on the line, so the car is already at a waypoint's speed
     /// when it gets there.</summary>
     public float SpeedLeadSeconds = 0.4f;
@@ -75,6 +78,8 @@ public sealed class LineFollower
     public float TargetSpeed { get; private set; }
     /// <summary>The point steered at in the last step.</summary>
     public Vector3 SteerPoint { get; private set; }
+    /// <summary>True while a moving obstacle on the line ahead holds the car back.</summary>
+    public bool HeldBack { get; private set; }
     /// <summary>True once the car is past the end of the line.</summary>
     public bool PastEnd => located && progress >= path.Length - 0.5f;
 
@@ -88,8 +93,10 @@ public sealed class LineFollower
     /// <summary>
     /// One physics step of driving. <paramref name="topSpeed"/> is the car's own top speed (m/s, without boost): the
     /// boost is only asked for when the line wants more than that, and <paramref name="boostAllowed"/>.
+    /// <paramref name="obstacleAhead"/> is how far along the line something moving is in the way (metres; infinity
+    /// for nothing): the car slows to wait short of it.
     /// </summary>
-    public DriveCommand Step(in CarPose car, float dt, float topSpeed, bool boostAllowed)
+    public DriveCommand Step(in CarPose car, float dt, float topSpeed, bool boostAllowed, float obstacleAhead = float.PositiveInfinity)
     {
         float hint = located ? progress : 0f;
         progress = path.Locate(car.Position, hint, located ? RelocateDistance : 0f, out float distance);
@@ -116,6 +123,9 @@ public sealed class LineFollower
         float wanted = path.SpeedLimit(progress + SpeedLeadSeconds * MathF.Max(speed, 0f), BrakingHorizon, PlannedDeceleration, RunOut);
         // Turning hard, or pointing well off the line: slow down so the turn can be made.
         wanted *= Math.Clamp(MathF.Cos(alpha), 0.35f, 1f);
+        float waitShort = MathF.Sqrt(2f * ObstacleDeceleration * MathF.Max(obstacleAhead - ObstacleStandOff, 0f));
+        HeldBack = waitShort < wanted;
+        if (HeldBack) wanted = waitShort;
         TargetSpeed = wanted;
 
         if (!car.Grounded)

@@ -36,16 +36,17 @@ public sealed class StuckWatch
 
     /// <summary>One step of <paramref name="dt"/> seconds with the car at <paramref name="progress"/> along the line,
     /// <paramref name="distanceFromLine"/> metres from it, its up axis <paramref name="up"/>, moving at <paramref name="speed"/>
-    /// m/s. Returns why the car
+    /// m/s, <paramref name="waiting"/> when the driver holds back on purpose. Returns why the car
     /// should be reset now, or <see cref="ResetReason.None"/>.</summary>
-    public ResetReason Step(float dt, float progress, float distanceFromLine, Vector3 up, float speed)
+    public ResetReason Step(float dt, float progress, float distanceFromLine, Vector3 up, float speed, bool waiting = false)
     {
         if (progress >= best + ProgressStep || float.IsNegativeInfinity(best))
         {
             best = progress;
             sinceProgress = 0f;
         }
-        else sinceProgress += dt;
+        // Waiting on purpose (for an obstacle to move out of the way) is no lack of progress.
+        else if (!waiting) sinceProgress += dt;
         offLine = distanceFromLine > OffLineDistance ? offLine + dt : 0f;
         overturned = up.Y < OverturnedUp && MathF.Abs(speed) < OverturnedSpeed ? overturned + dt : 0f;
 

@@ -4,8 +4,8 @@ using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Autopilot;
 
-/// <summary>When the driver gives up on the car: the watch's rules on a fixed step, and a car driven into a wall
-/// that the driver sends back to its spawn marker with the reset key.</summary>
+/// <summary>When the driver gives up on the car: the watch's rules on a fixed step, a car driven into a wall that
+/// the driver sends back to its spawn marker with the reset key, and a moving obstacle that is waited for instead.</summary>
 [Collection(LevelRunsCollection.Name)]
 public sealed class StuckResetTests
 {
@@ -67,6 +67,53 @@ public sealed class StuckResetTests
         Assert.True(Vector3.Distance(track.Position, track.Spawn.Transform.Position) < 0.5f, $"not back at the spawn marker: {track.Position}");
         Assert.False(track.Rt.Input.Held(KeyCodes.Return));
         Assert.Equal(0, track.Pilot.SentBack);
+    }
+
+    [Fact]
+    public void A_moving_obstacle_on_the_line_is_waited_for_without_counting_as_stuck()
+    {
+        var line = FlatTrack.Line(50f, (0f, 0f), (0f, 200f));
+        Blocker? blocker = null;
+        using var track = new FlatTrack(line, scenery: rt =>
+        {
+            var block = rt.CreateObject("Block");
+            block.Transform.Position = new Vector3(0f, 1f, 60f);
+            block.AddComponent<Body>().Kind = BodyKind.Kinematic;
+            block.AddComponent<BoxCollider>().Size = new Vector3(3f, 2f, 2f);
+            blocker = block.AddComponent<Blocker>();
+            blocker.LeavesAt = 14f;
+        });
+
+        // The block stands on the line for 14 s: the car stops short of it and waits, well over the 5 s of no
+        // progress that would otherwise send it back.
+        float nearest = float.PositiveInfinity;
+        Assert.True(track.RunUntil(() => track.Position.Z > 100f, 30, () =>
+        {
+            if (track.Run.Time < 14.0) nearest = MathF.Min(nearest, 60f - 1f - track.Position.Z);
+        }), $"the car never got past the block; it is at {track.Position}");
+        Assert.InRange(nearest, 2f, 8f);
+        Assert.True(blocker!.Touched == 0, "the car ran into the block");
+        Assert.Equal(0, track.Pilot.StuckCount);
+        Assert.Equal(0, track.Pilot.ResetsUsed);
+    }
+
+    /// <summary>A kinematic block that stands still until <see cref="LeavesAt"/> (game seconds), then slides off to
+    /// the side; counts the physics steps in which the car's body touches its box.</summary>
+    private sealed class Blocker : Component
+    {
+        public float LeavesAt;
+        public int Touched;
+
+        protected override void EachPhysicsStep()
+        {
+            var t = Transform;
+            if (Runtime.Clock.PhysicsTime >= LeavesAt && t.Position.X < 12f) t.Position += new Vector3(4f * Runtime.Clock.DeltaTime, 0f, 0f);
+            var car = Runtime.FindFirst<VehicleStandardInput>();
+            if (car == null) return;
+            var d = car.Transform.Position - t.Position;
+            // The car's half length (2 m) beyond the block's half depth (1 m), within its half width plus the car's.
+            if (MathF.Abs(d.Z) < 3f && MathF.Abs(d.X) < 2.4f) Touched++;
+        }
     }
 
     /// <summary>Counts the frames in which a key went down.</summary>
