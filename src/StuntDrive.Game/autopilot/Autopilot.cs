@@ -20,9 +20,6 @@ public sealed class Autopilot : Component
     private const float SentBackDistance = 4f;
     /// <summary>Seconds after a reset press within which the car's jump back counts as that reset.</summary>
     private const float ResetAnswerSeconds = 0.5f;
-    /// <summary>The look-out for obstacles: a sphere of this radius swept along the line this high above it, in
-    /// stretches of this length, as far ahead as the car needs to stop plus a margin, within the bounds.</summary>
-    private const float SightRadius = 0.8f, SightLift = 0.7f, SightStretch = 12f, SightMargin = 15f, SightMax = 50f;
 
     /// <summary>The car to drive; the first car input in the scene when not set.</summary>
     public VehicleStandardInput? Car;
@@ -34,13 +31,14 @@ public sealed class Autopilot : Component
     public bool UseBoost = true;
     /// <summary>Presses reset when stuck; off, it only reports being stuck (<see cref="StuckCount"/>).</summary>
     public bool UseReset = true;
-    /// <summary>Looks along the line ahead for moving obstacles (hammers, sliding blocks: kinematic bodies) and waits
-    /// short of one until it has moved out of the way.</summary>
+    /// <summary>Watches the course's moving parts (kinematic bodies) and waits short of one standing across the line
+    /// until it moves away.</summary>
     public bool WatchForObstacles = true;
 
     private IDrivable? vehicle;
     private RaycastVehicle? wheels;
     private LineFollower? follower;
+    private ObstacleWatch? obstacles;
     private readonly StuckWatch watch = new();
     private bool pressingReset, holdingBoost;
     private float ownTopSpeed;
@@ -87,6 +85,7 @@ public sealed class Autopilot : Component
                 return;
             }
             follower = new LineFollower(new RacingLinePath(line), SteeringGeometry.Of(vehicle!));
+            obstacles = WatchForObstacles ? ObstacleWatch.Of(Runtime, car.Object) : null;
             // Read before any boost: a boost leaves the car's settings at its end values.
             ownTopSpeed = vehicle!.MaxForwardSpeed / 3.6f;
             watch.Restart();
@@ -98,7 +97,7 @@ public sealed class Autopilot : Component
         var pose = new CarPose(t.Position, t.Rotation, vehicle!.ForwardSpeed, wheels == null || wheels.GroundedWheels > 0);
         NoticeJumps(pose.Position, dt);
 
-        float obstacle = WatchForObstacles ? ObstacleAhead(follower, pose, car.Object.Layer) : float.PositiveInfinity;
+        float obstacle = obstacles != null ? obstacles.StopBefore(follower.Path, follower.Progress, pose.ForwardSpeed) - follower.Progress : float.PositiveInfinity;
         var command = follower.Step(pose, dt, ownTopSpeed, UseBoost, obstacle);
         BestProgress = MathF.Max(BestProgress, follower.Progress / follower.Path.Length);
 
@@ -143,35 +142,6 @@ public sealed class Autopilot : Component
             return false;
         }
         return true;
-    }
-
-    /// <summary>
-    /// How far along the line ahead a moving obstacle (a kinematic body) is in the way, or infinity. The sweep
-    /// follows the line stretch by stretch; anything fixed it meets first (a ramp's face, a loop) ends the look-out,
-    /// as the line itself is trusted to get past fixed things.
-    /// </summary>
-    private float ObstacleAhead(LineFollower f, in CarPose pose, int carLayer)
-    {
-        var path = f.Path;
-        float speed = MathF.Max(pose.ForwardSpeed, 0f);
-        float reach = Math.Clamp(speed * speed / (2f * f.ObstacleDeceleration) + SightMargin, SightMargin, SightMax);
-        int mask = LayerMask.AllBut(carLayer, GameLayers.CameraProbe);
-        var physics = Runtime.Physics;
-        var lift = new Vector3(0f, SightLift, 0f);
-        var from = pose.Position + lift;
-        float covered = 0f;
-        while (covered < reach)
-        {
-            float next = MathF.Min(covered + SightStretch, reach);
-            var to = path.PointAt(f.Progress + next) + lift;
-            var way = to - from;
-            float length = way.Length();
-            if (length > 0.01f && physics.SphereCast(from, SightRadius, way, length, mask, out var hit, vehicle!.Body))
-                return hit.Body is { Kind: BodyKind.Kinematic } ? covered + hit.Distance : float.PositiveInfinity;
-            from = to;
-            covered = next;
-        }
-        return float.PositiveInfinity;
     }
 
     /// <summary>The racing line of the level being played, or none outside a level scene.</summary>

@@ -45,12 +45,14 @@ public sealed class LineFollower
     /// <summary>The car plans to come to rest this many metres past the line's last point (the finish), so it
     /// neither rolls off the end of the course nor brakes before the finish.</summary>
     public float RunOut = 12f;
-    /// <summary>Metres short of a moving obstacle on the line that the car waits, and the braking it plans with
-    /// for one, m/s².</summary>
-    public float ObstacleStandOff = 5f, ObstacleDeceleration = 6f;
+    /// <summary>Metres short of where it must stop for an obstacle that the car plans to stop, and the braking it
+    /// plans with for that, m/s².</summary>
+    public float ObstacleStandOff = 1.5f, ObstacleDeceleration = 6f;
     /// <summary>The speed is read this many seconds ahead on the line, so the car is already at a waypoint's speed
     /// when it gets there.</summary>
     public float SpeedLeadSeconds = 0.4f;
+    /// <summary>Speed (m/s) at most while the car turns round to face along the line again.</summary>
+    public float TurnAroundSpeed = 4f;
     /// <summary>A car further than this from the line than near its last place looks for itself along the whole line.</summary>
     public float RelocateDistance = 12f;
     /// <summary>The boost is held only while the car points within this angle (radians) of its steering target.</summary>
@@ -78,7 +80,7 @@ public sealed class LineFollower
     public float TargetSpeed { get; private set; }
     /// <summary>The point steered at in the last step.</summary>
     public Vector3 SteerPoint { get; private set; }
-    /// <summary>True while a moving obstacle on the line ahead holds the car back.</summary>
+    /// <summary>True while an obstacle on the line ahead holds the car back.</summary>
     public bool HeldBack { get; private set; }
     /// <summary>True once the car is past the end of the line.</summary>
     public bool PastEnd => located && progress >= path.Length - 0.5f;
@@ -93,8 +95,8 @@ public sealed class LineFollower
     /// <summary>
     /// One physics step of driving. <paramref name="topSpeed"/> is the car's own top speed (m/s, without boost): the
     /// boost is only asked for when the line wants more than that, and <paramref name="boostAllowed"/>.
-    /// <paramref name="obstacleAhead"/> is how far along the line something moving is in the way (metres; infinity
-    /// for nothing): the car slows to wait short of it.
+    /// <paramref name="obstacleAhead"/> is how far along the line the car may go before something stands in its way
+    /// (metres; infinity for nothing): the car slows to wait short of that.
     /// </summary>
     public DriveCommand Step(in CarPose car, float dt, float topSpeed, bool boostAllowed, float obstacleAhead = float.PositiveInfinity)
     {
@@ -121,8 +123,10 @@ public sealed class LineFollower
         if (MathF.Abs(alpha) > MathF.PI / 2f) steer = MathF.Sign(alpha);
 
         float wanted = path.SpeedLimit(progress + SpeedLeadSeconds * MathF.Max(speed, 0f), BrakingHorizon, PlannedDeceleration, RunOut);
-        // Turning hard, or pointing well off the line: slow down so the turn can be made.
+        // Turning hard, or pointing well off the line: slow down so the turn can be made; turning round (after a
+        // spin) at a crawl, where the lock is widest and the circle tightest.
         wanted *= Math.Clamp(MathF.Cos(alpha), 0.35f, 1f);
+        if (MathF.Abs(alpha) > MathF.PI / 2f) wanted = MathF.Min(wanted, TurnAroundSpeed);
         float waitShort = MathF.Sqrt(2f * ObstacleDeceleration * MathF.Max(obstacleAhead - ObstacleStandOff, 0f));
         HeldBack = waitShort < wanted;
         if (HeldBack) wanted = waitShort;
@@ -143,13 +147,19 @@ public sealed class LineFollower
         bool saturated = (pedal >= 1f && error > 0f) || (pedal <= -1f && error < 0f);
         if (!saturated) integral = Math.Clamp(integral + error * dt, -4f, 4f);
         pedal = Math.Clamp(pedal, -1f, 1f);
-        // At a standstill a negative pedal would drive backwards; the line is driven forwards.
-        if (speed < 1f && pedal < 0f) pedal = 0f;
+        float handbrake = 0f;
+        // At a standstill a negative pedal would drive backwards; the line is driven forwards. Asked to stop, the
+        // car holds still on the handbrake instead of rolling on.
+        if (speed < 1f && pedal < 0f)
+        {
+            pedal = 0f;
+            if (wanted < 0.3f) handbrake = 1f;
+        }
         lastPedal = pedal;
 
         // The boost only helps where the line asks for more than the car's own top speed (a run-up to a loop or a
         // long jump); while it is held the car runs at full throttle, so it is kept for when the car points down the line.
         bool boost = boostAllowed && wanted > topSpeed * 1.02f && error > 0.5f && MathF.Abs(alpha) < BoostAlignment;
-        return new DriveCommand(steer, pedal, 0f, boost);
+        return new DriveCommand(steer, pedal, handbrake, boost);
     }
 }
