@@ -50,6 +50,7 @@ public sealed class Autopilot : Component
 
     /// <summary>The follower of the line, once driving began.</summary>
     public LineFollower? Follower => follower;
+    /// <summary>The judge of when the car is stuck (its settings may be changed before driving begins).</summary>
     public StuckWatch Watch => watch;
     /// <summary>Game time at which the driving began (the countdown ended), or −1.</summary>
     public double DrivingSince { get; private set; } = -1;

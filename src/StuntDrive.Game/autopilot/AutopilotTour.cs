@@ -19,6 +19,8 @@ public sealed class AutopilotTour : IDisposable
     public const float StartTimeout = 15f;
     /// <summary>Game seconds after the completion within which the success screen must show.</summary>
     public const float SuccessScreenTimeout = 8f;
+    /// <summary>Frames a requested scene load may take to happen.</summary>
+    private const int LoadFrames = 10;
     /// <summary>Name of the object that carries the autopilot in each level scene.</summary>
     public const string PilotObjectName = "Autopilot";
 
@@ -32,6 +34,7 @@ public sealed class AutopilotTour : IDisposable
     private int current = -1;
     private Autopilot? pilot;
     private double loadedAt;
+    private int loadingFrames;
     private bool boost = true;
 
     public AutopilotTour(Runtime runtime, IReadOnlyList<AutopilotLevel> levels, int car = 0)
@@ -63,7 +66,8 @@ public sealed class AutopilotTour : IDisposable
         {
             case Stage.LoadNext: LoadNext(); break;
             case Stage.Loading:
-                // The scene builds at the start of the next frame; a load that never comes is caught by Running's checks.
+                // The scene builds at the start of the next frame; another load asked for in between wins over ours.
+                if (++loadingFrames > LoadFrames) End(AutopilotOutcome.NeverStarted, $"the scene '{levels[current].Scene}' did not load");
                 break;
             case Stage.Running: Watch(); break;
         }
@@ -95,6 +99,7 @@ public sealed class AutopilotTour : IDisposable
         rt.Clock.TimeScale = 1f;
         pilot = null;
         stage = Stage.Loading;
+        loadingFrames = 0;
         rt.Scenes.Load(level.Scene);
     }
 
