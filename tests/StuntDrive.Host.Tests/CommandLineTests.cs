@@ -11,7 +11,7 @@ public class CommandLineTests
         {
             "--headless", "--data-dir", "/tmp/d", "--scene", "MySceneMobile", "--frames", "120", "--seconds", "2.5",
             "--fixed-dt", "0.02", "--input", "in.txt", "--screenshot", "shot.png", "--width", "800", "--height", "600",
-            "--report", "r.json", "--autopilot", "career:0, stunt:3", "--autopilot", "free",
+            "--report", "r.json", "--autopilot", "career:0, stunt:3", "--autopilot", "free", "--car", "7",
         });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -27,6 +27,7 @@ public class CommandLineTests
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal("r.json", o.ReportFile);
         Assert.Equal(new[] { "career:0", "stunt:3", "free" }, o.Autopilot);
+        Assert.Equal(7, o.Car);
     }
 
     [Fact]
@@ -53,6 +54,7 @@ public class CommandLineTests
     [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got 'NaN'", "--fixed-dt", "NaN")]
     [InlineData("--width needs a whole number from 64 to 16384, got '10'", "--width", "10")]
     [InlineData("--autopilot needs at least one level spec", "--autopilot", ",")]
+    [InlineData("--car needs a whole number from 0 to 13, got '14'", "--car", "14")]
     public void A_bad_argument_prints_the_reason_and_the_usage_and_exits_with_code_2(string reason, params string[] args)
     {
         var output = new StringWriter();

@@ -50,6 +50,8 @@ public static partial class GameScenes
         menu.m_Levels = careerButtons;
         menu.m_Levels2 = stuntButtons;
         menuObject.SetActive(true);
+        // After 30 s idle on the main panel a level plays behind the menu.
+        rt.CreateObject("AttractMode").AddComponent<AttractMode>().Menu = menu;
 
         rt.Ui.BackAction = () => MenuBack(menu, settings);
         GameSetup.AddPromotionIcon(rt);

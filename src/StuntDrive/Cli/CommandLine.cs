@@ -38,7 +38,9 @@ Usage: stuntdrive [options]
   --report FILE        write a JSON report at exit: scene, frames, simulated and wall seconds, log lines,
                        exceptions, preferences and what the game adds
   --encrypt-feed FILE  encrypt a promotion feed file and exit
-  --autopilot SPECS    drive the given levels without a player (comma-separated level specs)
+  --autopilot SPECS    drive the given levels without a player (comma-separated level specs:
+                       career:0, career:0-14, freedrive, stunt:3, all)
+  --car N              the car (0-13) the autopilot drives (default 0)
 """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -96,6 +98,9 @@ Usage: stuntdrive [options]
                             autopilot.Add(spec);
                         if (autopilot.Count == 0) error = "--autopilot needs at least one level spec";
                     }
+                    break;
+                case "--car":
+                    if (Whole(args, ref i, 0, 13, out var car, out error)) o = o with { Car = (int)car };
                     break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";

@@ -29,4 +29,6 @@ public sealed record HostOptions
     public string? EncryptFeedFile { get; init; }
     /// <summary>Level specs for a run that drives itself (one entry per spec, in the order given).</summary>
     public IReadOnlyList<string> Autopilot { get; init; } = Array.Empty<string>();
+    /// <summary>Car index the autopilot drives.</summary>
+    public int Car { get; init; }
 }

@@ -98,7 +98,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, headless, dataDir, script, install ?? GameSetup.Install);
         if (autopilotLevels != null)
         {
-            session.Autopilot = new AutopilotDriver(session.Runtime, autopilotLevels, car: 0, Console.Out);
+            session.Autopilot = new AutopilotDriver(session.Runtime, autopilotLevels, car: options.Car, Console.Out);
             session.Drivers.Add(session.Autopilot);
         }
         string scene = options.Scene ?? GameScenes.MainMenu;

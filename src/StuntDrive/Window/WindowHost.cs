@@ -31,7 +31,7 @@ public static class WindowHost
             session.WriteReport();
             window.Close();
         }
-        return 0;
+        return session.ExitCode;
     }
 }
 

@@ -18,7 +18,9 @@ public sealed class AttractModeTests
         run.Prefs.SetInt("LevelSelected", 4);
         run.Rt.Scenes.Load(GameScenes.MainMenu);
         run.Rt.Frame(Frame);
-        var attract = run.Rt.CreateObject("AttractMode").AddComponent<AttractMode>();
+        // The menu scene brings its own attract mode.
+        var attract = run.Rt.FindFirst<AttractMode>()!;
+        Assert.NotNull(attract);
         if (levels.Length > 0) attract.Levels = levels;
         return (run, attract);
     }
