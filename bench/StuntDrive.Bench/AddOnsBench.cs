@@ -106,7 +106,7 @@ public static class AddOnsBench
             LevelManager.m_Instance = manager;
             LevelManager.m_currentLevel = 0;
 
-            var model = new CarSpec { Name = "Bench", EngineSound = CarEngineSound.Full, Spoiler = true, TopSpeed = 60f };
+            var model = new CarDesign { Name = "Bench", EngineSound = CarEngineSound.Full, Spoiler = true, TopSpeed = 60f };
             var template = CarTemplates.BuildPhysicsCar(rt, model);
             if (suspension is { } s) CarAddOns.Attach(template, new CarAddOnOptions { Suspension = s });
             car = rt.Copy(template, spawn.Transform.Position, Quaternion.Identity);

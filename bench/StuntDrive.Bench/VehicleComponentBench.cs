@@ -60,7 +60,7 @@ public static class VehicleComponentBench
         {
             Scenery(rt);
             if (car == null) return;
-            var spec = new CarSpec { Name = "Bench", EngineSound = CarEngineSound.Full, Spoiler = true };
+            var spec = new CarDesign { Name = "Bench", EngineSound = CarEngineSound.Full, Spoiler = true };
             var template = car == CarKind.Controller ? CarTemplates.BuildControllerCar(rt, spec) : CarTemplates.BuildPhysicsCar(rt, spec);
             carObject = rt.Copy(template, new Vector3(0, 0.6f, -2900f), Quaternion.Identity);
             vehicle = carObject.GetComponent<IDrivable>();

@@ -6,7 +6,7 @@ namespace StuntDrive.Game;
 public enum CarPackage { Controller, Physics }
 
 /// <summary>One car of the line-up as its file entry describes it.</summary>
-public sealed record CarEntry(int Index, CarPackage Package, CarSpec Spec);
+public sealed record CarEntry(int Index, CarPackage Package, CarDesign Spec);
 
 /// <summary>
 /// Reads the car list, "cars.json": <c>{ "cars": [ { "name": ..., "package": "controller" | "physics", ... }, ... ] }</c>
@@ -54,7 +54,7 @@ public static class CarCatalog
 
     private static CarEntry ReadCar(JsonFields o, int index)
     {
-        var d = new CarSpec();
+        var d = new CarDesign();
         string package = o.String("package");
         var kind = package switch
         {
@@ -62,7 +62,7 @@ public static class CarCatalog
             "physics" => CarPackage.Physics,
             _ => throw o.Fail("package", $"\"{package}\" is not \"controller\" or \"physics\""),
         };
-        var spec = new CarSpec
+        var spec = new CarDesign
         {
             Name = o.String("name"),
             BodyColor = o.Colour("bodyColor", d.BodyColor),

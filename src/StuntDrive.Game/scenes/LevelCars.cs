@@ -22,7 +22,7 @@ internal static class LevelCars
         {
             // Without a car list every index still gets a drivable car: the package's own default.
             Log.Error($"car list refused, every car is the default car: {e.Message}");
-            cars = Enumerable.Range(0, LevelIndices.CarCount).Select(i => new CarEntry(i, CarPackage.Controller, new CarSpec { Name = "Car " + i })).ToArray();
+            cars = Enumerable.Range(0, LevelIndices.CarCount).Select(i => new CarEntry(i, CarPackage.Controller, new CarDesign { Name = "Car " + i })).ToArray();
         }
         var templates = new SceneObject[cars.Count];
         for (int i = 0; i < cars.Count; i++) templates[i] = Template(rt, cars[i]);

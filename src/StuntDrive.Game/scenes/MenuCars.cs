@@ -17,7 +17,7 @@ internal static class MenuCars
     // after two or three wins; the last ones take most of the career (docs/cars.md has the reasoning).
     public static readonly int[] Prices = { 0, 3000, 4500, 6000, 8000, 10000, 12500, 15000, 18000, 22000, 27000, 33000, 40000, 50000 };
 
-    private static CarSpec Car(string name, Color body, float width, float height, float length, float wheel, float cabin, bool spoiler) =>
+    private static CarDesign Car(string name, Color body, float width, float height, float length, float wheel, float cabin, bool spoiler) =>
         new()
         {
             Name = name,
@@ -29,7 +29,7 @@ internal static class MenuCars
         };
 
     /// <summary>The showroom's own looks, for a game whose car list cannot be read.</summary>
-    private static CarSpec[] FallbackLooks() => new[]
+    private static CarDesign[] FallbackLooks() => new[]
     {
         Car("Rookie",        Color.Rgb(230, 230, 235), 1.75f, 0.55f, 3.9f, 0.34f, 0.50f, false),
         Car("Pebble",        Color.Rgb(90, 170, 230),  1.65f, 0.60f, 3.5f, 0.32f, 0.55f, false),
@@ -47,12 +47,12 @@ internal static class MenuCars
         Car("Apex Zero",     Color.Rgb(255, 110, 20),  2.05f, 0.36f, 4.6f, 0.38f, 0.36f, true),
     };
 
-    private static CarSpec[] Looks()
+    private static CarDesign[] Looks()
     {
         try
         {
             var cars = CarCatalog.Cars;
-            var looks = new CarSpec[cars.Count];
+            var looks = new CarDesign[cars.Count];
             for (int i = 0; i < cars.Count; i++) looks[i] = cars[i].Spec;
             return looks;
         }
@@ -67,7 +67,7 @@ internal static class MenuCars
     private sealed record Model(Mesh Body, Mesh Cabin, Mesh? Spoiler, Mesh Bumper, Mesh Tyre, Mesh Rim,
         Material Paint, Material Glass, Material Trim, Material Tyres, Material Rims);
 
-    private static CarSpec[]? looks;
+    private static CarDesign[]? looks;
     private static Model[]? models;
 
     /// <summary>Creates the display cars, hidden, with a <see cref="CarData"/> each; returns them by car index.</summary>
@@ -90,7 +90,7 @@ internal static class MenuCars
         return cars;
     }
 
-    private static Model BuildModel(CarSpec s) => new(
+    private static Model BuildModel(CarDesign s) => new(
         CarMeshes.Body(s), CarMeshes.Cabin(s), s.Spoiler ? CarMeshes.Spoiler(s) : null, CarMeshes.Bumper(s),
         CarMeshes.Tyre(s), CarMeshes.Rim(s),
         new Material($"{s.Name} paint", s.BodyColor, 0.75f),
@@ -100,7 +100,7 @@ internal static class MenuCars
         new Material($"{s.Name} rims", s.RimColor, 0.8f));
 
     /// <summary>Body on its wheels: the wheels touch y = 0, the body floats a little above their centres' height.</summary>
-    private static void Assemble(Runtime rt, SceneObject car, CarSpec s, Model m)
+    private static void Assemble(Runtime rt, SceneObject car, CarDesign s, Model m)
     {
         float floor = s.WheelRadius * 0.55f;
         var size = s.BodySize;

@@ -4,7 +4,7 @@ using StuntDrive.Engine;
 namespace StuntDrive.Packages;
 
 /// <summary>
-/// Car meshes built in code from a <see cref="CarSpec"/>: a body shell with a tapered nose and tail, split into
+/// Car meshes built in code from a <see cref="CarDesign"/>: a body shell with a tapered nose and tail, split into
 /// a grid fine enough to dent, a glass cabin, a spoiler, and a wheel (tyre with rim). All are centred on
 /// their own origin unless noted; sizes in metres.
 /// </summary>
@@ -14,7 +14,7 @@ public static class CarMeshes
     private const int CellsZ = 12, CellsX = 5, CellsY = 3;
 
     /// <summary>The body shell, bottom at y = 0, centred in x and z; the nose (+z) and tail drop a little.</summary>
-    public static Mesh Body(CarSpec spec)
+    public static Mesh Body(CarDesign spec)
     {
         var b = new MeshBuilder { CurrentColor = Color.White };
         var s = spec.BodySize;
@@ -34,7 +34,7 @@ public static class CarMeshes
     }
 
     /// <summary>The glass cabin on top of the body, bottom at y = 0, set back a little from the centre.</summary>
-    public static Mesh Cabin(CarSpec spec)
+    public static Mesh Cabin(CarDesign spec)
     {
         var b = new MeshBuilder();
         var s = spec.BodySize;
@@ -54,7 +54,7 @@ public static class CarMeshes
     }
 
     /// <summary>A rear wing on two posts, its origin at the bottom of the posts.</summary>
-    public static Mesh Spoiler(CarSpec spec)
+    public static Mesh Spoiler(CarDesign spec)
     {
         var b = new MeshBuilder();
         float w = spec.BodySize.X * 0.9f;
@@ -65,15 +65,15 @@ public static class CarMeshes
     }
 
     /// <summary>A bumper bar across the car's width.</summary>
-    public static Mesh Bumper(CarSpec spec)
+    public static Mesh Bumper(CarDesign spec)
     {
         var b = new MeshBuilder();
         b.AddBox(Vector3.Zero, new Vector3(spec.BodySize.X * 0.96f, 0.18f, 0.16f));
         return b.Build($"{spec.Name} bumper");
     }
 
-    /// <summary>A tyre: a cylinder along x (the axle), radius and width from the spec.</summary>
-    public static Mesh Tyre(CarSpec spec)
+    /// <summary>A tyre: a cylinder along x (the axle), radius and width from the car design.</summary>
+    public static Mesh Tyre(CarDesign spec)
     {
         var b = new MeshBuilder();
         b.AddCylinder(Vector3.Zero, spec.WheelRadius, spec.WheelWidth, 20, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
@@ -81,7 +81,7 @@ public static class CarMeshes
     }
 
     /// <summary>The rim with five spokes, just proud of the tyre's outer face, so the wheel's spin shows.</summary>
-    public static Mesh Rim(CarSpec spec)
+    public static Mesh Rim(CarDesign spec)
     {
         var b = new MeshBuilder();
         float r = spec.WheelRadius * 0.62f;

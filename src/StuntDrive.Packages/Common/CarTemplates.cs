@@ -11,7 +11,7 @@ namespace StuntDrive.Packages;
 
 /// <summary>
 /// Builds car templates (made with <see cref="Runtime.CreateTemplate"/>, copied into a scene at a spawn
-/// pose) from a <see cref="CarSpec"/>. Hierarchy of every car:
+/// pose) from a <see cref="CarDesign"/>. Hierarchy of every car:
 /// <code>
 /// root (layer 11): Body, the vehicle component, CameraTargetData [, VehicleDamage, StuntDetector]
 ///   Body: BoxCollider, MeshView (the shell)
@@ -31,7 +31,7 @@ public static class CarTemplates
     public static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
 
     /// <summary>A car with the arcade <see cref="ControllerVehicle"/>.</summary>
-    public static SceneObject BuildControllerCar(Runtime runtime, CarSpec spec)
+    public static SceneObject BuildControllerCar(Runtime runtime, CarDesign spec)
     {
         spec.Validate();
         var tuning = Tune(ControllerVehicle.ArcadeTuning(), spec);
@@ -44,7 +44,7 @@ public static class CarTemplates
     }
 
     /// <summary>A car with the full <see cref="PhysicsVehicle"/>, its engine, damage, stunt detection and sound.</summary>
-    public static SceneObject BuildPhysicsCar(Runtime runtime, CarSpec spec)
+    public static SceneObject BuildPhysicsCar(Runtime runtime, CarDesign spec)
     {
         spec.Validate();
         var tuning = Tune(CarTuning.Starter(), spec);
@@ -92,8 +92,8 @@ public static class CarTemplates
         public SceneObject[] Detachable = Array.Empty<SceneObject>();
     }
 
-    /// <summary>The spec's mass, size, wheels, grip and drive on top of a base tuning.</summary>
-    private static CarTuning Tune(CarTuning t, CarSpec spec)
+    /// <summary>The design's mass, size, wheels, grip and drive on top of a base tuning.</summary>
+    private static CarTuning Tune(CarTuning t, CarDesign spec)
     {
         t.Name = spec.Name;
         t.Mass = spec.Mass;
@@ -128,7 +128,7 @@ public static class CarTemplates
 
     private const float MountHeight = 0.1f;
 
-    private static SceneObject Chassis(Runtime rt, CarSpec spec, CarTuning tuning, out Parts parts)
+    private static SceneObject Chassis(Runtime rt, CarDesign spec, CarTuning tuning, out Parts parts)
     {
         var root = rt.CreateTemplate(spec.Name);
         root.Layer = CarLayer;

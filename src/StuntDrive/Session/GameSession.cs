@@ -88,7 +88,7 @@ public sealed class GameSession : IDisposable
         }
 
         List<AutopilotLevel>? autopilotLevels = null;
-        if (options.Autopilot.Count > 0 && !AutopilotSpecs.TryParse(options.Autopilot, out autopilotLevels, out var specError))
+        if (options.Autopilot.Count > 0 && !AutopilotLevelList.TryParse(options.Autopilot, out autopilotLevels, out var specError))
         {
             error.WriteLine($"--autopilot: {specError}");
             exitCode = CommandLine.UsageExitCode;

@@ -50,7 +50,7 @@ internal sealed class FlatTrack : IDisposable
             Pilot.RacingLine = line;
             Pilot.FollowLevelScreens = false;
 
-            var spec = new CarSpec { Name = "Tester", EngineSound = CarEngineSound.None };
+            var spec = new CarDesign { Name = "Tester", EngineSound = CarEngineSound.None };
             var template = package == CarPackage.Physics ? CarTemplates.BuildPhysicsCar(rt, spec) : CarTemplates.BuildControllerCar(rt, spec);
             template.AddComponent<VehicleStandardInput>();
             Car = rt.Copy(template, Spawn.Transform.Position, Spawn.Transform.Rotation);

@@ -12,7 +12,7 @@ public sealed class CarCatalogTests
         Assert.Equal(Enumerable.Range(0, 14), cars.Select(c => c.Index));
         Assert.Contains(cars, c => c.Package == CarPackage.Controller);
         Assert.Contains(cars, c => c.Package == CarPackage.Physics);
-        static float Height(CarSpec s) => s.WheelRadius + s.BodySize.Y + s.CabinHeight;
+        static float Height(CarDesign s) => s.WheelRadius + s.BodySize.Y + s.CabinHeight;
         Assert.Equal(7, cars.MaxBy(c => Height(c.Spec))!.Index);
     }
 

@@ -20,7 +20,7 @@ public sealed class CarAddOnsTests
         int index, CarPackage package, CarEngineSound sound, SuspensionRig rig)
     {
         using var run = new TestRun();
-        var model = new CarSpec { Name = "Car " + index, EngineSound = sound };
+        var model = new CarDesign { Name = "Car " + index, EngineSound = sound };
         var car = package == CarPackage.Physics ? CarTemplates.BuildPhysicsCar(run.Rt, model) : CarTemplates.BuildControllerCar(run.Rt, model);
         CarAddOns.Attach(car, CarAddOnOptions.For(new CarEntry(index, package, model)));
 
@@ -39,7 +39,7 @@ public sealed class CarAddOnsTests
     public void A_car_gets_its_add_ons_once_and_only_on_its_root()
     {
         using var run = new TestRun();
-        var car = CarTemplates.BuildPhysicsCar(run.Rt, new CarSpec());
+        var car = CarTemplates.BuildPhysicsCar(run.Rt, new CarDesign());
         var wheel = car.FindChild("WheelFL")!;
         var onChild = Assert.Throws<ArgumentException>(() => CarAddOns.Attach(wheel, new CarAddOnOptions()));
         Assert.Contains("root", onChild.Message);

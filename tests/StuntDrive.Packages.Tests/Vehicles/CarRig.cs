@@ -23,7 +23,7 @@ internal sealed class ScriptDriver : Component
 
 internal static class CarRig
 {
-    public static CarSpec Spec(string name = "Test") => new() { Name = name, EngineSound = CarEngineSound.None };
+    public static CarDesign Spec(string name = "Test") => new() { Name = name, EngineSound = CarEngineSound.None };
 
     /// <summary>Copies a template onto the ground at rest and lets it settle.</summary>
     public static SceneObject Place(TestWorld w, SceneObject template, Vector3? at = null, float settle = 1f)

@@ -27,7 +27,7 @@ public sealed class CarTemplatesTests : IDisposable
     [InlineData(true)]
     public void Templates_have_the_car_hierarchy_on_the_car_layer(bool physics)
     {
-        var spec = new CarSpec { Name = "Red", Spoiler = true, EngineSound = CarEngineSound.Mobile };
+        var spec = new CarDesign { Name = "Red", Spoiler = true, EngineSound = CarEngineSound.Mobile };
         var t = physics ? CarTemplates.BuildPhysicsCar(w.Runtime, spec) : CarTemplates.BuildControllerCar(w.Runtime, spec);
         Assert.True(t.IsTemplate);
         Assert.Equal("Red", t.Name);
@@ -122,7 +122,7 @@ public sealed class CarTemplatesTests : IDisposable
     [InlineData("top speed", 0f)]
     public void A_spec_that_cannot_make_a_car_is_refused_by_name(string what, float value)
     {
-        var spec = new CarSpec { Name = "Broken" };
+        var spec = new CarDesign { Name = "Broken" };
         switch (what)
         {
             case "mass": spec.Mass = value; break;

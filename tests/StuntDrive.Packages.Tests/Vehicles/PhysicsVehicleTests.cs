@@ -12,7 +12,7 @@ public sealed class PhysicsVehicleTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    private (SceneObject Car, PhysicsVehicle Vehicle, ScriptDriver Driver) Car(Action<CarSpec>? change = null, Vector3? at = null)
+    private (SceneObject Car, PhysicsVehicle Vehicle, ScriptDriver Driver) Car(Action<CarDesign>? change = null, Vector3? at = null)
     {
         var spec = CarRig.Spec("Full");
         change?.Invoke(spec);

@@ -1,7 +1,7 @@
 namespace StuntDrive.Game.Tests.Autopilot;
 
 /// <summary>The level specs of --autopilot.</summary>
-public sealed class AutopilotSpecsTests
+public sealed class AutopilotLevelListTests
 {
     [Theory]
     [InlineData("career:0", "career:0")]
@@ -14,21 +14,21 @@ public sealed class AutopilotSpecsTests
     [InlineData("stunt:4-4", "stunt:4")]
     public void Specs_name_their_levels_in_order(string specs, string expected)
     {
-        Assert.True(AutopilotSpecs.TryParse(specs.Split(','), out var levels, out var error), error);
+        Assert.True(AutopilotLevelList.TryParse(specs.Split(','), out var levels, out var error), error);
         Assert.Equal(expected, string.Join(' ', levels.Select(l => l.Label)));
     }
 
     [Fact]
     public void All_and_the_mode_names_cover_every_run_of_the_game()
     {
-        Assert.True(AutopilotSpecs.TryParse(["all"], out var all, out _));
+        Assert.True(AutopilotLevelList.TryParse(["all"], out var all, out _));
         Assert.Equal(26, all.Count);
         Assert.Equal(26, all.Distinct().Count());
         Assert.Equal(AutopilotLevel.Career(0), all[0]);
         Assert.Equal(AutopilotLevel.FreeDrive, all[15]);
         Assert.Equal(new AutopilotLevel(GameScenes.Career, 15), all[15]);
         Assert.Equal(AutopilotLevel.Stunt(9), all[^1]);
-        Assert.True(AutopilotSpecs.TryParse(["career", "freedrive", "stunt"], out var byMode, out _));
+        Assert.True(AutopilotLevelList.TryParse(["career", "freedrive", "stunt"], out var byMode, out _));
         Assert.Equal(all, byMode);
     }
 
@@ -44,7 +44,7 @@ public sealed class AutopilotSpecsTests
     [InlineData("free", "unknown mode 'free'")]
     public void A_bad_spec_is_refused_with_the_spec_and_the_reason(string spec, string reason)
     {
-        Assert.False(AutopilotSpecs.TryParse(["career:0", spec], out var levels, out var error));
+        Assert.False(AutopilotLevelList.TryParse(["career:0", spec], out var levels, out var error));
         Assert.Empty(levels);
         Assert.Contains($"'{spec}'", error);
         Assert.Contains(reason, error);
@@ -53,7 +53,7 @@ public sealed class AutopilotSpecsTests
     [Fact]
     public void No_spec_at_all_is_refused()
     {
-        Assert.False(AutopilotSpecs.TryParse([], out _, out var error));
+        Assert.False(AutopilotLevelList.TryParse([], out _, out var error));
         Assert.Contains("no level spec", error);
     }
 }

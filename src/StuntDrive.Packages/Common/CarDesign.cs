@@ -10,7 +10,7 @@ public enum CarEngineSound { None, Full, Mobile }
 /// Everything that makes one car of the line-up: looks, size, mass, drive and grip. Units: metres, kg,
 /// newtons, km/h. <see cref="Validate"/> names any value that cannot make a car.
 /// </summary>
-public sealed class CarSpec
+public sealed class CarDesign
 {
     public string Name = "Car";
     public Color BodyColor = new(0.85f, 0.12f, 0.1f);

@@ -7,7 +7,7 @@ namespace StuntDrive.Game;
 /// "freedrive", "stunt:N" (0..9), "stunt:A-B", "stunt" (all ten) and "all" (the fifteen career levels, free drive
 /// and the ten stunt levels, in that order). Levels keep the order of the specs; a level named twice is driven twice.
 /// </summary>
-public static class AutopilotSpecs
+public static class AutopilotLevelList
 {
     public const string Help = "level specs are career:N (0-14), career:A-B, career, freedrive, stunt:N (0-9), stunt:A-B, stunt, all";
 
