@@ -188,6 +188,8 @@ public sealed class Autopilot : Component
     }
 
     /// <summary>The command as the car's input reads it: its steering, pedal(s) and handbrake axes and its keys.</summary>
+    private long boostChangedFrame = -1;
+
     private void Write(VehicleStandardInput car, in DriveCommand command, bool pressReset)
     {
         var input = Runtime.Input;
@@ -204,8 +206,15 @@ public sealed class Autopilot : Component
         if (pressingReset) input.SetKey(car.resetVehicleKey, false);
         if (pressReset) input.SetKey(car.resetVehicleKey, true);
         pressingReset = pressReset;
-        if (command.Boost != holdingBoost) input.SetKey(car.BoostVehicleKey, command.Boost);
-        holdingBoost = command.Boost;
+        // The car reads the boost key once a frame: a release and a new press inside one frame would read as
+        // a press that ends at once, so the key changes at most once a frame.
+        long frame = Runtime.Clock.FrameCount;
+        if (command.Boost != holdingBoost && frame != boostChangedFrame)
+        {
+            input.SetKey(car.BoostVehicleKey, command.Boost);
+            holdingBoost = command.Boost;
+            boostChangedFrame = frame;
+        }
         wroteInput = true;
     }
 
