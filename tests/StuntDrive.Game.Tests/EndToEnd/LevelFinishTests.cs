@@ -5,6 +5,8 @@ namespace StuntDrive.Game.Tests.EndToEnd;
 
 /// <summary>Every course that ships can be finished: car 0 following the level's racing line reaches the finish
 /// within the level's time limit, in the career scene without a fall.</summary>
+/// <summary>A plain line-following driver finishes a sample of courses. Every course, loops included, is driven
+/// to its finish by the autopilot in CI (.ci/levels).</summary>
 [Collection(LevelRunsCollection.Name)]
 public sealed class LevelFinishTests
 {
@@ -12,7 +14,7 @@ public sealed class LevelFinishTests
     [InlineData(GameScenes.Career, 0)]
     [InlineData(GameScenes.Career, 1)]
     [InlineData(GameScenes.Career, 2)]
-    [InlineData(GameScenes.Career, 9)] // no file yet: the generated layout
+    [InlineData(GameScenes.Career, 9)] // a later course without loops, which this plain driver can follow
     [InlineData(GameScenes.Career, LevelIndices.FreeDrive)]
     [InlineData(GameScenes.Stunt, 0)]
     [InlineData(GameScenes.Stunt, 1)]
