@@ -8,8 +8,8 @@ public enum MeshKind { Box, Cylinder, Sphere, Plane, Quad, Custom }
 /// Triangle geometry in local units. Shared between every view that shows it: the host uploads each mesh
 /// once (again only when <see cref="Version"/> changes) and draws repeated meshes in batches.
 /// Winding: a front face is wound clockwise as seen from in front, in this engine's left-handed frame, so
-/// Cross(b − a, c − a) points out of the face; the host's mirror into its right-handed frame turns that into
-/// its counter-clockwise front faces.
+/// Cross(b − a, c − a) points out of the face. The host's mirror into its right-handed frame keeps that
+/// winding clockwise on screen, so the host culls the faces its graphics library calls front faces.
 /// </summary>
 public sealed class Mesh
 {
