@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace StuntDrive.Engine.Tests.Services;
+namespace StuntDrive.TestSupport;
 
 /// <summary>Writes 8-bit RGBA pixels as a PNG file, so the tests have real images without shipping any.</summary>
 internal static class PngWriter
