@@ -4,6 +4,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Packages;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Bench;
 
@@ -107,7 +108,7 @@ public static class AddOnsBench
             LevelManager.m_currentLevel = 0;
 
             var model = new CarDesign { Name = "Bench", EngineSound = CarEngineSound.Full, Spoiler = true, TopSpeed = 60f };
-            var template = CarTemplates.BuildPhysicsCar(rt, model);
+            var template = CarTemplates.BuildPhysicsCar(rt, model, GameLayers.PlayerCarLayers);
             if (suspension is { } s) CarAddOns.Attach(template, new CarAddOnOptions { Suspension = s });
             car = rt.Copy(template, spawn.Transform.Position, Quaternion.Identity);
             vehicle = car.GetComponent<PhysicsVehicle>()!;

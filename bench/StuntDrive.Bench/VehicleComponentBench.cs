@@ -4,6 +4,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Bench;
 
@@ -61,7 +62,7 @@ public static class VehicleComponentBench
             Scenery(rt);
             if (car == null) return;
             var spec = new CarDesign { Name = "Bench", EngineSound = CarEngineSound.Full, Spoiler = true };
-            var template = car == CarKind.Controller ? CarTemplates.BuildControllerCar(rt, spec) : CarTemplates.BuildPhysicsCar(rt, spec);
+            var template = car == CarKind.Controller ? CarTemplates.BuildControllerCar(rt, spec, StuntDrive.Game.GameLayers.PlayerCarLayers) : CarTemplates.BuildPhysicsCar(rt, spec, StuntDrive.Game.GameLayers.PlayerCarLayers);
             carObject = rt.Copy(template, new Vector3(0, 0.6f, -2900f), Quaternion.Identity);
             vehicle = carObject.GetComponent<IDrivable>();
             var camera = rt.CreateObject("Camera");

@@ -5,6 +5,7 @@ using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.LoadingScreen;
 using StuntDrive.Packages.VehicleController;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game;
 
@@ -191,11 +192,10 @@ public sealed class AttractMode : Component
         if (template != null && templateCar == Car) return template;
         var cars = CarCatalog.Cars;
         var entry = cars[Math.Clamp(Car, 0, cars.Count - 1)];
-        var root = entry.Package == CarPackage.Physics ? CarTemplates.BuildPhysicsCar(rt, entry.Spec) : CarTemplates.BuildControllerCar(rt, entry.Spec);
-        SetLayer(root, DemoCarLayer);
-        int ground = LayerMask.AllBut(DemoCarLayer, GameLayers.PlayerCar, GameLayers.CameraProbe);
-        if (root.GetComponent<ControllerVehicle>() is { } controller) controller.GroundMask = ground;
-        if (root.GetComponent<PhysicsVehicle>() is { } physics) physics.GroundMask = ground;
+        var layers = new CarLayers(DemoCarLayer, LayerMask.AllBut(DemoCarLayer, GameLayers.PlayerCar, GameLayers.CameraProbe));
+        var root = entry.Package == CarPackage.Physics
+            ? CarTemplates.BuildPhysicsCar(rt, entry.Spec, layers)
+            : CarTemplates.BuildControllerCar(rt, entry.Spec, layers);
         // Quiet behind the menu: the engine sound is the level scenes' business.
         root.FindChild("EngineSound")?.SetActive(false);
         if (root.FindChild("engine")?.GetComponent<SoundSource>() is { } engineSound) engineSound.Volume = 0f;
@@ -203,12 +203,6 @@ public sealed class AttractMode : Component
         template = root;
         templateCar = Car;
         return root;
-    }
-
-    private static void SetLayer(SceneObject o, int layer)
-    {
-        o.Layer = layer;
-        foreach (var child in o.Children) SetLayer(child, layer);
     }
 
     /// <summary>Anything the player did this frame: a key or mouse button pressed, the mouse moved or scrolled, a touch.</summary>

@@ -1,3 +1,6 @@
+using StuntDrive.Engine;
+using StuntDrive.Packages.CarAssembly;
+
 namespace StuntDrive.Game;
 
 /// <summary>Physics layers the level scenes give meaning to.</summary>
@@ -9,4 +12,8 @@ public static class GameLayers
     public const int CameraProbe = 9;
     /// <summary>The player car: its root object and its collider objects.</summary>
     public const int PlayerCar = 11;
+
+    /// <summary>How the player's cars are built: on <see cref="PlayerCar"/>, their wheels standing on everything
+    /// but the car and its camera probe.</summary>
+    public static CarLayers PlayerCarLayers => new(PlayerCar, LayerMask.AllBut(PlayerCar, CameraProbe));
 }

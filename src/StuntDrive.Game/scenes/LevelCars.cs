@@ -3,6 +3,7 @@ using StuntDrive.Packages;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.VehicleController;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game;
 
@@ -31,23 +32,14 @@ internal static class LevelCars
 
     private static SceneObject Template(Runtime rt, CarEntry car)
     {
+        var layers = GameLayers.PlayerCarLayers;
         var root = car.Package == CarPackage.Physics
-            ? CarTemplates.BuildPhysicsCar(rt, car.Spec)
-            : CarTemplates.BuildControllerCar(rt, car.Spec);
-        SetLayer(root, GameLayers.PlayerCar);
-        int ground = LayerMask.AllBut(GameLayers.PlayerCar, GameLayers.CameraProbe);
-        if (root.GetComponent<ControllerVehicle>() is { } controller) controller.GroundMask = ground;
-        if (root.GetComponent<PhysicsVehicle>() is { } physics) physics.GroundMask = ground;
+            ? CarTemplates.BuildPhysicsCar(rt, car.Spec, layers)
+            : CarTemplates.BuildControllerCar(rt, car.Spec, layers);
         root.AddComponent<VehicleStandardInput>();
         if (root.GetComponent<CameraTargetData>() == null) root.AddComponent<CameraTargetData>();
         root.AddComponent<LevelCameraProbe>();
         GameScenes.DecorateCarTemplate(rt, root, car);
         return root;
-    }
-
-    private static void SetLayer(SceneObject o, int layer)
-    {
-        o.Layer = layer;
-        foreach (var child in o.Children) SetLayer(child, layer);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game;
 

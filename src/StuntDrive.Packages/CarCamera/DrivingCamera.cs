@@ -35,8 +35,9 @@ public sealed class DrivingCamera : Component
     /// <summary>Extra degrees of field of view at <see cref="FieldOfViewSpeed"/> m/s and above.</summary>
     public float SpeedFieldOfView = 8f;
     public float FieldOfViewSpeed = 60f;
-    /// <summary>Layers that push the camera in (everything but the player car's layer 11).</summary>
-    public int WallMask = LayerMask.AllBut(11);
+    /// <summary>Layers that push the camera in. The target's own body never does; the game leaves out the
+    /// layers of the car's other objects.</summary>
+    public int WallMask = LayerMask.All;
     /// <summary>Radius of the camera sphere kept out of walls.</summary>
     public float WallRadius = 0.3f;
     /// <summary>Rate (1/s) at which a pulled-in camera moves back out once the way is clear.</summary>

@@ -20,8 +20,9 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     /// <summary>The wheels' visual objects, in the order of <see cref="CarTuning.Wheels"/>; placed in car
     /// space each frame (children of the car root). Entries may be null.</summary>
     public SceneObject?[] WheelVisuals = Array.Empty<SceneObject?>();
-    /// <summary>Layers the wheels stand on (everything but the player car's layer 11).</summary>
-    public int GroundMask = LayerMask.AllBut(11);
+    /// <summary>Layers the wheels stand on. The car's own body is never hit; the game leaves out the layers of
+    /// other things that ride with the car.</summary>
+    public int GroundMask = LayerMask.All;
 
     private VehicleDynamics? dynamics;
     private CarTuning? own;

@@ -30,8 +30,9 @@ public sealed class VehicleCameraController : Component
     public float LookSpeed = 3f;
     /// <summary>Rate (1/s) at which the view follows the car's turning and tilting.</summary>
     public float FollowSpeed = 5f;
-    /// <summary>Layers that push the camera in (everything but the player car's layer 11).</summary>
-    public int WallMask = LayerMask.AllBut(11);
+    /// <summary>Layers that push the camera in. The target's own body never does; the game leaves out the
+    /// layers of the car's other objects.</summary>
+    public int WallMask = LayerMask.All;
     public float WallRadius = 0.3f;
     public float PullOutRate = 2.5f;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Autopilot;
 
@@ -51,7 +52,7 @@ internal sealed class FlatTrack : IDisposable
             Pilot.FollowLevelScreens = false;
 
             var spec = new CarDesign { Name = "Tester", EngineSound = CarEngineSound.None };
-            var template = package == CarPackage.Physics ? CarTemplates.BuildPhysicsCar(rt, spec) : CarTemplates.BuildControllerCar(rt, spec);
+            var template = package == CarPackage.Physics ? CarTemplates.BuildPhysicsCar(rt, spec, GameLayers.PlayerCarLayers) : CarTemplates.BuildControllerCar(rt, spec, GameLayers.PlayerCarLayers);
             template.AddComponent<VehicleStandardInput>();
             Car = rt.Copy(template, Spawn.Transform.Position, Spawn.Transform.Rotation);
         });

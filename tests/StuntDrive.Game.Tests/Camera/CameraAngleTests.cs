@@ -3,6 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Camera;
 
@@ -101,7 +102,7 @@ public sealed class CameraAngleTests
         run.Rt.Input.SetAxis("LookY", 0.6f);
         var ground = run.Rt.CreateObject("Ground");
         ground.AddComponent<BoxCollider>().Size = new Vector3(200, 1, 200);
-        var template = CarTemplates.BuildPhysicsCar(run.Rt, new CarDesign());
+        var template = CarTemplates.BuildPhysicsCar(run.Rt, new CarDesign(), GameLayers.PlayerCarLayers);
         var car = run.Rt.Copy(template, new Vector3(0, 4, 0), Quaternion.Identity);
         controller.Target = car.GetComponent<PhysicsVehicle>();
         run.Frames(2);

@@ -1,4 +1,5 @@
 using StuntDrive.Packages;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Content;
 

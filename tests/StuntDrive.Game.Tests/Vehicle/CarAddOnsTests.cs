@@ -4,6 +4,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Vehicle;
 
@@ -21,7 +22,7 @@ public sealed class CarAddOnsTests
     {
         using var run = new TestRun();
         var model = new CarDesign { Name = "Car " + index, EngineSound = sound };
-        var car = package == CarPackage.Physics ? CarTemplates.BuildPhysicsCar(run.Rt, model) : CarTemplates.BuildControllerCar(run.Rt, model);
+        var car = package == CarPackage.Physics ? CarTemplates.BuildPhysicsCar(run.Rt, model, GameLayers.PlayerCarLayers) : CarTemplates.BuildControllerCar(run.Rt, model, GameLayers.PlayerCarLayers);
         CarAddOns.Attach(car, CarAddOnOptions.For(new CarEntry(index, package, model)));
 
         Assert.Equal(rig == SuspensionRig.Linkage, car.GetComponent<SuspensionTraction>() != null);
@@ -39,7 +40,7 @@ public sealed class CarAddOnsTests
     public void A_car_gets_its_add_ons_once_and_only_on_its_root()
     {
         using var run = new TestRun();
-        var car = CarTemplates.BuildPhysicsCar(run.Rt, new CarDesign());
+        var car = CarTemplates.BuildPhysicsCar(run.Rt, new CarDesign(), GameLayers.PlayerCarLayers);
         var wheel = car.FindChild("WheelFL")!;
         var onChild = Assert.Throws<ArgumentException>(() => CarAddOns.Attach(wheel, new CarAddOnOptions()));
         Assert.Contains("root", onChild.Message);

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages;
 using StuntDrive.Packages.EngineSound;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Vehicle;
 

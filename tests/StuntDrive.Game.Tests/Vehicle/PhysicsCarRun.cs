@@ -4,6 +4,7 @@ using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Vehicle;
 
@@ -38,7 +39,7 @@ internal sealed class PhysicsCarRun : IDisposable
         ground.Transform.Position = new Vector3(0f, -1f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 2f, 200f);
 
-        var template = CarTemplates.BuildPhysicsCar(rt, new CarDesign { Name = "Tester", EngineSound = sound, Spoiler = true });
+        var template = CarTemplates.BuildPhysicsCar(rt, new CarDesign { Name = "Tester", EngineSound = sound, Spoiler = true }, GameLayers.PlayerCarLayers);
         if (options != null) CarAddOns.Attach(template, options);
         shape?.Invoke(template);
         Car = rt.Copy(template, new Vector3(0f, 0.6f, 0f), Quaternion.Identity);

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages.Tests.Vehicles;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Packages.Tests.Camera;
 
@@ -16,7 +17,7 @@ public sealed class VehicleCameraControllerTests : IDisposable
     public VehicleCameraControllerTests()
     {
         w.Ground(20000f);
-        car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec()));
+        car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec(), CarRig.Layers));
         vehicle = car.GetComponent<PhysicsVehicle>()!;
         var o = w.Runtime.CreateObject("Camera");
         o.AddComponent<ViewCamera>();

@@ -2,6 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.Tests.Vehicles;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Packages.Tests.SoundComponents;
 
@@ -15,7 +16,7 @@ public sealed class VehicleEngineSoundTests : IDisposable
     public VehicleEngineSoundTests()
     {
         w.Ground(20000f);
-        car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec()));
+        car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec(), CarRig.Layers));
         engine = car.FindChild("engine")!.GetComponent<VehicleEngine>()!;
         source = car.FindChild("engine")!.GetComponent<SoundSource>()!;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Packages.Tests.Vehicles;
 
@@ -23,6 +24,10 @@ internal sealed class ScriptDriver : Component
 
 internal static class CarRig
 {
+    /// <summary>The test cars' layer; their wheels stand on every other one.</summary>
+    public const int CarLayer = 11;
+    public static readonly CarLayers Layers = CarLayers.On(CarLayer);
+
     public static CarDesign Spec(string name = "Test") => new() { Name = name, EngineSound = CarEngineSound.None };
 
     /// <summary>Copies a template onto the ground at rest and lets it settle.</summary>

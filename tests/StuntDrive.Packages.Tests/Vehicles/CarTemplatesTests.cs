@@ -4,6 +4,7 @@ using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.VehicleController;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Packages.Tests.Vehicles;
 
@@ -28,10 +29,10 @@ public sealed class CarTemplatesTests : IDisposable
     public void Templates_have_the_car_hierarchy_on_the_car_layer(bool physics)
     {
         var spec = new CarDesign { Name = "Red", Spoiler = true, EngineSound = CarEngineSound.Mobile };
-        var t = physics ? CarTemplates.BuildPhysicsCar(w.Runtime, spec) : CarTemplates.BuildControllerCar(w.Runtime, spec);
+        var t = physics ? CarTemplates.BuildPhysicsCar(w.Runtime, spec, CarRig.Layers) : CarTemplates.BuildControllerCar(w.Runtime, spec, CarRig.Layers);
         Assert.True(t.IsTemplate);
         Assert.Equal("Red", t.Name);
-        Assert.All(All(t), o => Assert.Equal(CarTemplates.CarLayer, o.Layer));
+        Assert.All(All(t), o => Assert.Equal(CarRig.CarLayer, o.Layer));
         Assert.NotNull(t.GetComponent<Body>());
         Assert.NotNull(t.GetComponent<CameraTargetData>());
         Assert.NotNull(t.GetComponent<IDrivable>());
@@ -55,7 +56,7 @@ public sealed class CarTemplatesTests : IDisposable
     [Fact]
     public void Wheel_visuals_show_travel_steering_and_spin()
     {
-        var car = CarRig.Place(w, CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec()));
+        var car = CarRig.Place(w, CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec(), CarRig.Layers));
         var v = car.GetComponent<ControllerVehicle>()!;
         var front = car.FindChild("WheelFL")!;
         var rear = car.FindChild("WheelRL")!;
@@ -78,7 +79,7 @@ public sealed class CarTemplatesTests : IDisposable
     [Fact]
     public void Cars_from_one_template_keep_their_own_settings()
     {
-        var template = CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec());
+        var template = CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec(), CarRig.Layers);
         var a = CarRig.Place(w, template).GetComponent<ControllerVehicle>()!;
         var b = CarRig.Place(w, template, new Vector3(20, 0.6f, 0)).GetComponent<ControllerVehicle>()!;
         a.MaxForwardSpeed = 300f;
@@ -92,7 +93,7 @@ public sealed class CarTemplatesTests : IDisposable
     [Fact]
     public void A_car_put_back_by_code_stands_still_there_in_first_gear()
     {
-        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec()));
+        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec(), CarRig.Layers));
         var v = car.GetComponent<PhysicsVehicle>()!;
         var d = CarRig.Driver(car);
         d.Throttle = 1f;
@@ -129,7 +130,7 @@ public sealed class CarTemplatesTests : IDisposable
             case "wheel radius": spec.WheelRadius = value; break;
             default: spec.TopSpeed = value; break;
         }
-        var e = Assert.Throws<ArgumentException>(() => CarTemplates.BuildControllerCar(w.Runtime, spec));
+        var e = Assert.Throws<ArgumentException>(() => CarTemplates.BuildControllerCar(w.Runtime, spec, CarRig.Layers));
         Assert.Contains("'Broken'", e.Message);
         Assert.Contains(what, e.Message);
     }

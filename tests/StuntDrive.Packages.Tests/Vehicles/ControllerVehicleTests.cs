@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages.VehicleController;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Packages.Tests.Vehicles;
 
@@ -14,7 +15,7 @@ public sealed class ControllerVehicleTests : IDisposable
 
     private (SceneObject Car, ControllerVehicle Vehicle, ScriptDriver Driver) Car()
     {
-        var car = CarRig.Place(w, CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec()));
+        var car = CarRig.Place(w, CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec(), CarRig.Layers));
         return (car, car.GetComponent<ControllerVehicle>()!, CarRig.Driver(car));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Packages.Tests.Vehicles;
 
@@ -16,7 +17,7 @@ public sealed class PhysicsVehicleTests : IDisposable
     {
         var spec = CarRig.Spec("Full");
         change?.Invoke(spec);
-        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, spec), at);
+        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, spec, CarRig.Layers), at);
         return (car, car.GetComponent<PhysicsVehicle>()!, CarRig.Driver(car));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Packages.Tests.Vehicles;
 
@@ -19,7 +20,7 @@ public sealed class StuntDetectorTests : IDisposable
     [InlineData(0f, 1f, 0f, 0)]  // a flat spin is no flip
     public void Counts_whole_turns_made_in_the_air(float aboutX, float aboutY, float aboutZ, int turns)
     {
-        var template = CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec());
+        var template = CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec(), CarRig.Layers);
         float height = turns > 1 ? 45f : 22f;
         var car = w.Runtime.Copy(template, new Vector3(0, height, 0), Quaternion.Identity);
         var body = car.GetComponent<Body>()!;
@@ -52,7 +53,7 @@ public sealed class StuntDetectorTests : IDisposable
     [Fact]
     public void A_handbrake_slide_is_a_drift_and_a_straight_run_is_not()
     {
-        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec()));
+        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec(), CarRig.Layers));
         var stunts = car.GetComponent<StuntDetector>()!;
         var v = car.GetComponent<PhysicsVehicle>()!;
         var d = CarRig.Driver(car);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages.VehiclePhysics;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Packages.Tests.Vehicles;
 
@@ -15,7 +16,7 @@ public sealed class VehicleDamageTests : IDisposable
     [Fact]
     public void Hitting_a_wall_dents_hurts_and_tears_off_and_repair_restores_everything()
     {
-        var template = CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec());
+        var template = CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec(), CarRig.Layers);
         var templateShell = template.FindChild("Body")!.GetComponent<MeshView>()!.Mesh;
         var templatePositions = (Vector3[])templateShell.Positions.Clone();
         var car = CarRig.Place(w, template);
@@ -66,7 +67,7 @@ public sealed class VehicleDamageTests : IDisposable
         Assert.Equal(normalsBefore, shell.Mesh.Normals);
         Assert.Same(car.FindChild("Body"), bumper.Parent);
         Assert.Equal(bumperPose, (bumper.Transform.LocalPosition, bumper.Transform.LocalRotation));
-        Assert.Equal(CarTemplates.CarLayer, bumper.Layer);
+        Assert.Equal(CarRig.CarLayer, bumper.Layer);
         Assert.Null(bumper.GetComponent<Body>());
         Assert.Equal(1f, v.Engine.Health);
         Assert.False(damage.IsDamaged);
@@ -78,7 +79,7 @@ public sealed class VehicleDamageTests : IDisposable
     public void Gentle_knocks_and_driving_do_no_damage()
     {
         // Dropped onto its wheels from 1 m, over a kerb, then a nudge into a wall at walking pace.
-        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec()), new Vector3(0, 1.5f, 0));
+        var car = CarRig.Place(w, CarTemplates.BuildPhysicsCar(w.Runtime, CarRig.Spec(), CarRig.Layers), new Vector3(0, 1.5f, 0));
         var damage = car.GetComponent<VehicleDamage>()!;
         var v = car.GetComponent<PhysicsVehicle>()!;
         var d = CarRig.Driver(car);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Packages;
+namespace StuntDrive.Packages.CarAssembly;
 
 /// <summary>
 /// Car meshes built in code from a <see cref="CarDesign"/>: a body shell with a tapered nose and tail, split into

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Packages;
+namespace StuntDrive.Packages.CarAssembly;
 
 /// <summary>Which engine-sound component a car template carries on its "EngineSound" child.</summary>
 public enum CarEngineSound { None, Full, Mobile }

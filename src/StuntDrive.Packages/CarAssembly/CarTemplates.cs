@@ -7,13 +7,13 @@ using StuntDrive.Packages.VehicleController;
 using StuntDrive.Packages.VehiclePhysics;
 using StuntDrive.Packages.WheelSim;
 
-namespace StuntDrive.Packages;
+namespace StuntDrive.Packages.CarAssembly;
 
 /// <summary>
 /// Builds car templates (made with <see cref="Runtime.CreateTemplate"/>, copied into a scene at a spawn
 /// pose) from a <see cref="CarDesign"/>. Hierarchy of every car:
 /// <code>
-/// root (layer 11): Body, the vehicle component, CameraTargetData [, VehicleDamage, StuntDetector]
+/// root (layers.Car): Body, the vehicle component, CameraTargetData [, VehicleDamage, StuntDetector]
 ///   Body: BoxCollider, MeshView (the shell)
 ///     Cabin: BoxCollider, MeshView (glass)
 ///     FrontBumper, RearBumper [, Spoiler]: MeshView
@@ -22,35 +22,37 @@ namespace StuntDrive.Packages;
 ///   engine: SoundSource, VehicleEngine, GasEngine, DriveOutput      (physics cars)
 ///   EngineSound: EngineSoundFull or EngineSoundMobile               (physics cars, per spec)
 /// </code>
-/// The root's origin is the centre of mass, low between the axles; every collider is on layer 11 like the
-/// root. The game adds its own input and add-on components on top.
+/// The root's origin is the centre of mass, low between the axles; every object is on the car's layer like the
+/// root, and the wheels stand on the layers of the ground mask. The game, which owns the layer plan, passes
+/// both in, and adds its own input and add-on components on top.
 /// </summary>
 public static class CarTemplates
 {
-    public const int CarLayer = 11;
     public static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
 
     /// <summary>A car with the arcade <see cref="ControllerVehicle"/>.</summary>
-    public static SceneObject BuildControllerCar(Runtime runtime, CarDesign spec)
+    public static SceneObject BuildControllerCar(Runtime runtime, CarDesign spec, CarLayers layers)
     {
         spec.Validate();
         var tuning = Tune(ControllerVehicle.ArcadeTuning(), spec);
-        var root = Chassis(runtime, spec, tuning, out var parts);
+        var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
         var car = root.AddComponent<ControllerVehicle>();
         car.Tuning = tuning;
+        car.GroundMask = layers.GroundMask;
         car.WheelVisuals = parts.Wheels;
         root.AddComponent<CameraTargetData>();
         return root;
     }
 
     /// <summary>A car with the full <see cref="PhysicsVehicle"/>, its engine, damage, stunt detection and sound.</summary>
-    public static SceneObject BuildPhysicsCar(Runtime runtime, CarDesign spec)
+    public static SceneObject BuildPhysicsCar(Runtime runtime, CarDesign spec, CarLayers layers)
     {
         spec.Validate();
         var tuning = Tune(CarTuning.Starter(), spec);
-        var root = Chassis(runtime, spec, tuning, out var parts);
+        var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
         var car = root.AddComponent<PhysicsVehicle>();
         car.Tuning = tuning;
+        car.GroundMask = layers.GroundMask;
         car.WheelVisuals = parts.Wheels;
         root.AddComponent<CameraTargetData>();
 
@@ -128,10 +130,10 @@ public static class CarTemplates
 
     private const float MountHeight = 0.1f;
 
-    private static SceneObject Chassis(Runtime rt, CarDesign spec, CarTuning tuning, out Parts parts)
+    private static SceneObject Chassis(Runtime rt, CarDesign spec, CarTuning tuning, int layer, out Parts parts)
     {
         var root = rt.CreateTemplate(spec.Name);
-        root.Layer = CarLayer;
+        root.Layer = layer;
         var body = root.AddComponent<Body>();
         body.Mass = spec.Mass;
         body.ContinuousCollision = true;
