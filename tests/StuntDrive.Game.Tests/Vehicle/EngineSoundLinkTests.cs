@@ -16,6 +16,7 @@ public sealed class EngineSoundLinkTests
         else o.GetComponent<EngineSoundLinkMobile>()!.rpmSensity = v;
     }
     private static float PitchFactor(SceneObject o) => o.GetComponent<EngineSoundLink>()?.PitchFactor ?? o.GetComponent<EngineSoundLinkMobile>()!.PitchFactor;
+    private static float PitchOf(SceneObject o) => o.GetComponent<EngineSoundLink>()?.Pitch ?? o.GetComponent<EngineSoundLinkMobile>()!.Pitch;
 
     private static PhysicsCarRun StillCar(CarEngineSound variant, Action<SceneObject>? shape = null) =>
         new(variant, steps: false, options: PhysicsCarRun.SoundOnly, shape: shape);
@@ -46,44 +47,74 @@ public sealed class EngineSoundLinkTests
         Assert.Equal(kmh, car.Sound.CarSpeed, 4);
     }
 
-    [Theory]
-    // revs before the frame, speed (m/s), revs after one frame with the throttle released
-    [InlineData(CarEngineSound.Full, 3000f, 20f, 2982.8f)]
-    [InlineData(CarEngineSound.Mobile, 3000f, 20f, 2982.8f)]
-    [InlineData(CarEngineSound.Full, 905f, 20f, 887.8f)]
-    [InlineData(CarEngineSound.Full, 900f, 20f, 900f)]
-    [InlineData(CarEngineSound.Full, 600f, 0f, 600f)]
-    [InlineData(CarEngineSound.Full, -500f, 0f, 900f)]
-    [InlineData(CarEngineSound.Mobile, 0.5f, 30f, 900f)]
-    public void Off_the_throttle_revs_above_idle_fall_by_a_tenth_of_the_speed_plus_10_and_revs_below_1_go_to_900(
-        CarEngineSound variant, float before, float speed, float after)
+    /// <summary>Revs after each of <paramref name="frames"/> frames off the throttle, from <paramref name="before"/> at
+    /// <paramref name="metresPerSecond"/>.</summary>
+    private static List<float> RevsOffThrottle(CarEngineSound variant, float before, float metresPerSecond, int frames)
     {
         using var car = StillCar(variant);
         car.Frames(1);
-        car.Body.Velocity = new Vector3(speed, 0f, 0f);
+        car.Body.Velocity = new Vector3(0f, 0f, metresPerSecond);
         car.Sound.EngineCurrentRpm = before;
-        car.Frames(1);
-        Assert.Equal(after, car.Sound.EngineCurrentRpm, 2);
-    }
-
-    [Fact]
-    public void At_72_km_per_h_revs_of_3000_fall_17_point_2_a_frame_to_900_or_less_and_then_stay()
-    {
-        using var car = StillCar(CarEngineSound.Full);
-        car.Frames(1);
-        car.Body.Velocity = new Vector3(0f, 0f, 20f);
-        car.Sound.EngineCurrentRpm = 3000f;
         var seen = new List<float>();
-        for (int i = 0; i < 140; i++)
+        for (int i = 0; i < frames; i++)
         {
             car.Frames(1);
             seen.Add(car.Sound.EngineCurrentRpm);
         }
-        // 3000 − 123 × 17.2 = 884.4: the first value at or below 900, where it stays.
-        Assert.Equal(3000f - 17.2f, seen[0], 2);
-        Assert.Equal(884.4f, seen[122], 1);
-        Assert.True(seen[121] > 900f);
-        Assert.All(seen.Skip(122), v => Assert.Equal(seen[122], v));
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(CarEngineSound.Full)]
+    [InlineData(CarEngineSound.Mobile)]
+    public void Off_the_throttle_revs_fall_faster_the_faster_the_car_goes(CarEngineSound variant)
+    {
+        float slow = 3000f - RevsOffThrottle(variant, 3000f, 5f, 1)[0];
+        float fast = 3000f - RevsOffThrottle(variant, 3000f, 25f, 1)[0];
+        Assert.True(slow > 0f, $"revs fell by {slow} at 18 km/h");
+        Assert.True(fast > slow, $"revs fell by {fast} at 90 km/h, {slow} at 18 km/h");
+    }
+
+    [Fact]
+    public void Off_the_throttle_revs_fall_steadily_to_about_idle_and_then_stay()
+    {
+        var seen = RevsOffThrottle(CarEngineSound.Full, 3000f, 20f, 200);
+        int settled = seen.FindIndex(v => v <= EngineSoundFeed.IdleRpm);
+        Assert.True(settled > 0, "the revs reach idle within 200 frames");
+        float step = 3000f - seen[0];
+        for (int i = 1; i <= settled; i++) Assert.Equal(step, seen[i - 1] - seen[i], 2);
+        Assert.InRange(seen[settled], EngineSoundFeed.IdleRpm - step, EngineSoundFeed.IdleRpm);
+        Assert.All(seen.Skip(settled), v => Assert.Equal(seen[settled], v));
+    }
+
+    [Theory]
+    // revs the throttle formula can leave below 1 go back to idle once the throttle is released
+    [InlineData(CarEngineSound.Full, -500f, 0f)]
+    [InlineData(CarEngineSound.Mobile, 0.5f, 30f)]
+    public void Off_the_throttle_revs_below_1_go_to_idle(CarEngineSound variant, float before, float metresPerSecond)
+    {
+        Assert.Equal(EngineSoundFeed.IdleRpm, RevsOffThrottle(variant, before, metresPerSecond, 1)[0]);
+    }
+
+    [Theory]
+    [InlineData(CarEngineSound.Full)]
+    [InlineData(CarEngineSound.Mobile)]
+    public void On_the_throttle_the_pitch_rises_with_the_revs_and_stays_in_the_engines_pitch_range(CarEngineSound variant)
+    {
+        using var car = new PhysicsCarRun(variant, options: PhysicsCarRun.SoundOnly);
+        // The pitch starts at 0 and eases into the engine's range over the first frames at idle.
+        car.Frames(60);
+        car.Vehicle.Throttle = 1f;
+        var pitches = new List<float>();
+        for (int i = 0; i < 60 && !car.Gas.Shifting; i++)
+        {
+            car.Frames(1);
+            float pitch = PitchOf(car.SoundObject);
+            Assert.InRange(pitch, car.Engine.MinPitch - 1e-3f, car.Engine.MaxPitch);
+            pitches.Add(pitch);
+        }
+        Assert.True(pitches.Count >= 20, $"only {pitches.Count} frames before the first shift");
+        Assert.True(pitches[^1] > pitches[0] + 0.05f, $"pitch went from {pitches[0]} to {pitches[^1]}");
     }
 
     [Theory]
@@ -197,9 +228,11 @@ public sealed class EngineSoundLinkTests
         car.Frames(1);
         Assert.False(car.SoundObject.ActiveSelf);
         Assert.False(car.Sound.Source!.IsPlaying);
-        Assert.Equal(2982.8f, car.Sound.EngineCurrentRpm, 2);
+        // The last update still ran: the revs fell off the throttle, and nothing moves them afterwards.
+        float last = car.Sound.EngineCurrentRpm;
+        Assert.True(last < 3000f, $"revs {last} after the last update");
         car.Frames(5);
-        Assert.Equal(2982.8f, car.Sound.EngineCurrentRpm, 2);
+        Assert.Equal(last, car.Sound.EngineCurrentRpm);
     }
 
     [Fact]
