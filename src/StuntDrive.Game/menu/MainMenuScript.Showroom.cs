@@ -76,7 +76,13 @@ public sealed partial class MainMenuScript
             PlayClick();
             if (ProgressStore.GetBought(m_currentCar) != 0) return;
             if (m_currentCar == 0) return;
-            if (ProgressStore.TotalCoins < m_carData!.price) return;
+            int coins = ProgressStore.TotalCoins;
+            if (coins < m_carData!.price)
+            {
+                // Nothing is bought or written; the player is told how far off the price is.
+                m_Notice?.NotEnoughCoins(m_carData.price - coins);
+                return;
+            }
             ProgressStore.TotalCoins = ProgressStore.TotalCoins - m_carData.price;
             m_BtnText.Text = SelectCaption;
             ProgressStore.SetBought(m_currentCar);

@@ -37,6 +37,8 @@ public sealed partial class MainMenuScript : Component
     public SceneObject m_Levels2;
     /// <summary>The record of the car on show; set at run time.</summary>
     public CarData? m_carData;
+    /// <summary>The showroom's passing message line (a Buy with too few coins says so there); optional.</summary>
+    public ShowroomNotice? m_Notice;
 
     // The coin counter rewrites its text only when the balance changes, so a steady menu makes no garbage.
     private int shownCoins;

@@ -54,14 +54,28 @@ internal static class MenuCars
         {
             var cars = CarCatalog.Cars;
             var looks = new CarDesign[cars.Count];
-            for (int i = 0; i < cars.Count; i++) looks[i] = cars[i].Spec;
+            packages = new CarPackage?[cars.Count];
+            for (int i = 0; i < cars.Count; i++)
+            {
+                looks[i] = cars[i].Spec;
+                packages[i] = cars[i].Package;
+            }
             return looks;
         }
         catch (ContentFileException e)
         {
             Log.Warning($"showroom: the car list cannot be used, showing the showroom's own cars: {e.Message}");
-            return FallbackLooks();
+            var own = FallbackLooks();
+            packages = new CarPackage?[own.Length];
+            return own;
         }
+    }
+
+    /// <summary>The showroom's fact sheet of every car, by car index, from the same list as the looks.</summary>
+    public static CarSpecSheet[] Sheets()
+    {
+        looks ??= Looks();
+        return sheets ??= CarSpecSheet.ForLineup(looks, packages!);
     }
 
     /// <summary>The meshes and materials of one display car; they depend only on the lineup, so every visit shares them.</summary>
@@ -69,6 +83,8 @@ internal static class MenuCars
         Material Paint, Material Glass, Material Trim, Material Tyres, Material Rims);
 
     private static CarDesign[]? looks;
+    private static CarPackage?[]? packages;
+    private static CarSpecSheet[]? sheets;
     private static Model[]? models;
 
     /// <summary>Creates the display cars, hidden, with a <see cref="CarData"/> each; returns them by car index.</summary>

@@ -131,6 +131,8 @@ internal static class MenuPanels
         price.Color = MenuUi.Accent;
         var selectBuy = Button(rt, panel, "SelectBuyButton", "Select", 0.5f, 1f, 320, 80, 0, -35, menu.SelectOrBuy, 38);
         caption = CaptionOf(selectBuy);
+        MenuShowroomStats.Build(rt, panel, menu, selectBuy, MenuCars.Sheets());
+        menu.m_Notice = MenuShowroomStats.Notice(rt, panel);
         Button(rt, panel, "ShowroomBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         return panel;
     }

@@ -9,11 +9,16 @@ namespace StuntDrive.Game;
 /// </summary>
 public static partial class GameScenes
 {
+    /// <summary>Degrees per second the turntable turns the car on show.</summary>
+    private const float TurntableSpeed = 18f;
+
     static partial void BuildMainMenuScene(Runtime runtime)
     {
         var rt = runtime;
         MenuStage.Build(rt);
         var showroomCars = rt.CreateObject("ShowroomCars");
+        // The cars stand at the origin, so turning their parent turns the car on show on the spot.
+        showroomCars.AddComponent<Cam>().speed = TurntableSpeed;
         var cars = MenuCars.Create(rt, showroomCars);
 
         // The controller's object stays off until its setup is complete: switching it on is its creation
@@ -50,6 +55,8 @@ public static partial class GameScenes
         menu.m_Levels = careerButtons;
         menu.m_Levels2 = stuntButtons;
         menuObject.SetActive(true);
+        // Outside the showroom the turntable carries the car last selected.
+        menuObject.AddComponent<MenuTurntable>().Menu = menu;
         // After 30 s idle on the main panel a level plays behind the menu.
         rt.CreateObject("AttractMode").AddComponent<AttractMode>().Menu = menu;
 
