@@ -1,5 +1,5 @@
 using System.Globalization;
-using StuntDrive.Packages;
+using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game;
 
