@@ -8,58 +8,66 @@ namespace StuntDrive.Game;
 // The eight binders of the in-level screen buttons. Each takes the button on its own object when it starts and
 // adds an empty handler to it: what the button does comes from the scene's own click bindings.
 
-public sealed class Fail_Home : Component
+public sealed class Fail_Home : ButtonBinder
 {
     private UiButton? RateUSButton;
-    protected override void WhenStarted() { RateUSButton = GetComponent<UiButton>(); RateUSButton?.AddListener(FailHome); }
+    protected override Action Listener => FailHome;
+    protected override void WhenStarted() => RateUSButton = BindButton();
     public void FailHome() { }
 }
 
-public sealed class Fail_Restart : Component
+public sealed class Fail_Restart : ButtonBinder
 {
     private UiButton? RateUSButton;
-    protected override void WhenStarted() { RateUSButton = GetComponent<UiButton>(); RateUSButton?.AddListener(FailRestart); }
+    protected override Action Listener => FailRestart;
+    protected override void WhenStarted() => RateUSButton = BindButton();
     public void FailRestart() { }
 }
 
-public sealed class Success_Home : Component
+public sealed class Success_Home : ButtonBinder
 {
     private UiButton? RateUSButton;
-    protected override void WhenStarted() { RateUSButton = GetComponent<UiButton>(); RateUSButton?.AddListener(SuccessHome); }
+    protected override Action Listener => SuccessHome;
+    protected override void WhenStarted() => RateUSButton = BindButton();
     public void SuccessHome() { }
 }
 
-public sealed class Success_Next : Component
+public sealed class Success_Next : ButtonBinder
 {
     private UiButton? RateUSButton;
-    protected override void WhenStarted() { RateUSButton = GetComponent<UiButton>(); RateUSButton?.AddListener(SuccessNext); }
+    protected override Action Listener => SuccessNext;
+    protected override void WhenStarted() => RateUSButton = BindButton();
     public void SuccessNext() { }
 }
 
-public sealed class Success_Restart : Component
+public sealed class Success_Restart : ButtonBinder
 {
     private UiButton? RateUSButton;
-    protected override void WhenStarted() { RateUSButton = GetComponent<UiButton>(); RateUSButton?.AddListener(SuccessRestart); }
+    protected override Action Listener => SuccessRestart;
+    protected override void WhenStarted() => RateUSButton = BindButton();
     public void SuccessRestart() { }
 }
 
-public sealed class pause_Home : Component
+public sealed class pause_Home : ButtonBinder
 {
     private UiButton? RateUSButton;
-    protected override void WhenStarted() { RateUSButton = GetComponent<UiButton>(); RateUSButton?.AddListener(pausemain); }
+    protected override Action Listener => pausemain;
+    protected override void WhenStarted() => RateUSButton = BindButton();
     public void pausemain() { }
 }
 
-public sealed class pause_restart : Component
+public sealed class pause_restart : ButtonBinder
 {
     private UiButton? RateUSButton;
-    protected override void WhenStarted() { RateUSButton = GetComponent<UiButton>(); RateUSButton?.AddListener(pauserestart); }
+    protected override Action Listener => pauserestart;
+    protected override void WhenStarted() => RateUSButton = BindButton();
     public void pauserestart() { }
 }
 
-public sealed class pause_resume : Component
+public sealed class pause_resume : ButtonBinder
 {
     private UiButton? RateUSButton;
-    protected override void WhenStarted() { RateUSButton = GetComponent<UiButton>(); RateUSButton?.AddListener(pauseresume); }
+    protected override Action Listener => pauseresume;
+    protected override void WhenStarted() => RateUSButton = BindButton();
     public void pauseresume() { }
 }

@@ -1,5 +1,4 @@
 using StuntDrive.Engine;
-using static StuntDrive.Game.MenuUi;
 
 namespace StuntDrive.Game;
 
@@ -9,32 +8,34 @@ namespace StuntDrive.Game;
 /// </summary>
 internal static class MenuPanels
 {
+    private static readonly UiKit Ui = UiKit.Menu;
+
     public static SceneObject ExitDialog(Runtime rt, SceneObject canvas, MainMenuScript menu, MenuQuit quit)
     {
-        var panel = Panel(rt, canvas, "ExitDialog", new Color(0, 0, 0, 0.7f));
-        var box = Box(rt, panel, "ExitBox", 0.5f, 0.5f, 640, 360, 0, 0, DialogShade);
-        Label(rt, box, "ExitQuestion", "Leave the game?", 0.5f, 0f, 600, 70, 0, 30, 44);
-        Button(rt, box, "ExitYesButton", "Yes", 0.5f, 0.5f, 220, 70, -130, 0, () =>
+        var panel = Ui.Panel(rt, canvas, "ExitDialog", new Color(0, 0, 0, 0.7f));
+        var box = Ui.Box(rt, panel, "ExitBox", 0.5f, 0.5f, 640, 360, 0, 0, Ui.Theme.Card);
+        Ui.Label(rt, box, "ExitQuestion", "Leave the game?", 0.5f, 0f, 600, 70, 0, 30, 44);
+        Ui.Button(rt, box, "ExitYesButton", "Yes", 0.5f, 0.5f, 220, 70, -130, 0, () =>
         {
             menu.ExitYesBtn();
             quit.QuitAfterClick();
         });
-        Button(rt, box, "ExitNoButton", "No", 0.5f, 0.5f, 220, 70, 130, 0, menu.ExitNoBtn);
+        Ui.Button(rt, box, "ExitNoButton", "No", 0.5f, 0.5f, 220, 70, 130, 0, menu.ExitNoBtn);
         // Store links through the ads object's own binders rather than the controller.
-        Button(rt, box, "ExitRateButton", "Rate us", 0.5f, 1f, 240, 56, -130, -30, null, 24).Object.AddComponent<RateUS>();
-        Button(rt, box, "ExitMoreGamesButton", "More games", 0.5f, 1f, 240, 56, 130, -30, null, 24).Object.AddComponent<MoreGames>();
+        Ui.Button(rt, box, "ExitRateButton", "Rate us", 0.5f, 1f, 240, 56, -130, -30, null, 24).Object.AddComponent<RateUS>();
+        Ui.Button(rt, box, "ExitMoreGamesButton", "More games", 0.5f, 1f, 240, 56, 130, -30, null, 24).Object.AddComponent<MoreGames>();
         return panel;
     }
 
     public static SceneObject Main(Runtime rt, SceneObject canvas, MainMenuScript menu)
     {
-        var panel = Panel(rt, canvas, "MainPanel", PanelShade);
+        var panel = Ui.Panel(rt, canvas, "MainPanel", Ui.Theme.Shade);
         Title(rt, panel);
-        Button(rt, panel, "StartButton", "Start", 0.5f, 0.5f, 340, 80, 0, 20, menu.MainStartBtn, 38);
-        Button(rt, panel, "SettingsButton", "Settings", 0.5f, 0.5f, 340, 70, 0, 115, menu.SettingButton);
-        Button(rt, panel, "ExitButton", "Exit", 0.5f, 0.5f, 340, 70, 0, 200, menu.ExitBtn);
-        Button(rt, panel, "RateButton", "Rate us", 0f, 1f, 220, 60, 30, -30, menu.RateUsButton, 26);
-        Button(rt, panel, "MoreGamesButton", "More games", 1f, 1f, 220, 60, -30, -30, menu.MoreAppsButton, 26);
+        Ui.Button(rt, panel, "StartButton", "Start", 0.5f, 0.5f, 340, 80, 0, 20, menu.MainStartBtn, 38);
+        Ui.Button(rt, panel, "SettingsButton", "Settings", 0.5f, 0.5f, 340, 70, 0, 115, menu.SettingButton);
+        Ui.Button(rt, panel, "ExitButton", "Exit", 0.5f, 0.5f, 340, 70, 0, 200, menu.ExitBtn);
+        Ui.Button(rt, panel, "RateButton", "Rate us", 0f, 1f, 220, 60, 30, -30, menu.RateUsButton, 26);
+        Ui.Button(rt, panel, "MoreGamesButton", "More games", 1f, 1f, 220, 60, -30, -30, menu.MoreAppsButton, 26);
         return panel;
     }
 
@@ -45,13 +46,13 @@ internal static class MenuPanels
         {
             Color.Rgb(255, 196, 40), Color.Rgb(255, 90, 40), Color.Rgb(80, 200, 255), Color.Rgb(130, 255, 120), Color.Rgb(255, 255, 255),
         };
-        var stunt = Label(rt, panel, "TitleStunt", "STUNT", 0.5f, 0f, 700, 100, 0, 50, 96);
+        var stunt = Ui.Label(rt, panel, "TitleStunt", "STUNT", 0.5f, 0f, 700, 100, 0, 50, 96);
         var shuffle = stunt.Object.AddComponent<ColorChanger>();
         shuffle.m_ColorsNames = (Color[])palette.Clone();
         shuffle.TimeToChange = 0.6f;
         shuffle.RandomValue = true;
 
-        var drive = Label(rt, panel, "TitleDrive", "DRIVE", 0.5f, 0f, 700, 90, 0, 150, 84);
+        var drive = Ui.Label(rt, panel, "TitleDrive", "DRIVE", 0.5f, 0f, 700, 90, 0, 150, 84);
         drive.Color = Color.Rgb(230, 232, 240);
         var run = drive.Object.AddComponent<ColorChanger>();
         run.m_ColorsNames = (Color[])palette.Clone();
@@ -62,12 +63,12 @@ internal static class MenuPanels
 
     public static SceneObject Mode(Runtime rt, SceneObject canvas, MainMenuScript menu)
     {
-        var panel = Panel(rt, canvas, "ModePanel", PanelShade);
-        Label(rt, panel, "ModeHeading", "Choose a mode", 0.5f, 0f, 800, 80, 0, 60, 56);
-        Button(rt, panel, "FreeModeButton", "Free drive", 0.5f, 0.5f, 300, 160, -330, 0, () => menu.ModeSelectionBtn(1), 36);
-        Button(rt, panel, "CareerModeButton", "Career", 0.5f, 0.5f, 300, 160, 0, 0, () => menu.ModeSelectionBtn(2), 36);
-        Button(rt, panel, "StuntModeButton", "Stunts", 0.5f, 0.5f, 300, 160, 330, 0, () => menu.ModeSelectionBtn(3), 36);
-        Button(rt, panel, "ModeBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
+        var panel = Ui.Panel(rt, canvas, "ModePanel", Ui.Theme.Shade);
+        Ui.Label(rt, panel, "ModeHeading", "Choose a mode", 0.5f, 0f, 800, 80, 0, 60, 56);
+        Ui.Button(rt, panel, "FreeModeButton", "Free drive", 0.5f, 0.5f, 300, 160, -330, 0, () => menu.ModeSelectionBtn(1), 36);
+        Ui.Button(rt, panel, "CareerModeButton", "Career", 0.5f, 0.5f, 300, 160, 0, 0, () => menu.ModeSelectionBtn(2), 36);
+        Ui.Button(rt, panel, "StuntModeButton", "Stunts", 0.5f, 0.5f, 300, 160, 330, 0, () => menu.ModeSelectionBtn(3), 36);
+        Ui.Button(rt, panel, "ModeBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         return panel;
     }
 
@@ -75,11 +76,11 @@ internal static class MenuPanels
     public static SceneObject Levels(Runtime rt, SceneObject canvas, MainMenuScript menu, string panelName, string heading,
         string buttonPrefix, string backName, string scene, int count, int rows, out SceneObject container)
     {
-        var panel = Panel(rt, canvas, panelName, PanelShade);
-        Label(rt, panel, panelName + "Heading", heading, 0.5f, 0f, 800, 80, 0, 40, 52);
+        var panel = Ui.Panel(rt, canvas, panelName, Ui.Theme.Shade);
+        Ui.Label(rt, panel, panelName + "Heading", heading, 0.5f, 0f, 800, 80, 0, 40, 52);
         const int columns = 5;
         const float w = 210, h = 118, gap = 22;
-        container = Box(rt, panel, buttonPrefix + "Buttons", 0.5f, 0.5f, columns * w + (columns - 1) * gap, rows * h + (rows - 1) * gap, 0, 20);
+        container = Ui.Box(rt, panel, buttonPrefix + "Buttons", 0.5f, 0.5f, columns * w + (columns - 1) * gap, rows * h + (rows - 1) * gap, 0, 20);
         for (int i = 0; i < count; i++)
         {
             int level = i;
@@ -88,7 +89,7 @@ internal static class MenuPanels
             string name = LevelLibrary.Get(scene, i).Name;
             LevelButton(rt, container, buttonPrefix + i, level, name, x, y, w, h, () => menu.MissionSelection(level));
         }
-        Button(rt, panel, backName, "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
+        Ui.Button(rt, panel, backName, "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         return panel;
     }
 
@@ -109,43 +110,43 @@ internal static class MenuPanels
         var shade = lockOverlay.AddComponent<UiImage>();
         shade.Color = new Color(0, 0, 0, 0.55f);
         shade.Roundness = 0.2f;
-        var lockText = Label(rt, lockOverlay, "LockText", "LOCKED", 0.5f, 1f, w, 30, 0, -8, 20);
-        lockText.Color = MenuUi.Accent;
+        var lockText = Ui.Label(rt, lockOverlay, "LockText", "LOCKED", 0.5f, 1f, w, 30, 0, -8, 20);
+        lockText.Color = Ui.Theme.Accent;
         lockOverlay.SetActive(locked);
 
-        Label(rt, o, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0f, w, 52, 0, 10, 46);
-        Label(rt, o, "Name", levelName, 0.5f, 0f, w - 10, 30, 0, 64, 21);
+        Ui.Label(rt, o, "Number", (level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 0f, w, 52, 0, 10, 46);
+        Ui.Label(rt, o, "Name", levelName, 0.5f, 0f, w - 10, 30, 0, 64, 21);
     }
 
     public static SceneObject Showroom(Runtime rt, SceneObject canvas, MainMenuScript menu, out UiLabel caption, out UiLabel price)
     {
         // No shade: the car on the turntable is the point of this panel.
-        var panel = Panel(rt, canvas, "ShowroomPanel");
-        var name = Label(rt, panel, "CarName", "", 0.5f, 0f, 800, 70, 0, 40, 54);
+        var panel = Ui.Panel(rt, canvas, "ShowroomPanel");
+        var name = Ui.Label(rt, panel, "CarName", "", 0.5f, 0f, 800, 70, 0, 40, 54);
         var carName = panel.AddComponent<ShowroomCarName>();
         carName.Menu = menu;
         carName.Label = name;
-        Button(rt, panel, "CarPreviousButton", "<", 0f, 0.5f, 110, 110, 40, 0, menu.CarPre, 60);
-        Button(rt, panel, "CarNextButton", ">", 1f, 0.5f, 110, 110, -40, 0, menu.CarNext, 60);
-        price = Label(rt, panel, "Price", "", 0.5f, 1f, 800, 44, 0, -130, 30);
-        price.Color = MenuUi.Accent;
-        var selectBuy = Button(rt, panel, "SelectBuyButton", "Select", 0.5f, 1f, 320, 80, 0, -35, menu.SelectOrBuy, 38);
-        caption = CaptionOf(selectBuy);
+        Ui.Button(rt, panel, "CarPreviousButton", "<", 0f, 0.5f, 110, 110, 40, 0, menu.CarPre, 60);
+        Ui.Button(rt, panel, "CarNextButton", ">", 1f, 0.5f, 110, 110, -40, 0, menu.CarNext, 60);
+        price = Ui.Label(rt, panel, "Price", "", 0.5f, 1f, 800, 44, 0, -130, 30);
+        price.Color = Ui.Theme.Accent;
+        var selectBuy = Ui.Button(rt, panel, "SelectBuyButton", "Select", 0.5f, 1f, 320, 80, 0, -35, menu.SelectOrBuy, 38);
+        caption = UiKit.CaptionOf(selectBuy);
         MenuShowroomStats.Build(rt, panel, menu, selectBuy, MenuCars.Sheets());
         menu.m_Notice = MenuShowroomStats.Notice(rt, panel);
-        Button(rt, panel, "ShowroomBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
+        Ui.Button(rt, panel, "ShowroomBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         return panel;
     }
 
     public static SceneObject Settings(Runtime rt, SceneObject canvas, MainMenuScript menu, SoundSource click,
         out UiSlider volume, out DesktopSettings settings)
     {
-        var panel = Panel(rt, canvas, "SettingsPanel", PanelShade);
-        Label(rt, panel, "SettingsHeading", "Settings", 0.5f, 0f, 800, 80, 0, 40, 56);
+        var panel = Ui.Panel(rt, canvas, "SettingsPanel", Ui.Theme.Shade);
+        Ui.Label(rt, panel, "SettingsHeading", "Settings", 0.5f, 0f, 800, 80, 0, 40, 56);
         var content = rt.CreateObject("SettingsContent", panel);
         content.AddComponent<UiRect>().Fill();
 
-        Label(rt, content, "VolumeLabel", "Volume", 0.5f, 0.5f, 200, 50, -280, -170, 30, TextAlign.Right);
+        Ui.Label(rt, content, "VolumeLabel", "Volume", 0.5f, 0.5f, 200, 50, -280, -170, 30, TextAlign.Right);
         var sliderObject = rt.CreateObject("VolumeSlider", content);
         sliderObject.AddComponent<UiRect>().At(0.5f, 0.5f, 440, 36, 60, -170);
         sliderObject.AddComponent<UiImage>().Roundness = 0.5f;
@@ -157,18 +158,18 @@ internal static class MenuPanels
         settings = panel.AddComponent<DesktopSettings>();
         var s = settings;
         s.Click = click;
-        s.FullscreenCaption = CaptionOf(Button(rt, content, "FullscreenButton", "", 0.5f, 0.5f, 520, 62, 0, -85, s.ToggleFullscreen, 28));
-        s.QualityCaption = CaptionOf(Button(rt, content, "QualityButton", "", 0.5f, 0.5f, 520, 62, 0, -10, s.ToggleQuality, 28));
-        s.ControlsCaption = CaptionOf(Button(rt, content, "ControlsButton", "", 0.5f, 0.5f, 520, 62, 0, 65, s.NextControls, 28));
-        Button(rt, content, "ResetProgressButton", "Reset progress", 0.5f, 0.5f, 520, 62, 0, 160, s.AskReset, 28);
-        Button(rt, content, "SettingsBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
+        s.FullscreenCaption = UiKit.CaptionOf(Ui.Button(rt, content, "FullscreenButton", "", 0.5f, 0.5f, 520, 62, 0, -85, s.ToggleFullscreen, 28));
+        s.QualityCaption = UiKit.CaptionOf(Ui.Button(rt, content, "QualityButton", "", 0.5f, 0.5f, 520, 62, 0, -10, s.ToggleQuality, 28));
+        s.ControlsCaption = UiKit.CaptionOf(Ui.Button(rt, content, "ControlsButton", "", 0.5f, 0.5f, 520, 62, 0, 65, s.NextControls, 28));
+        Ui.Button(rt, content, "ResetProgressButton", "Reset progress", 0.5f, 0.5f, 520, 62, 0, 160, s.AskReset, 28);
+        Ui.Button(rt, content, "SettingsBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         s.Content = content;
 
-        var confirm = Box(rt, panel, "ResetConfirm", 0.5f, 0.5f, 720, 340, 0, 20, DialogShade);
-        Label(rt, confirm, "ResetQuestion", "Reset all progress?", 0.5f, 0f, 680, 60, 0, 30, 42);
-        Label(rt, confirm, "ResetWarning", "Coins, bought cars and unlocked levels will be lost.", 0.5f, 0f, 680, 40, 0, 100, 24);
-        Button(rt, confirm, "ResetYesButton", "Reset", 0.5f, 1f, 240, 70, -140, -40, s.ConfirmReset);
-        Button(rt, confirm, "ResetNoButton", "Keep", 0.5f, 1f, 240, 70, 140, -40, s.CancelReset);
+        var confirm = Ui.Box(rt, panel, "ResetConfirm", 0.5f, 0.5f, 720, 340, 0, 20, Ui.Theme.Card);
+        Ui.Label(rt, confirm, "ResetQuestion", "Reset all progress?", 0.5f, 0f, 680, 60, 0, 30, 42);
+        Ui.Label(rt, confirm, "ResetWarning", "Coins, bought cars and unlocked levels will be lost.", 0.5f, 0f, 680, 40, 0, 100, 24);
+        Ui.Button(rt, confirm, "ResetYesButton", "Reset", 0.5f, 1f, 240, 70, -140, -40, s.ConfirmReset);
+        Ui.Button(rt, confirm, "ResetNoButton", "Keep", 0.5f, 1f, 240, 70, 140, -40, s.CancelReset);
         confirm.SetActive(false);
         s.Confirm = confirm;
         return panel;
@@ -177,9 +178,9 @@ internal static class MenuPanels
     /// <summary>The coin total, top right, above every panel.</summary>
     public static UiLabel CoinCounter(Runtime rt, SceneObject canvas)
     {
-        var box = Box(rt, canvas, "CoinCounter", 1f, 0f, 280, 64, -24, 20, new Color(0, 0, 0, 0.5f));
-        var caption = Label(rt, box, "CoinsCaption", "COINS", 0f, 0.5f, 110, 40, 14, 0, 24, TextAlign.Left);
-        caption.Color = MenuUi.Accent;
-        return Label(rt, box, "Coins", "0", 1f, 0.5f, 150, 48, -16, 0, 36, TextAlign.Right);
+        var box = Ui.Box(rt, canvas, "CoinCounter", 1f, 0f, 280, 64, -24, 20, new Color(0, 0, 0, 0.5f));
+        var caption = Ui.Label(rt, box, "CoinsCaption", "COINS", 0f, 0.5f, 110, 40, 14, 0, 24, TextAlign.Left);
+        caption.Color = Ui.Theme.Accent;
+        return Ui.Label(rt, box, "Coins", "0", 1f, 0.5f, 150, 48, -16, 0, 36, TextAlign.Right);
     }
 }

@@ -3,17 +3,19 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>
-/// Small builders for the menu's widgets on the 1280×720 canvas. Every button sits on an object of its own
-/// name (the name scripted clicks use, listed in docs/scenes.md) with its caption on a child "Text".
+/// Builders for the widgets of both scenes' user interfaces on the 1280×720 canvas, drawn in one
+/// <see cref="UiTheme"/>. Every button sits on an object of its own name (the name scripted clicks use, listed in
+/// docs/scenes.md) with its caption on a child "Text".
 /// </summary>
-internal static class MenuUi
+internal sealed class UiKit(UiTheme theme)
 {
-    public static readonly Color PanelShade = new(0.03f, 0.04f, 0.07f, 0.55f);
-    public static readonly Color DialogShade = new(0.06f, 0.07f, 0.11f, 0.92f);
-    public static readonly Color Accent = new(1f, 0.78f, 0.2f);
+    public static readonly UiKit Menu = new(UiTheme.Menu);
+    public static readonly UiKit Level = new(UiTheme.Level);
 
-    /// <summary>A panel over the whole canvas, hidden until the menu shows it.</summary>
-    public static SceneObject Panel(Runtime rt, SceneObject canvas, string name, Color? shade = null)
+    public UiTheme Theme => theme;
+
+    /// <summary>A panel or screen over the whole canvas, hidden until its controller shows it.</summary>
+    public SceneObject Panel(Runtime rt, SceneObject canvas, string name, Color? shade = null)
     {
         var panel = rt.CreateObject(name, canvas);
         panel.AddComponent<UiRect>().Fill();
@@ -27,8 +29,8 @@ internal static class MenuUi
         return panel;
     }
 
-    /// <summary>A fixed-size box anchored at a point of its parent (a dialog frame, a group).</summary>
-    public static SceneObject Box(Runtime rt, SceneObject parent, string name, float ax, float ay, float w, float h, float x = 0, float y = 0, Color? color = null)
+    /// <summary>A fixed-size box anchored at a point of its parent (a dialog frame, a card, a group).</summary>
+    public SceneObject Box(Runtime rt, SceneObject parent, string name, float ax, float ay, float w, float h, float x = 0, float y = 0, Color? color = null)
     {
         var box = rt.CreateObject(name, parent);
         box.AddComponent<UiRect>().At(ax, ay, w, h, x, y);
@@ -36,13 +38,13 @@ internal static class MenuUi
         {
             var image = box.AddComponent<UiImage>();
             image.Color = c;
-            image.Roundness = 0.08f;
+            image.Roundness = theme.BoxRoundness;
         }
         return box;
     }
 
-    public static UiLabel Label(Runtime rt, SceneObject parent, string name, string text, float ax, float ay, float w, float h,
-        float x = 0, float y = 0, float size = 28, TextAlign align = TextAlign.Center)
+    public UiLabel Label(Runtime rt, SceneObject parent, string name, string text, float ax, float ay, float w, float h,
+        float x = 0, float y = 0, float size = 28, TextAlign align = TextAlign.Center, Color? color = null)
     {
         var o = rt.CreateObject(name, parent);
         o.AddComponent<UiRect>().At(ax, ay, w, h, x, y);
@@ -50,16 +52,17 @@ internal static class MenuUi
         label.Text = text;
         label.FontSize = size;
         label.Align = align;
+        if (color is { } c) label.Color = c;
         return label;
     }
 
     /// <summary>A button with a caption; <paramref name="onClick"/> is its first listener.</summary>
-    public static UiButton Button(Runtime rt, SceneObject parent, string name, string caption, float ax, float ay, float w, float h,
+    public UiButton Button(Runtime rt, SceneObject parent, string name, string caption, float ax, float ay, float w, float h,
         float x, float y, Action? onClick, float size = 30)
     {
         var o = rt.CreateObject(name, parent);
         o.AddComponent<UiRect>().At(ax, ay, w, h, x, y);
-        o.AddComponent<UiImage>().Roundness = 0.25f;
+        o.AddComponent<UiImage>().Roundness = theme.ButtonRoundness;
         var button = o.AddComponent<UiButton>();
         if (onClick != null) button.AddListener(onClick);
         Caption(rt, o, caption, size);
