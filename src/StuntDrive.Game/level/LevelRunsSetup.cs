@@ -31,5 +31,6 @@ public static partial class GameSetup
             report["carPosition"] = new[] { t.Position.X, t.Position.Y, t.Position.Z };
             report["carRotation"] = new[] { t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W };
         }
+        StuntReport.Add(rt, report);
     }
 }

@@ -15,5 +15,7 @@ public static partial class GameScenes
         VehicleResetButtons.AddTo(parts.DrivingScreen);
         // Free-look rig in free drive: key V and the LOOK button.
         FreeLookSwitch.Install(runtime, parts.DrivingScreen);
+        // Trick call-outs, the progress strip and the rev counter.
+        LevelStuntHud.Build(runtime, parts.DrivingScreen.Parent!, parts.DrivingScreen);
     }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using StuntDrive.Engine;
+using StuntDrive.Packages;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// Watches the player's car every physics step for tricks (<see cref="TrickWatch"/>), keeps every trick of the run
+/// in order for the run report, and calls each one out on the driving screen with a short sting. Works with the
+/// cars of either vehicle package: it only needs the car's body and its wheel contacts. It adds nothing to the
+/// stunt totals and pays nothing. The call-outs can be switched off with the "StuntCalloutsOff" preference (1);
+/// the tricks are still listed then.
+/// </summary>
+public sealed class StuntCallouts : Component
+{
+    /// <summary>Preference: 1 hides the call-outs (and their sting).</summary>
+    public const string HiddenKey = "StuntCalloutsOff";
+    /// <summary>A car moved further than this (m) beyond its own travel in one step was put somewhere (a reset or a
+    /// respawn), not flown there.</summary>
+    public float TeleportDistance = 2f;
+
+    public CalloutStack? Stack;
+    /// <summary>Played with each call-out.</summary>
+    public SoundSource? Sting;
+
+    private readonly List<StuntEvent> events = new(64);
+    private readonly List<(string Text, TrickNames.Style Style)> lines = new(8);
+    private TrickWatch? watch;
+    private VehicleStandardInput? car;
+    private Body? body;
+    private IWheelContacts? wheels;
+    private Vector3 lastPosition;
+    private bool hidden;
+
+    /// <summary>The tricks of this run so far, in the order they happened.</summary>
+    public IReadOnlyList<StuntEvent> Events => events;
+
+    protected override void WhenCreated() => watch = new TrickWatch(OnTrick);
+
+    protected override void WhenStarted() => hidden = ProgressStore.GetInt(HiddenKey) == 1;
+
+    protected override void EachPhysicsStep()
+    {
+        if (!FindCar()) return;
+        var b = body!;
+        var position = b.Position;
+        var velocity = b.Velocity;
+        float dt = Runtime.Clock.DeltaTime;
+        if ((position - lastPosition).Length() > velocity.Length() * dt * 2f + TeleportDistance) watch!.Forget();
+        lastPosition = position;
+        var sample = new TrickSample(Runtime.Clock.Time, dt, position, b.Rotation, velocity, b.AngularVelocity,
+            wheels?.GroundedWheels ?? 0, wheels?.WheelCount ?? 0, b.Handle is { } handle && handle.Contacts.Count > 0);
+        watch!.Step(sample);
+    }
+
+    /// <summary>The player's car of this run, looked up again only while there is none (the car is made during the
+    /// countdown, and made anew when the scene reloads).</summary>
+    private bool FindCar()
+    {
+        if (car != null && car.Alive && body != null) return true;
+        car = Runtime.FindFirst<VehicleStandardInput>();
+        body = car?.GetComponent<Body>();
+        wheels = car?.GetComponent<IWheelContacts>();
+        if (car == null || body == null) return false;
+        lastPosition = body.Position;
+        watch!.Forget();
+        return true;
+    }
+
+    private void OnTrick(StuntEvent e)
+    {
+        events.Add(e);
+        if (hidden || Stack == null) return;
+        lines.Clear();
+        TrickNames.Lines(e, lines);
+        // Pushed last to first, so the headline ends up on top.
+        for (int i = lines.Count - 1; i >= 0; i--) Stack.Push(lines[i].Text, lines[i].Style);
+        Sting?.Play();
+    }
+}
