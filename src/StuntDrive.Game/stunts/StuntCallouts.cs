@@ -19,6 +19,8 @@ public sealed class StuntCallouts : Component
     /// respawn), not flown there.</summary>
     public float TeleportDistance = 2f;
 
+    /// <summary>The car to watch; when none is set, the player's car of the run.</summary>
+    public SceneObject? Car;
     public CalloutStack? Stack;
     /// <summary>Played with each call-out.</summary>
     public SoundSource? Sting;
@@ -26,7 +28,7 @@ public sealed class StuntCallouts : Component
     private readonly List<StuntEvent> events = new(64);
     private readonly List<(string Text, TrickNames.Style Style)> lines = new(8);
     private TrickWatch? watch;
-    private VehicleStandardInput? car;
+    private SceneObject? car;
     private Body? body;
     private IWheelContacts? wheels;
     private Vector3 lastPosition;
@@ -58,7 +60,7 @@ public sealed class StuntCallouts : Component
     private bool FindCar()
     {
         if (car != null && car.Alive && body != null) return true;
-        car = Runtime.FindFirst<VehicleStandardInput>();
+        car = Car ?? Runtime.FindFirst<VehicleStandardInput>()?.Object;
         body = car?.GetComponent<Body>();
         wheels = car?.GetComponent<IWheelContacts>();
         if (car == null || body == null) return false;
