@@ -11,6 +11,7 @@ namespace StuntDrive.Game;
 /// </summary>
 internal static class LevelStuntHud
 {
+    private static readonly UiKit Ui = UiKit.Level;
     private const int CalloutRows = 6;
     private const int RevSegments = 12;
     /// <summary>More marks than the longest course has checkpoints.</summary>
@@ -36,51 +37,51 @@ internal static class LevelStuntHud
 
     private static CalloutStack BuildCallouts(Runtime rt, SceneObject screen)
     {
-        var area = LevelUi.Box(rt, screen, "StuntCallouts", 0.5f, 0f, 900, 0, 0, 0, null);
+        var area = Ui.Box(rt, screen, "StuntCallouts", 0.5f, 0f, 900, 0, 0, 0, null);
         var stack = area.AddComponent<CalloutStack>();
         stack.FirstRowY = 70f;
         var rows = new UiLabel[CalloutRows];
         for (int i = 0; i < rows.Length; i++)
-            rows[i] = LevelUi.Label(rt, area, "Callout" + i, "", 0.5f, 0f, 900, 46, 0, stack.FirstRowY + i * stack.RowSpacing, 38);
+            rows[i] = Ui.Label(rt, area, "Callout" + i, "", 0.5f, 0f, 900, 46, 0, stack.FirstRowY + i * stack.RowSpacing, 38);
         stack.Rows = rows;
         return stack;
     }
 
     private static void BuildProgressStrip(Runtime rt, SceneObject screen)
     {
-        var strip = LevelUi.Box(rt, screen, "ProgressStrip", 0.5f, 0f, StripWidth, 12, 0, 34, StripBack);
+        var strip = Ui.Box(rt, screen, "ProgressStrip", 0.5f, 0f, StripWidth, 12, 0, 34, StripBack);
         var progress = strip.AddComponent<CourseProgressStrip>();
         progress.Width = StripWidth;
-        var fill = LevelUi.Box(rt, strip, "Fill", 0f, 0.5f, 0, 12, 0, 0, StripFill);
+        var fill = Ui.Box(rt, strip, "Fill", 0f, 0.5f, 0, 12, 0, 0, StripFill);
         progress.Fill = fill.GetComponent<UiRect>();
         var marks = new UiImage[CheckpointMarks];
         for (int i = 0; i < marks.Length; i++)
         {
-            var mark = LevelUi.Box(rt, strip, "Checkpoint" + i, 0f, 0.5f, 6, 22, 0, 0, CourseProgressStrip.MarkUnlit);
+            var mark = Ui.Box(rt, strip, "Checkpoint" + i, 0f, 0.5f, 6, 22, 0, 0, CourseProgressStrip.MarkUnlit);
             marks[i] = mark.GetComponent<UiImage>()!;
             mark.SetActive(false);
         }
         progress.CheckpointMarks = marks;
-        LevelUi.Box(rt, strip, "FinishMark", 1f, 0.5f, 6, 26, 0, 0, Color.White);
-        var car = LevelUi.Box(rt, strip, "CarMark", 0f, 0.5f, 12, 28, 0, 0, new Color(0.45f, 0.9f, 1f, 1f));
+        Ui.Box(rt, strip, "FinishMark", 1f, 0.5f, 6, 26, 0, 0, Color.White);
+        var car = Ui.Box(rt, strip, "CarMark", 0f, 0.5f, 12, 28, 0, 0, new Color(0.45f, 0.9f, 1f, 1f));
         progress.CarMark = car.GetComponent<UiRect>();
     }
 
     private static void BuildRevCounter(Runtime rt, SceneObject screen)
     {
         // Left of the speed readout in the bottom right corner.
-        var panel = LevelUi.Box(rt, screen, "RevCounter", 1f, 1f, 270, 90, -266, -24, LevelUi.Card);
+        var panel = Ui.Box(rt, screen, "RevCounter", 1f, 1f, 270, 90, -266, -24, Ui.Theme.Card);
         var revs = panel.AddComponent<RevCounter>();
         var segments = new UiImage[RevSegments];
         for (int i = 0; i < segments.Length; i++)
         {
             float height = 18 + i * 2.5f;
-            var segment = LevelUi.Box(rt, panel, "Rev" + i, 0f, 1f, 12, height, 14 + i * 15, -18, RevCounter.Unlit);
+            var segment = Ui.Box(rt, panel, "Rev" + i, 0f, 1f, 12, height, 14 + i * 15, -18, RevCounter.Unlit);
             segments[i] = segment.GetComponent<UiImage>()!;
         }
         revs.Segments = segments;
-        LevelUi.Label(rt, panel, "GearCaption", "GEAR", 1f, 0f, 70, 24, -10, 8, 18, TextAlign.Center, new Color(1f, 1f, 1f, 0.6f));
-        revs.GearText = LevelUi.Label(rt, panel, "GearText", "N", 1f, 1f, 70, 60, -10, -4, 50);
+        Ui.Label(rt, panel, "GearCaption", "GEAR", 1f, 0f, 70, 24, -10, 8, 18, TextAlign.Center, new Color(1f, 1f, 1f, 0.6f));
+        revs.GearText = Ui.Label(rt, panel, "GearText", "N", 1f, 1f, 70, 60, -10, -4, 50);
     }
 
     private static SoundClip? stingClip;
