@@ -156,6 +156,17 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     /// off gives none).</summary>
     protected virtual float EffectiveThrottle(float throttle) => throttle;
 
+    /// <summary>Sets the final drive so top gear reaches the engine's rev limit at <paramref name="headroom"/> times
+    /// the top speed: the car re-gears itself when its top speed changes.</summary>
+    protected void GearForTopSpeed(VehicleDynamics d, float headroom)
+    {
+        float top = MathF.Max(1f, d.MaxForwardSpeed * headroom);
+        float radius = ActiveTuning.Wheels.Length > 0 ? ActiveTuning.Wheels[0].Radius : 0.34f;
+        float wheelAtTop = top / radius; // rad/s
+        float engineAtLimit = d.Engine.MaxRpm * MathF.Tau / 60f;
+        d.Gearbox.FinalDrive = Math.Clamp(engineAtLimit / (wheelAtTop * d.Gearbox.TopRatio), 0.1f, 50f);
+    }
+
     /// <summary>After the simulation was (re)built and the kept inputs handed over.</summary>
     protected virtual void Built(VehicleDynamics d) { }
 

@@ -52,14 +52,8 @@ public sealed class ControllerVehicle : RaycastVehicle, IDrivable
     /// automatic's change points to match.</summary>
     private void Regear(VehicleDynamics d)
     {
-        var box = d.Gearbox;
-        var engine = d.Engine;
-        float top = MathF.Max(1f, d.MaxForwardSpeed * GearingHeadroom);
-        float radius = ActiveTuning.Wheels.Length > 0 ? ActiveTuning.Wheels[0].Radius : 0.34f;
-        float wheelAtTop = top / radius; // rad/s
-        float engineAtLimit = engine.MaxRpm * MathF.Tau / 60f;
-        box.FinalDrive = Math.Clamp(engineAtLimit / (wheelAtTop * box.TopRatio), 0.1f, 50f);
-        box.UpshiftRpm = engine.MaxRpm * 0.9f;
-        box.DownshiftRpm = engine.MaxRpm * 0.45f;
+        GearForTopSpeed(d, GearingHeadroom);
+        d.Gearbox.UpshiftRpm = d.Engine.MaxRpm * 0.9f;
+        d.Gearbox.DownshiftRpm = d.Engine.MaxRpm * 0.45f;
     }
 }

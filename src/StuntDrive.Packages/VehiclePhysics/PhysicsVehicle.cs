@@ -96,11 +96,7 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
 
     private void Regear(VehicleDynamics d)
     {
-        if (gas != null && !gas.Gearbox.FinalDriveFromTopSpeed) return;
-        float top = MathF.Max(1f, d.MaxForwardSpeed * GearingHeadroom);
-        float radius = ActiveTuning.Wheels.Length > 0 ? ActiveTuning.Wheels[0].Radius : 0.34f;
-        float engineAtLimit = d.Engine.MaxRpm * MathF.Tau / 60f;
-        d.Gearbox.FinalDrive = Math.Clamp(engineAtLimit / (top / radius * d.Gearbox.TopRatio), 0.1f, 50f);
+        if (gas == null || gas.Gearbox.FinalDriveFromTopSpeed) GearForTopSpeed(d, GearingHeadroom);
     }
 
     protected override void BeforeWorldStep(VehicleDynamics d)
