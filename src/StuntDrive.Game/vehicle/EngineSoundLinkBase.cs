@@ -69,7 +69,7 @@ public abstract class EngineSoundLinkBase<TSound> : Component where TSound : Eng
         {
             airPitch = 1f;
             var gearbox = gm.Gearbox;
-            pitchFactor = EngineSoundFeed.ShiftMultiplier(gm.Shifting, gm.PitchIncreaseBetweenShift, gearbox.TimeIntoShift, gearbox.ShiftDelay) * airPitch;
+            pitchFactor = EngineSoundFeed.ShiftMultiplier(gm.Shifting, gm.PitchIncreaseBetweenShift, gearbox.ShiftTime, gearbox.ShiftDelay) * airPitch;
             targetPitch = EngineSoundFeed.TargetPitch(targetDrive.FeedbackRpm, gm.MaxRpm, pitchFactor);
             pitch = EngineSoundFeed.NextPitch(pitch, engine, targetPitch, clock.FrameDeltaTime, (float)clock.Time);
         }

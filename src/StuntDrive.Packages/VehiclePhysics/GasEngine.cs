@@ -26,7 +26,16 @@ public sealed class GasEngine : Component, ICopyAware
     public float EngineBraking = 0.12f;
     /// <summary>Sound option: the pitch swells between gears instead of dipping.</summary>
     public bool PitchIncreaseBetweenShift;
-    public Gearbox Gearbox = new();
+    /// <summary>The automatic gearbox the drivetrain shifts (plain rpm, like all of the wheel simulation).</summary>
+    public Gearbox Gearbox = new()
+    {
+        Ratios = new[] { 3.0f, 2.05f, 1.55f, 1.22f, 1.0f, 0.84f },
+        ReverseRatio = 3.1f,
+        FinalDrive = 3.9f,
+        StallTorqueRatio = 1.25f,
+    };
+    /// <summary>The car sets the gearbox's final drive so top gear reaches the rev limit just past its top speed.</summary>
+    public bool FinalDriveFromTopSpeed = true;
 
     private Drivetrain? drivetrain;
 
@@ -63,6 +72,6 @@ public sealed class GasEngine : Component, ICopyAware
     void ICopyAware.AfterCopy()
     {
         drivetrain = null;
-        Gearbox.live = null;
+        Gearbox.Reset();
     }
 }

@@ -69,7 +69,10 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
     {
         FindParts();
         if (gas == null) return base.Drivetrain(tuning);
-        return (gas.BuildEngine(), gas.Gearbox.Build());
+        // The gas engine's gearbox is the one the drivetrain shifts, so what it shows is live; a rebuilt car starts
+        // again in first gear.
+        gas.Gearbox.Reset();
+        return (gas.BuildEngine(), gas.Gearbox);
     }
 
     protected override void Built(VehicleDynamics d)
@@ -96,7 +99,7 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
 
     private void Regear(VehicleDynamics d)
     {
-        if (gas == null || gas.Gearbox.FinalDriveFromTopSpeed) GearForTopSpeed(d, GearingHeadroom);
+        if (gas == null || gas.FinalDriveFromTopSpeed) GearForTopSpeed(d, GearingHeadroom);
     }
 
     protected override void BeforeWorldStep(VehicleDynamics d)
@@ -107,7 +110,6 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
         if (gas != null)
         {
             gas.Load = MathF.Abs(EffectiveThrottle(Throttle));
-            gas.Gearbox.Observe();
         }
         if (output != null)
         {

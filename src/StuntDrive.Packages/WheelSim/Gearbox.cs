@@ -3,8 +3,10 @@ namespace StuntDrive.Packages.WheelSim;
 /// <summary>
 /// Gear ratios with a torque converter and automatic shifting. Gear −1 is reverse, 1..GearCount forward. While a
 /// shift is under way (<see cref="Shifting"/>, for <see cref="ShiftDelay"/> seconds) the drive is cut. Holds the
-/// current gear, so each car needs its own instance (see <see cref="Clone"/>).
+/// current gear, so each car needs its own instance (see <see cref="Clone"/>; a car template's copies get their own).
+/// All speeds are plain rpm.
 /// </summary>
+[StuntDrive.Engine.CopiedWithTemplate]
 public sealed class Gearbox
 {
     /// <summary>Forward gear ratios, first gear first, each lower than the one before. The top gear is a tall

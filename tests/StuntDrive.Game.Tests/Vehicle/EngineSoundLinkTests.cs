@@ -173,7 +173,7 @@ public sealed class EngineSoundLinkTests
         car.Frames(20);
         Assert.True(car.Sound.GasPedalPressed, "pedal heard before the shift");
         var gearbox = car.Gas.Gearbox;
-        gearbox.ShiftTo(gearbox.CurrentGear == 1 ? 2 : 1);
+        gearbox.ShiftTo(gearbox.Gear == 1 ? 2 : 1);
 
         int shiftingFrames = 0;
         for (int i = 0; i < 45; i++)
@@ -183,7 +183,7 @@ public sealed class EngineSoundLinkTests
             shiftingFrames++;
             Assert.True(car.Sound.Shifting);
             Assert.Equal(pedalWhileShifting, car.Sound.GasPedalPressed);
-            float t = gearbox.TimeIntoShift;
+            float t = gearbox.ShiftTime;
             float expected = raise ? MathF.Sin(MathF.PI * t / 0.5f) : MathF.Min(0.5f, t * t) / 0.5f;
             Assert.Equal(expected, PitchFactor(car.SoundObject), 4);
         }

@@ -99,7 +99,7 @@ public sealed class CarTemplatesTests : IDisposable
         d.Throttle = 1f;
         w.Run(6.0);
         Assert.True(v.Speed > 15f);
-        Assert.True(v.GasEngine!.Gearbox.CurrentGear >= 3);
+        Assert.True(v.GasEngine!.Gearbox.Gear >= 3);
         // What the game's respawn does: a new pose and no velocity, in one physics step.
         d.Throttle = 0f;
         d.EachStep = _ =>
@@ -110,7 +110,7 @@ public sealed class CarTemplatesTests : IDisposable
             v.Body.AngularVelocity = Vector3.Zero;
         };
         w.Run(0.05);
-        Assert.Equal(1, v.GasEngine.Gearbox.CurrentGear);
+        Assert.Equal(1, v.GasEngine.Gearbox.Gear);
         Assert.True(v.GasEngine.Rpm < 1.5f, $"revs {v.GasEngine.Rpm:F2} thousand");
         w.Run(2.0);
         Assert.True((car.Transform.Position - new Vector3(50, 0.5f, 0)).Length() < 0.3f, $"at {car.Transform.Position}");

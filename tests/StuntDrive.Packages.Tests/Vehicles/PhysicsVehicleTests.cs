@@ -34,7 +34,7 @@ public sealed class PhysicsVehicleTests : IDisposable
         d.Throttle = 1f;
         d.EachStep = _ =>
         {
-            if (gears.Count == 0 || gears[^1] != box.CurrentGear) gears.Add(box.CurrentGear);
+            if (gears.Count == 0 || gears[^1] != box.Gear) gears.Add(box.Gear);
             if (gas.Shifting) run++;
             else if (run > 0) { shiftSteps.Add(run); run = 0; }
             minRpm = MathF.Min(minRpm, gas.Rpm);
@@ -42,8 +42,8 @@ public sealed class PhysicsVehicleTests : IDisposable
         };
         w.Run(40.0);
 
-        Assert.Equal(Enumerable.Range(1, box.ForwardGears), gears);
-        Assert.Equal(box.ForwardGears - 1, shiftSteps.Count);
+        Assert.Equal(Enumerable.Range(1, box.GearCount), gears);
+        Assert.Equal(box.GearCount - 1, shiftSteps.Count);
         int expected = (int)MathF.Round(box.ShiftDelay / w.Clock.FixedDeltaTime);
         Assert.All(shiftSteps, n => Assert.InRange(n, expected - 1, expected + 1));
         Assert.InRange(minRpm, gas.IdleRpm, gas.MaxRpm);
