@@ -12,7 +12,7 @@ public static class Program
     private static readonly string[] Known =
     [
         "EngineFrameBench", "EngineSoundBench", "VehicleStepBench", "VehicleComponentBench",
-        "LevelRunBench", "RenderBench", "MenuBench", "AddOnsBench",
+        "LevelRunBench", "RenderBench", "MenuBench", "AddOnsBench", "MonkeyBench",
     ];
 
     public static int Main(string[] args)

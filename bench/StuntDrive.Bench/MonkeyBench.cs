@@ -1,0 +1,149 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using StuntDrive.Engine;
+using StuntDrive.Game;
+
+namespace StuntDrive.Bench;
+
+/// <summary>
+/// The soak run: every level (or those given) driven by a <see cref="MonkeyDriver"/> with car 0 for a stretch of
+/// simulated time per seed, headless, 60 Hz frames. A run the driver cannot go on with (the car stuck or on its roof,
+/// fallen out of a career level, or finished) is restarted, the way a player restarts from the pause screen, until
+/// the time is used up. Figures per level: stuck episodes (the car on its wheels, pedal held, not moving for 4 s
+/// with backing off tried; target 0), rests on the roof or side, restarts, and where each stuck car stood.
+/// Options: --seeds N (3), --seconds S (120), --levels SPECS (all), --car N (0), --require-zero (fail when any
+/// car was stuck).
+/// </summary>
+public static class MonkeyBench
+{
+    private const float FrameSeconds = 1f / 60f;
+    private static bool Trace;
+
+    public static string Run(string[] args)
+    {
+        int seeds = IntOption(args, "--seeds", 3);
+        float seconds = IntOption(args, "--seconds", 120);
+        int car = IntOption(args, "--car", 0);
+        bool requireZero = args.Contains("--require-zero");
+        Trace = args.Contains("--trace");
+        string specs = StringOption(args, "--levels", "all");
+        if (!AutopilotLevelList.TryParse(specs.Split(','), out var levels, out var error)) throw new ArgumentException(error);
+
+        bool echo = Log.Echo;
+        Log.Echo = false;
+        var text = new StringBuilder();
+        var wall = Stopwatch.StartNew();
+        int totalStuck = 0;
+        try
+        {
+            text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"MonkeyBench: car {car}, {seeds} seed(s) x {seconds:0} simulated s per level"));
+            text.AppendLine("| level | name | stuck | on roof/side | restarts | stuck at |");
+            text.AppendLine("|---|---|---:|---:|---:|---|");
+            foreach (var level in levels)
+            {
+                var sum = new Soak();
+                for (int seed = 1; seed <= seeds; seed++) sum.Add(Drive(level, car, seed, seconds));
+                totalStuck += sum.Stuck;
+                text.AppendLine($"| {level.Label} | {sum.Name} | {sum.Stuck} | {sum.Overturned} | {sum.Restarts} | {sum.Where} |");
+            }
+            text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                $"{totalStuck} stuck episode(s) over {levels.Count} level(s); {wall.Elapsed.TotalSeconds:0} s of wall time"));
+        }
+        finally { Log.Echo = echo; }
+        if (requireZero && totalStuck > 0) throw new InvalidOperationException($"the car got stuck {totalStuck} time(s):\n{text}");
+        return text.ToString().TrimEnd();
+    }
+
+    private sealed class Soak
+    {
+        public string Name = "";
+        public int Stuck, Overturned, Restarts;
+        private readonly List<string> places = new();
+        public string Where => places.Count == 0 ? "" : string.Join("; ", places.Take(4)) + (places.Count > 4 ? " ..." : "");
+
+        public void Add(Soak s)
+        {
+            if (Name.Length == 0) Name = s.Name;
+            Stuck += s.Stuck;
+            Overturned += s.Overturned;
+            Restarts += s.Restarts;
+            places.AddRange(s.places);
+        }
+
+        public void Note(string place) => places.Add(place);
+    }
+
+    private static Soak Drive(AutopilotLevel level, int car, int seed, float seconds)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stuntdrive-monkey", Guid.NewGuid().ToString("N"));
+        var soak = new Soak();
+        MonkeyDriver? monkey = null;
+        int runs = 0;
+        using (var rt = new Runtime { Preferences = new Preferences(folder) })
+        {
+            GameSetup.Install(rt);
+            rt.Scenes.Loaded += _ =>
+            {
+                monkey = rt.CreateObject("Monkey").AddComponent<MonkeyDriver>();
+                monkey.Seed = seed * 1000 + runs;
+            };
+            float driven = 0f;
+            void Start()
+            {
+                ProgressStore.LevelSelected = level.Index;
+                ProgressStore.CarSelected = car;
+                rt.Scenes.Load(level.Scene);
+                runs++;
+            }
+            Start();
+            // Each run gets its countdown; a scene that never lets the car drive ends the soak.
+            long frameCap = (long)(seconds / FrameSeconds) * 4 + 6000;
+            for (long frame = 0; frame < frameCap; frame++)
+            {
+                rt.Frame(FrameSeconds);
+                var m = monkey;
+                if (m == null) continue;
+                if (soak.Name.Length == 0) soak.Name = LevelName();
+                if (Trace && frame % 60 == 0) Console.Error.WriteLine($"f{frame} driven {m.DrivenSeconds:0.0} pos {rt.FindFirst<VehicleStandardInput>()?.Transform.Position} v {rt.FindFirst<VehicleStandardInput>()?.target?.ForwardSpeed:0.0} {m.ActName}");
+                if (driven + m.DrivenSeconds >= seconds) break;
+                if (!m.RunOver) continue;
+                soak.Stuck += m.StuckEpisodes;
+                soak.Overturned += m.Overturned;
+                foreach (var (kind, at) in m.Episodes)
+                    if (kind == StuckKind.Stalled) soak.Note(string.Create(CultureInfo.InvariantCulture, $"({at.X:0}, {at.Y:0}, {at.Z:0}) seed {seed}"));
+                driven += m.DrivenSeconds;
+                monkey = null;
+                soak.Restarts++;
+                Start();
+            }
+            if (monkey is { } last)
+            {
+                soak.Stuck += last.StuckEpisodes;
+                soak.Overturned += last.Overturned;
+            }
+        }
+        try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        return soak;
+    }
+
+    private static string LevelName()
+    {
+        var manager = LevelManager.Registered;
+        if (manager == null || (uint)LevelManager.m_currentLevel >= (uint)manager.m_level.Length) return "";
+        return manager.m_level[LevelManager.m_currentLevel].MissionObject.GetComponent<LevelInfo>()?.LevelName ?? "";
+    }
+
+    private static int IntOption(string[] args, string name, int fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+    }
+
+    private static string StringOption(string[] args, string name, string fallback)
+    {
+        int i = Array.IndexOf(args, name);
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : fallback;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Numerics;
+using StuntDrive.Engine;
+using StuntDrive.Packages;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// A careless but plausible player for soak runs: mostly full throttle roughly along the level's racing line, with
+/// random bursts of full steering, handbrake pulls at speed, throttle lifts, boosts and spells of reversing. When the
+/// car stops moving it backs off and tries again, as a player would; it never presses the reset key. It drives
+/// through the same virtual axes and keys as the player's keyboard and counts the times the car is stuck for good
+/// (<see cref="StuckJudge"/>: on its wheels, pedal held, not moving for 4 s, reversing included).
+/// </summary>
+public sealed class MonkeyDriver : Component
+{
+    /// <summary>Seconds at a standstill with the pedal held before the driver tries the other direction.</summary>
+    private const float BackOffAfter = 1.5f;
+
+    public int Seed = 1;
+
+    private enum Act { Cruise, SteerBurst, Handbrake, Lift, Reverse, Boost }
+
+    private VehicleStandardInput? car;
+    private IDrivable? vehicle;
+    private LineFollower? follower;
+    private GameRandom random = new(1);
+    private readonly StuckJudge judge = new();
+    private Act act = Act.Cruise;
+    private float actLeft, actSteer;
+    private float stillFor;
+    private bool backingOff;
+    private float backOffLeft;
+    private bool holdingBoost;
+    private long boostChangedFrame = -1;
+    private bool started;
+
+    /// <summary>Seconds driven so far (the driving screen showing).</summary>
+    public float DrivenSeconds { get; private set; }
+    /// <summary>Times the car ended up stuck for good on its wheels.</summary>
+    public int StuckEpisodes { get; private set; }
+    /// <summary>Times the car came to rest on its roof or side.</summary>
+    public int Overturned { get; private set; }
+    /// <summary>Where the car was stuck (or overturned), in order.</summary>
+    public List<(StuckKind Kind, Vector3 Position)> Episodes { get; } = new();
+    /// <summary>The run is over for this driver: the car is stuck or overturned, the level failed or was finished.</summary>
+    public bool RunOver { get; private set; }
+    /// <summary>What the driver is doing (for traces).</summary>
+    public string ActName => backingOff ? "BackOff" : act.ToString();
+
+    protected override void WhenStarted() => random = new GameRandom(Seed);
+
+    protected override void EachPhysicsStep()
+    {
+        if (RunOver || !FindCar()) return;
+        var level = LevelManager.Registered;
+        if (level == null) return;
+        if (level.OutcomeState != LevelManager.Running)
+        {
+            RunOver = true;
+            Write(DriveCommand.Idle);
+            return;
+        }
+        if (level.m_canCon.m_currentPanel != LevelScreens.Driving) return;
+
+        if (!started)
+        {
+            var racingLine = CurrentLevelLine();
+            if (racingLine.Length < 2) return;
+            follower = new LineFollower(new RacingLinePath(racingLine), SteeringGeometry.Of(vehicle!));
+            judge.Restart();
+            started = true;
+        }
+
+        float dt = Runtime.Clock.DeltaTime;
+        DrivenSeconds += dt;
+        var t = car!.Transform;
+        float speed = vehicle!.ForwardSpeed;
+        var grounded = vehicle is RaycastVehicle rv ? rv.GroundedWheels > 0 : true;
+        var pose = new CarPose(t.Position, t.Rotation, speed, grounded);
+        var line = follower!.Step(pose, dt, vehicle.MaxForwardSpeed / 3.6f, false);
+
+        var command = Choose(line, follower.TargetSpeed, speed, dt);
+        Write(command);
+
+        var up = Vector3.Transform(Vector3.UnitY, t.Rotation);
+        float travel = car.GetComponent<Body>()?.Velocity.Length() ?? MathF.Abs(speed);
+        var was = judge.State;
+        var now = judge.Step(dt, up, travel, command.Pedal);
+        if (now != StuckKind.None && was == StuckKind.None)
+        {
+            if (now == StuckKind.Stalled) StuckEpisodes++;
+            else Overturned++;
+            Episodes.Add((now, t.Position));
+            RunOver = true;
+            Write(DriveCommand.Idle);
+        }
+    }
+
+    /// <summary>This step's input: the current act, with backing off a wall taking over when the car stands still.</summary>
+    private DriveCommand Choose(in DriveCommand line, float lineSpeed, float speed, float dt)
+    {
+        bool still = MathF.Abs(speed) < 0.5f;
+        stillFor = still ? stillFor + dt : 0f;
+        if (backingOff)
+        {
+            backOffLeft -= dt;
+            if (backOffLeft <= 0f || (stillFor > BackOffAfter && backOffLeft < 1.5f)) backingOff = false;
+            else return new DriveCommand(-actSteer, -1f, 0f, false);
+        }
+        else if (stillFor > BackOffAfter && act != Act.Reverse)
+        {
+            backingOff = true;
+            backOffLeft = random.Range(1.5f, 3f);
+            actSteer = random.NextFloat() < 0.5f ? -1f : 1f;
+            stillFor = 0f;
+            return new DriveCommand(-actSteer, -1f, 0f, false);
+        }
+
+        actLeft -= dt;
+        if (actLeft <= 0f) NextAct(speed);
+        // Mostly full throttle; the line's own pedal where it asks to go slow (turning round after a spin) or to
+        // brake hard.
+        float pedal = lineSpeed < 10f || line.Pedal < -0.5f ? line.Pedal : 1f;
+        return act switch
+        {
+            Act.SteerBurst => new DriveCommand(actSteer, 1f, 0f, false),
+            Act.Handbrake => new DriveCommand(actSteer, 1f, 1f, false),
+            Act.Lift => new DriveCommand(line.Steering, 0f, 0f, false),
+            Act.Reverse => new DriveCommand(actSteer, -1f, 0f, false),
+            Act.Boost => new DriveCommand(line.Steering, 1f, 0f, true),
+            _ => new DriveCommand(line.Steering, pedal, 0f, false),
+        };
+    }
+
+    private void NextAct(float speed)
+    {
+        float roll = random.NextFloat();
+        actSteer = random.NextFloat() < 0.5f ? -1f : 1f;
+        (act, actLeft) = roll switch
+        {
+            < 0.55f => (Act.Cruise, random.Range(0.8f, 3f)),
+            < 0.72f => (Act.SteerBurst, random.Range(0.15f, 0.7f)),
+            < 0.82f when speed > 8f => (Act.Handbrake, random.Range(0.3f, 1f)),
+            < 0.88f => (Act.Lift, random.Range(0.3f, 1f)),
+            < 0.94f => (Act.Reverse, random.Range(1f, 3f)),
+            _ => (Act.Boost, random.Range(0.5f, 2f)),
+        };
+    }
+
+    private bool FindCar()
+    {
+        if (car != null && !car.Alive) return false;
+        car ??= Runtime.FindFirst<VehicleStandardInput>();
+        if (car == null) return false;
+        vehicle ??= car.target ?? car.GetComponent<IDrivable>();
+        return vehicle != null;
+    }
+
+    private static RacingPoint[] CurrentLevelLine()
+    {
+        var level = LevelManager.Registered;
+        if (level == null || (uint)LevelManager.m_currentLevel >= (uint)level.m_level.Length) return Array.Empty<RacingPoint>();
+        var info = level.m_level[LevelManager.m_currentLevel].MissionObject.GetComponent<LevelInfo>();
+        return info?.RacingLine ?? Array.Empty<RacingPoint>();
+    }
+
+    /// <summary>The command as the car's input reads it: its steering, pedal(s) and handbrake axes and the boost key.</summary>
+    private void Write(in DriveCommand command)
+    {
+        if (car == null) return;
+        var input = Runtime.Input;
+        input.SetAxis(car.steerAxis, command.Steering);
+        if (car.throttleAndBrakeInput == ThrottleAndBrakeInput.SeparateAxes)
+        {
+            input.SetAxis(car.throttleAxis, MathF.Max(command.Pedal, 0f));
+            input.SetAxis(car.brakeAxis, MathF.Max(-command.Pedal, 0f));
+        }
+        else input.SetAxis(car.throttleAndBrakeAxis, command.Pedal);
+        input.SetAxis(car.handbrakeAxis, command.Handbrake);
+        // The car reads the boost key once a frame, so the key changes at most once a frame.
+        long frame = Runtime.Clock.FrameCount;
+        if (command.Boost != holdingBoost && frame != boostChangedFrame)
+        {
+            input.SetKey(car.BoostVehicleKey, command.Boost);
+            holdingBoost = command.Boost;
+            boostChangedFrame = frame;
+        }
+    }
+
+    protected override void WhenDisabled() => Write(DriveCommand.Idle);
+}
