@@ -109,6 +109,7 @@ public static class MonkeyBench
                 if (Trace && frame % 60 == 0) Console.Error.WriteLine($"f{frame} driven {m.DrivenSeconds:0.0} pos {rt.FindFirst<VehicleStandardInput>()?.Transform.Position} v {rt.FindFirst<VehicleStandardInput>()?.target?.ForwardSpeed:0.0} {m.ActName}");
                 if (driven + m.DrivenSeconds >= seconds) break;
                 if (!m.RunOver) continue;
+                if (Trace) Console.Error.WriteLine($"run over: stuck {m.StuckEpisodes} overturned {m.Overturned} outcome {LevelManager.Registered?.OutcomeState}" + Describe(rt));
                 soak.Stuck += m.StuckEpisodes;
                 soak.Overturned += m.Overturned;
                 foreach (var (kind, at) in m.Episodes)
@@ -126,6 +127,20 @@ public static class MonkeyBench
         }
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return soak;
+    }
+
+    /// <summary>The car's pose and wheels, for a trace.</summary>
+    private static string Describe(Runtime rt)
+    {
+        var input = rt.FindFirst<VehicleStandardInput>();
+        if (input == null) return "";
+        var text = new StringBuilder();
+        var t = input.Transform;
+        text.Append(CultureInfo.InvariantCulture, $"\n  at {t.Position} fwd {t.Forward} up {t.Up}");
+        if (input.target is StuntDrive.Packages.RaycastVehicle { Dynamics: { } d })
+            foreach (var w in d.Wheels)
+                text.Append(CultureInfo.InvariantCulture, $"\n  wheel {w.Index}: grounded {w.Grounded} compression {w.Compression:0.00} contact {w.ContactPoint} normal {w.ContactNormal} spin {w.AngularVelocity:0.0}");
+        return text.ToString();
     }
 
     private static string LevelName()

@@ -21,6 +21,8 @@ public static class GeneratedLevels
             new RoadPiece(At(0, top - 0.5f, length / 2f - 10f), new Vector3(12f, 1f, length), null),
             new BlockPiece(At(-6.4f, top + 0.4f, length / 2f - 10f), BlockKind.Wall, new Vector3(0.8f, 0.8f, length), null),
             new BlockPiece(At(6.4f, top + 0.4f, length / 2f - 10f), BlockKind.Wall, new Vector3(0.8f, 0.8f, length), null),
+            // A barrier behind the start, so a car reversing off the line stays on the road.
+            new BlockPiece(At(0, top + 1f, -10.5f), BlockKind.Wall, new Vector3(13.6f, 2f, 1f), null),
             new StartGatePiece(At(0, top, 8f), 12f),
             new CoinPiece(At(0, top + 1f, 30f), 5, 6f),
             new RampPiece(At(0, top, 100f), 10f, 16f, 2.5f, 0f),
