@@ -140,6 +140,17 @@ public static class MonkeyBench
         if (input.target is StuntDrive.Packages.RaycastVehicle { Dynamics: { } d })
             foreach (var w in d.Wheels)
                 text.Append(CultureInfo.InvariantCulture, $"\n  wheel {w.Index}: grounded {w.Grounded} compression {w.Compression:0.00} contact {w.ContactPoint} normal {w.ContactNormal} spin {w.AngularVelocity:0.0}");
+        if (input.target is StuntDrive.Packages.RaycastVehicle { Dynamics: { } dyn })
+            foreach (var arbiter in dyn.Body.Contacts)
+            {
+                ref var cd = ref arbiter.Handle.Data;
+                var other = arbiter.Body1 == dyn.Body ? arbiter.Body2 : arbiter.Body1;
+                text.Append($"\n  contact with {other?.Tag} motion {other?.MotionType} mask {cd.UsageMask}");
+                if ((cd.UsageMask & 1) != 0) text.Append($" c0 n {cd.Contact0.Normal} imp {cd.Contact0.Impulse:0.0} p {arbiter.Body1.Position + cd.Contact0.RelativePosition1}");
+                if ((cd.UsageMask & 2) != 0) text.Append($" c1 n {cd.Contact1.Normal} imp {cd.Contact1.Impulse:0.0} p {arbiter.Body1.Position + cd.Contact1.RelativePosition1}");
+                if ((cd.UsageMask & 4) != 0) text.Append($" c2 n {cd.Contact2.Normal} imp {cd.Contact2.Impulse:0.0} p {arbiter.Body1.Position + cd.Contact2.RelativePosition1}");
+                if ((cd.UsageMask & 8) != 0) text.Append($" c3 n {cd.Contact3.Normal} imp {cd.Contact3.Impulse:0.0} p {arbiter.Body1.Position + cd.Contact3.RelativePosition1}");
+            }
         return text.ToString();
     }
 

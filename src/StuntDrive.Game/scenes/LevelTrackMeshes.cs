@@ -114,7 +114,7 @@ internal static class LevelTrackMeshes
     public static Shape BankedTurn(float radius, float angle, float bank, float width) =>
         Cached($"banked {radius} {angle} {bank} {width}", () =>
         {
-            const float thickness = 0.6f, lip = 0.8f, kerb = 0.4f;
+            const float thickness = 0.6f, lip = 0.8f, kerb = 0.4f, barrier = 0.3f;
             float sweep = MathF.Abs(angle) * MathUtil.Deg2Rad;
             float side = MathF.Sign(angle);
             int segments = Math.Max(8, (int)(sweep * radius / 2f));
@@ -127,20 +127,35 @@ internal static class LevelTrackMeshes
                 var down = Vector3.UnitY * thickness;
                 surface.Quad(l0, l1, r1, r0, collide: true);
                 surface.Quad(r0 - down, r1 - down, l1 - down, l0 - down, collide: false);
-                // A lip on the outer edge and a low kerb on the inner one, each faced both ways.
+                // A lip on the outer edge and a low kerb on the inner one, each a solid strip with some thickness.
                 var (outer0, outer1, inner0, inner1) = side > 0 ? (l0, l1, r0, r1) : (r0, r1, l0, l1);
-                Wall(surface, outer0 - down, outer1 - down, lip + thickness);
-                Wall(surface, inner0 - down, inner1 - down, kerb + thickness);
+                var across = Vector3.Normalize(new Vector3(outer0.X - inner0.X, 0f, outer0.Z - inner0.Z));
+                Barrier(surface, outer0 - down, outer1 - down, lip + thickness, across, barrier);
+                Barrier(surface, inner0 - down, inner1 - down, kerb + thickness, -across, barrier);
             }
             return surface.Build("banked turn");
         });
 
-    /// <summary>An upright strip from <paramref name="a"/> to <paramref name="b"/>, <paramref name="height"/> tall, solid from both sides.</summary>
-    private static void Wall(Surface surface, Vector3 a, Vector3 b, float height)
+    /// <summary>
+    /// An upright strip along the road's edge from <paramref name="a"/> to <paramref name="b"/>, <paramref name="height"/>
+    /// tall and <paramref name="depth"/> thick, standing outward of the edge (<paramref name="outward"/>, level): a face
+    /// toward the road, a face away from it and a top. A wall of no thickness, faced both ways, pinched a car that
+    /// pressed into it between its two faces and held it fast.
+    /// </summary>
+    private static void Barrier(Surface surface, Vector3 a, Vector3 b, float height, Vector3 outward, float depth)
     {
         var up = Vector3.UnitY * height;
-        surface.Quad(a, a + up, b + up, b, collide: true);
-        surface.Quad(b, b + up, a + up, a, collide: true);
+        var off = outward * depth;
+        Facing(surface, a, a + up, b + up, b, -outward);
+        Facing(surface, a + off, a + off + up, b + off + up, b + off, outward);
+        Facing(surface, a + up, a + off + up, b + off + up, b + up, Vector3.UnitY);
+    }
+
+    /// <summary>A colliding quad wound so that it faces <paramref name="toward"/>.</summary>
+    private static void Facing(Surface surface, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 toward)
+    {
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), toward) >= 0f) surface.Quad(a, b, c, d, collide: true);
+        else surface.Quad(d, c, b, a, collide: true);
     }
 
     /// <summary>The left and right road edges at fraction <paramref name="t"/> of a turn.</summary>
