@@ -131,6 +131,7 @@ public class InputMappingTests
         using var rt = new Runtime();
         script.ApplyDue(0, rt);
         d.Keys[(int)KeyboardKey.A] = true;
+        script.PressOn(d, input);
         mapper.Apply(d, script, input);
         Assert.True(input.Held(KeyCodes.Return));
         Assert.Equal(-1f, input.Axis("Horizontal"));   // the held key is larger than the script's 0.4
@@ -169,8 +170,8 @@ public class InputMappingTests
             nav.Update(d, rt.Ui, 0.016f, focusKeys: !driving);
         }
 
-        Tap(KeyboardKey.Down);
-        Assert.Same(top, rt.Ui.Focused);          // the first press picks the first button
+        nav.Update(d, rt.Ui, 0.016f, focusKeys: true);
+        Assert.Same(top, rt.Ui.Focused);          // the screen opens with its first button focused
         Tap(KeyboardKey.Down);
         Assert.Same(bottom, rt.Ui.Focused);
         Tap(KeyboardKey.Up, driving: true);
@@ -181,15 +182,21 @@ public class InputMappingTests
         Tap(KeyboardKey.Escape, driving: true);
         Assert.Equal(1, backs);
 
-        // Held, a direction repeats once the delay has passed.
+        // Held, a direction repeats once the delay has passed. The navigation takes the key it reads off the
+        // devices, so each frame reads it held again, as the window does.
+        void Hold(float dt)
+        {
+            d.Keys[(int)KeyboardKey.Down] = true;
+            nav.Update(d, rt.Ui, dt, true);
+            Assert.False(d.Keys[(int)KeyboardKey.Down]);
+        }
         rt.Ui.Focused = top;
-        d.Keys[(int)KeyboardKey.Down] = true;
-        nav.Update(d, rt.Ui, 0.016f, true);
+        Hold(0.016f);
         Assert.Same(bottom, rt.Ui.Focused);
         rt.Ui.Focused = top;
-        nav.Update(d, rt.Ui, 0.2f, true);
+        Hold(0.2f);
         Assert.Same(top, rt.Ui.Focused);
-        nav.Update(d, rt.Ui, 0.3f, true);
+        Hold(0.3f);
         Assert.Same(bottom, rt.Ui.Focused);
         rt.Dispose();
     }

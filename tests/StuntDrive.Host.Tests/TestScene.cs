@@ -22,6 +22,8 @@ internal static class TestScene
 
     private static void Build(Runtime rt)
     {
+        // A track being driven: Return and the arrows are the car's, not the buttons'.
+        rt.Ui.KeyboardNavigation = false;
         rt.CreateObject("Recorder").AddComponent<InputRecorder>();
         var canvas = rt.CreateObject("Canvas");
         canvas.AddComponent<UiCanvas>();

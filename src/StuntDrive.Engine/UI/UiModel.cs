@@ -21,6 +21,9 @@ public sealed class UiModel
     public Component? Focused { get; set; }
     /// <summary>What Escape / gamepad B does in this scene (set by the scene's setup), if anything.</summary>
     public Action? BackAction { get; set; }
+    /// <summary>Whether the arrows, Enter and the gamepad's d-pad and A work the UI (on by default). A scene turns
+    /// it off while those drive a car, as a level does on its driving and countdown screens.</summary>
+    public bool KeyboardNavigation { get; set; } = true;
 
     internal UiModel(Runtime runtime) { this.runtime = runtime; }
 
@@ -173,6 +176,7 @@ public sealed class UiModel
     {
         Focused = null;
         BackAction = null;
+        KeyboardNavigation = true;
         queuedButtons.Clear();
         queuedNames.Clear();
         queuedSliders.Clear();

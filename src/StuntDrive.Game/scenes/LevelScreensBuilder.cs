@@ -8,7 +8,8 @@ namespace StuntDrive.Game;
 /// The level scenes' user interface: the screen controller with its five screens (driving, countdown, pause,
 /// success, failure), their buttons with the eight binders and the click bindings, the driving readouts, the
 /// on-screen controls and the boost indicator "BoostImage". Escape and the gamepad's Start press the pause and
-/// resume buttons (their shortcut key 27).
+/// resume buttons (their shortcut key 27); the pause, success and failure screens work by keyboard and gamepad
+/// (<see cref="LevelScreenKeys"/>).
 /// </summary>
 internal static class LevelScreensBuilder
 {
@@ -35,9 +36,12 @@ internal static class LevelScreensBuilder
 
         BuildDriving(rt, driving, canvas);
         var name = BuildCountdown(rt, countdown, canvas);
-        BuildPause(rt, pause, canvas);
-        var (reward, bonus) = BuildSuccess(rt, success, canvas);
-        BuildFailure(rt, failure, canvas);
+        var keys = root.AddComponent<LevelScreenKeys>();
+        keys.Canvas = canvas;
+        keys.Resume = BuildPause(rt, pause, canvas);
+        var (reward, bonus, successHome) = BuildSuccess(rt, success, canvas);
+        keys.SuccessHome = successHome;
+        keys.FailureHome = BuildFailure(rt, failure, canvas);
         BuildBoostImage(rt, root);
         return new Parts(canvas, reward, bonus, name, driving);
     }
@@ -98,7 +102,7 @@ internal static class LevelScreensBuilder
         return Ui.Label(rt, screen, "LevelNameText", "", 0.5f, 0.5f, 900, 70, 0, 150, 44);
     }
 
-    private static void BuildPause(Runtime rt, SceneObject screen, CanvasControl canvas)
+    private static UiButton BuildPause(Runtime rt, SceneObject screen, CanvasControl canvas)
     {
         var card = Ui.Box(rt, screen, "PauseCard", 0.5f, 0.5f, 460, 430, 0, 0, Ui.Theme.Card);
         Ui.Label(rt, card, "Title", "PAUSED", 0.5f, 0f, 400, 80, 0, 30, 52);
@@ -107,9 +111,10 @@ internal static class LevelScreensBuilder
         resume.Object.AddComponent<pause_resume>();
         Ui.Button(rt, card, "RestartButton", "RESTART", 0.5f, 0f, 340, 74, 0, 220, canvas.RestartButton).Object.AddComponent<pause_restart>();
         Ui.Button(rt, card, "HomeButton", "HOME", 0.5f, 0f, 340, 74, 0, 310, canvas.HomeButton).Object.AddComponent<pause_Home>();
+        return resume;
     }
 
-    private static (UiLabel Reward, UiLabel Bonus) BuildSuccess(Runtime rt, SceneObject screen, CanvasControl canvas)
+    private static (UiLabel Reward, UiLabel Bonus, UiButton Home) BuildSuccess(Runtime rt, SceneObject screen, CanvasControl canvas)
     {
         var card = Ui.Box(rt, screen, "SuccessCard", 0.5f, 0.5f, 720, 560, 0, 0, Ui.Theme.Card);
         Ui.Label(rt, card, "Title", "LEVEL COMPLETE", 0.5f, 0f, 660, 80, 0, 24, 54, TextAlign.Center, Ui.Theme.Accent);
@@ -133,8 +138,9 @@ internal static class LevelScreensBuilder
 
         Ui.Button(rt, card, "NextButton", "NEXT", 1f, 1f, 200, 74, -30, -30, canvas.NextButton).Object.AddComponent<Success_Next>();
         Ui.Button(rt, card, "SuccessRestartButton", "RESTART", 0.5f, 1f, 200, 74, 0, -30, canvas.RestartButton).Object.AddComponent<Success_Restart>();
-        Ui.Button(rt, card, "SuccessHomeButton", "HOME", 0f, 1f, 200, 74, 30, -30, canvas.HomeButton).Object.AddComponent<Success_Home>();
-        return (reward, bonus);
+        var home = Ui.Button(rt, card, "SuccessHomeButton", "HOME", 0f, 1f, 200, 74, 30, -30, canvas.HomeButton);
+        home.Object.AddComponent<Success_Home>();
+        return (reward, bonus, home);
     }
 
     private static UiLabel StuntRow(Runtime rt, SceneObject parent, string name, string caption, int row)
@@ -144,12 +150,14 @@ internal static class LevelScreensBuilder
         return Ui.Label(rt, parent, name + "Text", "", 1f, 0.5f, 300, 40, -40, y, 30, TextAlign.Right);
     }
 
-    private static void BuildFailure(Runtime rt, SceneObject screen, CanvasControl canvas)
+    private static UiButton BuildFailure(Runtime rt, SceneObject screen, CanvasControl canvas)
     {
         var card = Ui.Box(rt, screen, "FailureCard", 0.5f, 0.5f, 560, 320, 0, 0, Ui.Theme.Card);
         Ui.Label(rt, card, "Title", "LEVEL FAILED", 0.5f, 0f, 500, 80, 0, 40, 54, TextAlign.Center, new Color(1f, 0.35f, 0.3f));
         Ui.Button(rt, card, "FailRestartButton", "RESTART", 0f, 1f, 230, 74, 40, -40, canvas.RestartButton).Object.AddComponent<Fail_Restart>();
-        Ui.Button(rt, card, "FailHomeButton", "HOME", 1f, 1f, 230, 74, -40, -40, canvas.HomeButton).Object.AddComponent<Fail_Home>();
+        var home = Ui.Button(rt, card, "FailHomeButton", "HOME", 1f, 1f, 230, 74, -40, -40, canvas.HomeButton);
+        home.Object.AddComponent<Fail_Home>();
+        return home;
     }
 
     /// <summary>The boost indicator: "BoostImage" stays shown, its first child lights up while boosting.</summary>

@@ -7,7 +7,8 @@ namespace StuntDrive.Host;
 /// <summary>
 /// Reads keyboard, mouse, every connected gamepad (plugged in or out at any time) and touches from the
 /// window into a <see cref="DeviceSnapshot"/>. While the window has no focus everything reads released,
-/// so no key stays stuck down after switching away.
+/// so no key stays stuck down after switching away. A key pressed and released again since the last frame
+/// (a quick tap) reads held for this one frame, so the game still sees the press.
 /// </summary>
 internal sealed class DeviceReader
 {
@@ -24,6 +25,9 @@ internal sealed class DeviceReader
         d.MousePosition = Raylib.GetMousePosition();
         if (!Raylib.IsWindowFocused()) return;
         foreach (var k in keys) d.Keys[(int)k] = Raylib.IsKeyDown(k);
+        // Raylib queues every key press of the last event poll, also those already released again.
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if ((uint)k < KeyMap.RaylibKeyCount) d.Keys[k] = true;
         d.MouseDelta = Raylib.GetMouseDelta();
         d.MouseWheel = Raylib.GetMouseWheelMove();
         d.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);

@@ -4,19 +4,26 @@ using StuntDrive.Engine;
 namespace StuntDrive.Host;
 
 /// <summary>
-/// Writes one frame of device state into the engine's input model through the bindings: key codes,
-/// named axes and buttons, mouse, touches and the gamepad flag. What an input script holds is merged in
-/// (keys and buttons held by either, the larger axis value), so a scripted windowed run still works.
+/// Writes one frame of device state into the engine's input model through the bindings: key codes, named axes
+/// and buttons, mouse, touches and the gamepad flag. What an input script holds is merged in (keys arrive as
+/// device keys; buttons held by either, the larger axis value). Only what changed since the last frame is
+/// written: a key, axis or button the devices leave alone keeps whatever value it has, so nothing held by
+/// someone else is let go of behind their back.
 /// </summary>
 public sealed class InputMapper
 {
     private readonly InputBindings bindings;
     private readonly bool[] codes = new bool[KeyCodes.Count];
+    private readonly bool[] writtenCodes = new bool[KeyCodes.Count];
     private readonly bool[] drivenBySources = new bool[KeyCodes.Count];
     private readonly (int Key, int Code)[] rawKeys;
     private readonly KeyValuePair<int, InputSource[]>[] keyEntries;
     private readonly KeyValuePair<string, InputSource[]>[] axisEntries;
     private readonly KeyValuePair<string, InputSource[]>[] buttonEntries;
+    private readonly float[] writtenAxes;
+    private readonly bool[] writtenButtons;
+    private readonly Dictionary<string, float> writtenScriptAxes = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> writtenScriptButtons = new(StringComparer.Ordinal);
 
     public InputMapper(InputBindings bindings)
     {
@@ -25,6 +32,8 @@ public sealed class InputMapper
         keyEntries = bindings.Keys.ToArray();
         axisEntries = bindings.Axes.ToArray();
         buttonEntries = bindings.Buttons.ToArray();
+        writtenAxes = new float[axisEntries.Length];
+        writtenButtons = new bool[buttonEntries.Length];
         foreach (var (code, _) in keyEntries) drivenBySources[code] = true;
     }
 
@@ -38,21 +47,43 @@ public sealed class InputMapper
         foreach (var (code, sources) in keyEntries)
             if (InputBindings.Pressed(sources, d)) codes[code] = true;
         for (int code = 0; code < KeyCodes.Count; code++)
-            input.SetKey(code, codes[code] || script.KeyHeld(code));
-
-        foreach (var (name, sources) in axisEntries)
         {
+            if (codes[code] == writtenCodes[code]) continue;
+            input.SetKey(code, codes[code]);
+            writtenCodes[code] = codes[code];
+        }
+
+        for (int i = 0; i < axisEntries.Length; i++)
+        {
+            var (name, sources) = axisEntries[i];
             float v = InputBindings.AxisValue(sources, d);
             if (script.TryGetAxis(name, out float s) && MathF.Abs(s) > MathF.Abs(v)) v = s;
+            if (v == writtenAxes[i]) continue;
             input.SetAxis(name, v);
+            writtenAxes[i] = v;
         }
         foreach (var (name, value) in script.Axes)
-            if (!bindings.Axes.ContainsKey(name)) input.SetAxis(name, value);
+        {
+            if (bindings.Axes.ContainsKey(name) || (writtenScriptAxes.TryGetValue(name, out float was) && was == value)) continue;
+            input.SetAxis(name, value);
+            writtenScriptAxes[name] = value;
+        }
 
-        foreach (var (name, sources) in buttonEntries)
-            input.SetButton(name, InputBindings.Pressed(sources, d) || script.ButtonHeld(name));
-        foreach (var (name, held) in script.Buttons)
-            if (!bindings.Buttons.ContainsKey(name)) input.SetButton(name, held);
+        for (int i = 0; i < buttonEntries.Length; i++)
+        {
+            var (name, sources) = buttonEntries[i];
+            bool held = InputBindings.Pressed(sources, d) || script.ButtonHeld(name);
+            if (held == writtenButtons[i]) continue;
+            input.SetButton(name, held);
+            writtenButtons[i] = held;
+        }
+        foreach (var name in script.ButtonNames)
+        {
+            bool held = script.ButtonHeld(name);
+            if (bindings.Buttons.ContainsKey(name) || (writtenScriptButtons.TryGetValue(name, out bool was) && was == held)) continue;
+            input.SetButton(name, held);
+            writtenScriptButtons[name] = held;
+        }
 
         input.MousePosition = d.MousePosition;
         input.MouseDelta = new Vector2(d.MouseDelta.X, -d.MouseDelta.Y);

@@ -14,14 +14,26 @@ public static class KeyMap
     public const int RaylibKeyCount = 350;
 
     private static readonly int[] ToCode = Build();
+    private static readonly int[] FromCode = Invert(ToCode);
 
     /// <summary>The game's key code for a window key, or -1 for a key the game has no code for.</summary>
     public static int ToKeyCode(KeyboardKey key) => (uint)key < RaylibKeyCount ? ToCode[(int)key] : -1;
+
+    /// <summary>The window key (a Raylib key value) that gives a game key code, or -1 when no key does.</summary>
+    public static int ToWindowKey(int code) => (uint)code < KeyCodes.Count ? FromCode[code] : -1;
 
     /// <summary>Every window key that has a game key code.</summary>
     public static IEnumerable<KeyboardKey> MappedKeys()
     {
         for (int k = 0; k < RaylibKeyCount; k++) if (ToCode[k] >= 0) yield return (KeyboardKey)k;
+    }
+
+    private static int[] Invert(int[] toCode)
+    {
+        var map = new int[KeyCodes.Count];
+        Array.Fill(map, -1);
+        for (int k = 0; k < toCode.Length; k++) if (toCode[k] >= 0) map[toCode[k]] = k;
+        return map;
     }
 
     private static int[] Build()

@@ -22,6 +22,8 @@ public sealed class GameSession : IDisposable
     public Runtime Runtime { get; }
     public string DataDir { get; }
     public ScriptedInput Script { get; }
+    /// <summary>Devices, script keys, UI navigation and bindings into the input model, every frame.</summary>
+    public HostInput Input { get; }
     /// <summary>Called before every frame, in order; the script is the first.</summary>
     public List<ISessionDriver> Drivers { get; } = new();
     /// <summary>Fields the host adds to the report (renderer, quality, audio device...).</summary>
@@ -46,6 +48,7 @@ public sealed class GameSession : IDisposable
         Runtime = new Runtime { Headless = headless, DataDir = dataDir };
         Runtime.Audio.DeviceAvailable = false;
         Runtime.Preferences = new Preferences(dataDir);
+        Input = new HostInput(KeysFile.Load(dataDir));
         Drivers.Add(script);
         install(Runtime);
         ShowcaseScenes.Register(Runtime);
@@ -131,19 +134,19 @@ public sealed class GameSession : IDisposable
     }
 
     /// <summary>
-    /// First half of a frame: drivers run (the script's due events), the input model gets the device state
-    /// (<paramref name="readDevices"/>; headless, the script overlay alone), the UI is laid out for the
-    /// window and key shortcuts press their buttons. The host may then add pointer clicks before <see cref="Step"/>.
+    /// First half of a frame of <paramref name="delta"/> seconds: drivers run (the script's due events), the UI is
+    /// laid out for the window, the devices are read (<paramref name="readDevices"/>; headless, none) and go with
+    /// the script's keys through the UI navigation and the bindings into the input model, and key shortcuts press
+    /// their buttons. The host may then add pointer clicks before <see cref="Step"/>.
     /// </summary>
-    public void Prepare(Action<InputState>? readDevices)
+    public void Prepare(double delta, Action<DeviceSnapshot>? readDevices = null)
     {
         Runtime.MakeCurrent();
         foreach (var d in Drivers) d.BeforeFrame(this);
         var input = Runtime.Input;
-        if (readDevices != null) readDevices(input);
-        else Script.WriteTo(input);
         input.WindowSize = WindowSize;
         Runtime.Ui.Layout(WindowSize.X, WindowSize.Y);
+        Input.Apply(readDevices, Script, Runtime, (float)Math.Min(delta, 0.1));
         PressShortcuts(input);
     }
 
@@ -164,9 +167,9 @@ public sealed class GameSession : IDisposable
         SimulatedSeconds += delta;
     }
 
-    public void RunFrame(double delta, Action<InputState>? readDevices = null)
+    public void RunFrame(double delta, Action<DeviceSnapshot>? readDevices = null)
     {
-        Prepare(readDevices);
+        Prepare(delta, readDevices);
         Step(delta);
     }
 

@@ -4,32 +4,40 @@ using StuntDrive.Engine;
 namespace StuntDrive.Host;
 
 /// <summary>
-/// Plays an input script: events become due when the session's simulated time reaches them. The keys,
-/// buttons, axes and tilt they set are held here as an overlay that the devices' state is merged with
-/// (headless runs have no devices, so the overlay is all there is); clicks are queued on the UI at once.
+/// Plays an input script: events become due when the session's simulated time reaches them. Keys are pressed
+/// on the devices (<see cref="PressOn"/>), so a scripted key goes the way a real one does: through the bindings
+/// and the UI navigation, menus included. Buttons, axes and tilt are held here as an overlay the devices' state
+/// is merged with; clicks are queued on the UI at once. A key or button that goes down and up again between two
+/// frames still counts as one press: held in the next frame, released in the one after.
 /// </summary>
 public sealed class ScriptedInput : ISessionDriver
 {
     private readonly IReadOnlyList<ScriptEvent> events;
     private int next;
     private readonly bool[] keys = new bool[KeyCodes.Count];
+    // Went down since the last frame was read; holds a tap through one frame even if it is already up again.
+    private readonly bool[] tappedKeys = new bool[KeyCodes.Count];
+    // Keys without a window key go straight to the input model: what was last written there.
+    private readonly bool[] writtenKeys = new bool[KeyCodes.Count];
     private readonly List<int> touchedKeys = new();
     private readonly Dictionary<string, float> axes = new();
     private readonly Dictionary<string, bool> buttons = new();
+    private readonly HashSet<string> tappedButtons = new();
 
     public ScriptedInput(IReadOnlyList<ScriptEvent> events) { this.events = events; }
 
-    public static ScriptedInput None { get; } = new(Array.Empty<ScriptEvent>());
+    public static ScriptedInput None => new(Array.Empty<ScriptEvent>());
 
     public Vector3? Tilt { get; private set; }
     public int Applied => next;
     public bool Finished => next >= events.Count;
 
-    public bool KeyHeld(int code) => (uint)code < KeyCodes.Count && keys[code];
-    public bool ButtonHeld(string name) => buttons.TryGetValue(name, out var b) && b;
+    /// <summary>Held by the script in the coming frame (a tap since the last frame counts).</summary>
+    public bool KeyHeld(int code) => (uint)code < KeyCodes.Count && (keys[code] || tappedKeys[code]);
+    public bool ButtonHeld(string name) => (buttons.TryGetValue(name, out var b) && b) || tappedButtons.Contains(name);
     public bool TryGetAxis(string name, out float value) => axes.TryGetValue(name, out value);
     public Dictionary<string, float> Axes => axes;
-    public Dictionary<string, bool> Buttons => buttons;
+    public IEnumerable<string> ButtonNames => buttons.Keys;
     public IReadOnlyList<int> TouchedKeys => touchedKeys;
 
     /// <summary>Applies every event due at <paramref name="now"/> (simulated seconds since the start).</summary>
@@ -41,13 +49,15 @@ public sealed class ScriptedInput : ISessionDriver
             switch (e.Kind)
             {
                 case ScriptEventKind.Key:
-                    if (!keys[e.KeyCode] && !touchedKeys.Contains(e.KeyCode)) touchedKeys.Add(e.KeyCode);
+                    if (!touchedKeys.Contains(e.KeyCode)) touchedKeys.Add(e.KeyCode);
+                    if (e.Down && !keys[e.KeyCode]) tappedKeys[e.KeyCode] = true;
                     keys[e.KeyCode] = e.Down;
                     break;
                 case ScriptEventKind.Axis:
                     axes[e.Name] = e.Value;
                     break;
                 case ScriptEventKind.Button:
+                    if (e.Down && !ButtonHeld(e.Name)) tappedButtons.Add(e.Name);
                     buttons[e.Name] = e.Down;
                     break;
                 case ScriptEventKind.Tilt:
@@ -73,13 +83,33 @@ public sealed class ScriptedInput : ISessionDriver
         runtime.Ui.Immediate.ScriptedClicks.Add(name);
     }
 
-    /// <summary>Writes the overlay straight into the input model (headless runs, where no device writes it).</summary>
-    public void WriteTo(InputState input)
+    /// <summary>
+    /// Presses the script's held keys on the devices, as the window's keyboard would. A key code with no window
+    /// key (none the keyboard has) is written straight into the input model, and only when it changes.
+    /// </summary>
+    public void PressOn(DeviceSnapshot devices, InputState input)
     {
-        foreach (int code in touchedKeys) input.SetKey(code, keys[code]);
-        foreach (var (name, value) in axes) input.SetAxis(name, value);
-        foreach (var (name, held) in buttons) input.SetButton(name, held);
-        if (Tilt is { } tilt) input.Acceleration = tilt;
+        foreach (int code in touchedKeys)
+        {
+            bool held = keys[code] || tappedKeys[code];
+            int windowKey = KeyMap.ToWindowKey(code);
+            if (windowKey >= 0)
+            {
+                if (held) devices.Keys[windowKey] = true;
+            }
+            else if (held != writtenKeys[code])
+            {
+                input.SetKey(code, held);
+                writtenKeys[code] = held;
+            }
+        }
+    }
+
+    /// <summary>The frame has read the script: a tap's one frame of being held is used up.</summary>
+    public void FrameRead()
+    {
+        foreach (int code in touchedKeys) tappedKeys[code] = false;
+        tappedButtons.Clear();
     }
 
     void ISessionDriver.BeforeFrame(GameSession session) => ApplyDue(session.SimulatedSeconds, session.Runtime);

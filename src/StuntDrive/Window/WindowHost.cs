@@ -40,12 +40,9 @@ internal sealed class GameWindow
 {
     private readonly GameSession session;
     private readonly HostOptions options;
-    private readonly DeviceSnapshot devices = new();
     private readonly DeviceReader reader = new();
-    private readonly InputMapper mapper;
-    private readonly UiNavigator navigator;
     private readonly UiPointer pointer = new();
-    private readonly Action<InputState> readDevices;
+    private readonly Action<DeviceSnapshot> readDevices;
     private GpuCache? cache;
     private SceneRenderer? scene;
     private TextRenderer? text;
@@ -54,7 +51,6 @@ internal sealed class GameWindow
     private int quality;
     private bool msaa;
     private bool showFps;
-    private bool drivingPresent;
     private int lastSceneLoads = -1;
     private double fpsSmoothed = 60, renderMsSmoothed;
     private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
@@ -64,10 +60,7 @@ internal sealed class GameWindow
     {
         this.session = session;
         this.options = options;
-        var bindings = KeysFile.Load(session.DataDir);
-        mapper = new InputMapper(bindings);
-        navigator = new UiNavigator(bindings);
-        readDevices = input => mapper.Apply(devices, session.Script, input);
+        readDevices = reader.Read;
     }
 
     public bool Open(TextWriter error)
@@ -143,10 +136,8 @@ internal sealed class GameWindow
             last = now;
 
             session.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            reader.Read(devices);
-            session.Prepare(readDevices);
+            session.Prepare(dt, readDevices);
             WatchScene(rt);
-            navigator.Update(devices, rt.Ui, (float)Math.Min(dt, 0.1), focusKeys: !(drivingPresent && rt.Clock.TimeScale > 0));
             pointer.Update(rt.Ui, rt.Input);
             HostKeys();
             session.Step(dt);
@@ -203,13 +194,12 @@ internal sealed class GameWindow
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
     }
 
-    /// <summary>Per scene (and now and then): is a car being driven, and did the player change the quality?</summary>
+    /// <summary>Per scene (and now and then): did the player change the quality or the fullscreen choice?</summary>
     private void WatchScene(Runtime rt)
     {
         if (rt.Scenes.LoadCount != lastSceneLoads || session.Frames % 30 == 0)
         {
             lastSceneLoads = rt.Scenes.LoadCount;
-            drivingPresent = rt.FindFirst<IDrivable>() != null;
             ApplyStoredFullscreen(rt);
             var stored = Quality.Stored(rt.Preferences);
             int wanted = Quality.Effective(stored, RaylibLog.SoftwareRenderer);

@@ -1,0 +1,41 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The level screens with the keyboard and the gamepad: on the pause, success and failure screens the UI has the
+/// keys (the arrows and the d-pad move the focus, Return and A press), while the driving and countdown screens
+/// leave them to the car. Escape and B are Resume on the pause screen and Home on the success and failure screens.
+/// </summary>
+internal sealed class LevelScreenKeys : Component
+{
+    public CanvasControl? Canvas;
+    public UiButton? Resume, SuccessHome, FailureHome;
+
+    protected override void WhenEnabled()
+    {
+        Runtime.Ui.BackAction = Back;
+        Follow();
+    }
+
+    protected override void EachFrame() => Follow();
+
+    private void Follow()
+    {
+        int screen = Canvas != null && Canvas.Alive ? Canvas.m_currentPanel : LevelScreens.Driving;
+        Runtime.Ui.KeyboardNavigation = screen is LevelScreens.Pause or LevelScreens.Success or LevelScreens.Failure;
+    }
+
+    private void Back()
+    {
+        if (Canvas == null || !Canvas.Alive) return;
+        var button = Canvas.m_currentPanel switch
+        {
+            LevelScreens.Pause => Resume,
+            LevelScreens.Success => SuccessHome,
+            LevelScreens.Failure => FailureHome,
+            _ => null,
+        };
+        if (button != null && button.IsActiveAndEnabled && button.Interactable) Runtime.Ui.QueueClick(button);
+    }
+}

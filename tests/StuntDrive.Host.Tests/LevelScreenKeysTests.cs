@@ -1,0 +1,121 @@
+using Raylib_cs;
+using StuntDrive.Engine;
+using StuntDrive.Game;
+using StuntDrive.Host;
+
+namespace StuntDrive.Host.Tests;
+
+/// <summary>The in-level screens worked with the keyboard and the gamepad alone, through the host's input path.</summary>
+public class LevelScreenKeysTests
+{
+    private const double Dt = 1 / 60.0;
+    private const string Prefs = """{"version":1,"ints":{"LevelSelected":0,"CarSelected":0},"floats":{},"strings":{}}""";
+
+    private sealed class Player
+    {
+        public readonly GameSession Session;
+        private readonly List<KeyboardKey> keys = new();
+        private readonly List<GamepadButton> pad = new();
+        public Player(GameSession session) { Session = session; }
+
+        public void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                Session.RunFrame(Dt, d =>
+                {
+                    d.Clear();
+                    foreach (var k in keys) d.Keys[(int)k] = true;
+                    foreach (var b in pad) d.PadButtons[(int)b] = true;
+                });
+                keys.Clear();
+                pad.Clear();
+                AfterFrame?.Invoke();
+            }
+        }
+
+        public Action? AfterFrame;
+        /// <summary>Held for one frame, then let go.</summary>
+        public void Tap(KeyboardKey k) { keys.Add(k); Frames(1); Frames(2); }
+        public void Tap(GamepadButton b) { pad.Add(b); Frames(1); Frames(2); }
+    }
+
+    /// <summary>A career level run past its countdown, then shown <paramref name="screen"/>.</summary>
+    private static Player OnScreen(int screen)
+    {
+        var p = new Player(InputPathTests.Session("", GameSetup.Install, GameScenes.Career, Prefs));
+        p.Frames(330);
+        var canvas = p.Session.Runtime.FindFirst<CanvasControl>()!;
+        Assert.Equal(LevelScreens.Driving, canvas.m_currentPanel);
+        canvas.ChangtoSpecficChannel(screen);
+        p.Frames(2);
+        return p;
+    }
+
+    public static TheoryData<int, string, string> Leaving => new()
+    {
+        { LevelScreens.Success, "key Escape", GameScenes.MainMenu },
+        { LevelScreens.Success, "pad B", GameScenes.MainMenu },
+        { LevelScreens.Failure, "key Escape", GameScenes.MainMenu },
+        { LevelScreens.Failure, "pad B", GameScenes.MainMenu },
+        { LevelScreens.Failure, "key Return", GameScenes.Career },          // the first button, RESTART
+        { LevelScreens.Failure, "pad A", GameScenes.Career },
+        { LevelScreens.Success, "key Left, key Left, key Return", GameScenes.MainMenu },     // NEXT, RESTART, HOME
+        { LevelScreens.Success, "pad DpadLeft, pad A", GameScenes.Career },                // RESTART
+    };
+
+    [Theory]
+    [MemberData(nameof(Leaving))]
+    public void Success_and_failure_screens_are_left_by_keyboard_and_by_gamepad(int screen, string presses, string scene)
+    {
+        var p = OnScreen(screen);
+        using var session = p.Session;
+        int loads = session.Runtime.Scenes.LoadCount;
+        foreach (var press in presses.Split(", "))
+        {
+            var (device, name) = (press.Split(' ')[0], press.Split(' ')[1]);
+            if (device == "key") p.Tap(Enum.Parse<KeyboardKey>(name == "Return" ? "Enter" : name));
+            else p.Tap(name switch
+            {
+                "A" => GamepadButton.RightFaceDown,
+                "B" => GamepadButton.RightFaceRight,
+                "DpadLeft" => GamepadButton.LeftFaceLeft,
+                _ => throw new ArgumentException(name),
+            });
+        }
+        p.Frames(3);
+        Assert.True(session.Runtime.Scenes.LoadCount > loads, $"no scene was loaded after {presses}");
+        Assert.Equal(scene, session.Runtime.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("pad")]
+    public void Return_on_the_pause_screen_resumes_and_never_resets_the_car(string device)
+    {
+        var p = new Player(InputPathTests.Session("", GameSetup.Install, GameScenes.Career, Prefs));
+        using var session = p.Session;
+        p.Frames(330);
+        var rt = session.Runtime;
+        var car = rt.FindFirst<VehicleStandardInput>()!;
+        var canvas = rt.FindFirst<CanvasControl>()!;
+        int resets = 0;
+        p.AfterFrame = () => { if (car.m_doReset || rt.Input.WentDown(KeyCodes.Return)) resets++; };
+
+        if (device == "key") p.Tap(KeyboardKey.Escape);
+        else p.Tap(GamepadButton.MiddleRight);
+        Assert.Equal(LevelScreens.Pause, canvas.m_currentPanel);
+        Assert.Equal(0f, rt.Clock.TimeScale);
+
+        if (device == "key") p.Tap(KeyboardKey.Enter);
+        else p.Tap(GamepadButton.RightFaceDown);
+        p.Frames(30);
+        Assert.Equal(LevelScreens.Driving, canvas.m_currentPanel);
+        Assert.Equal(1f, rt.Clock.TimeScale);
+        Assert.Equal(0, resets);
+
+        // Back on the road, Return is the car's reset key again.
+        p.Tap(KeyboardKey.Enter);
+        Assert.True(resets > 0);
+    }
+}
