@@ -22,6 +22,7 @@ public class CommandLineTests
         Assert.Equal(2.5, o.Seconds);
         Assert.Equal(0.02, o.FixedDelta);
         Assert.True(o.FixedDeltaGiven);
+        Assert.Equal(1.0 / 60.0, CommandLine.Parse(new[] { "--fixed-dt", "1/60" }).Options!.FixedDelta);
         Assert.Equal("in.txt", o.InputFile);
         Assert.Equal("shot.png", o.ScreenshotFile);
         Assert.Equal((800, 600), (o.Width, o.Height));
@@ -52,6 +53,8 @@ public class CommandLineTests
     [InlineData("--seconds needs a number greater than 0", "--seconds", "0")]
     [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got '2'", "--fixed-dt", "2")]
     [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got 'NaN'", "--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got '1/0'", "--fixed-dt", "1/0")]
+    [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got '3/2'", "--fixed-dt", "3/2")]
     [InlineData("--width needs a whole number from 64 to 16384, got '10'", "--width", "10")]
     [InlineData("--autopilot needs at least one level spec", "--autopilot", ",")]
     [InlineData("--car needs a whole number from 0 to 13, got '14'", "--car", "14")]

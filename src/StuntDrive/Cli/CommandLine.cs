@@ -24,7 +24,7 @@ Usage: stuntdrive [options]
   --scene NAME         start in scene NAME instead of the main menu (MyMainMenu, MySceneMobile, MyStuntMobile)
   --frames N           stop after N frames
   --seconds S          stop after S seconds of simulated time
-  --fixed-dt S         length of one frame in seconds (default 1/60); a windowed run given it steps by it too
+  --fixed-dt S         length of one frame in seconds, also as a fraction: 1/60 (the default); a windowed run given it steps by it too
   --input FILE         scripted input, one event per line (times in simulated seconds):
                          <t> key <code> down|up
                          <t> axis <name> <value>
@@ -142,12 +142,24 @@ Usage: stuntdrive [options]
     }
 
     /// <summary>A number in (min, max] (or [min, max] when <paramref name="minInclusive"/>).</summary>
+    /// <summary>A number, or a fraction such as "1/60" (frame lengths read best that way).</summary>
+    private static bool ParseNumber(string text, out double value)
+    {
+        int slash = text.IndexOf('/');
+        if (slash < 0) return double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value);
+        value = 0;
+        if (!double.TryParse(text[..slash], NumberStyles.Float, CultureInfo.InvariantCulture, out double top)
+            || !double.TryParse(text[(slash + 1)..], NumberStyles.Float, CultureInfo.InvariantCulture, out double bottom) || bottom == 0) return false;
+        value = top / bottom;
+        return true;
+    }
+
     private static bool Number(IReadOnlyList<string> args, ref int i, double min, double max, bool minInclusive, out double value, out string? error)
     {
         string option = args[i];
         value = 0;
         if (!Text(args, ref i, out var text, out error)) return false;
-        bool parsed = double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && double.IsFinite(value);
+        bool parsed = ParseNumber(text!, out value) && double.IsFinite(value);
         bool inRange = parsed && (minInclusive ? value >= min : value > min) && value <= max;
         if (!inRange)
         {
