@@ -18,6 +18,7 @@ public sealed class Transform
     private Vector3 worldPosition;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private int poseVersion;
 
     /// <summary>Set when code (not the physics) moves an object that carries a rigid body.</summary>
     internal Body? body;
@@ -90,6 +91,10 @@ public sealed class Transform
     }
 
     public Matrix4x4 WorldMatrix { get { Refresh(); return world; } }
+
+    /// <summary>Changes whenever the world pose or scale is worked out anew (this object or a parent moved):
+    /// a cache of something derived from the pose compares it instead of the pose itself.</summary>
+    internal int PoseVersion { get { Refresh(); return poseVersion; } }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
@@ -178,5 +183,6 @@ public sealed class Transform
             worldRotation = Quaternion.Normalize(p.worldRotation * localRotation);
         }
         dirty = false;
+        poseVersion++;
     }
 }

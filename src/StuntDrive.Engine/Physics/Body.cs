@@ -26,7 +26,8 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
     /// <summary>Locks rotation (the body only translates): contacts, torques and set angular velocities
     /// never turn it.</summary>
     public bool FreezeRotation;
-    /// <summary>Continuous collision for fast bodies (cars at speed): no passing through thin ramps.</summary>
+    /// <summary>Continuous collision for fast bodies (cars at speed): no passing through thin ramps. It is switched
+    /// on only for the steps in which the body moves fast enough to need it (see <see cref="NeedsCcd"/>).</summary>
     public bool ContinuousCollision;
     /// <summary>Fraction of linear and angular velocity lost per physics step (0..1).</summary>
     public float LinearDamping = 0.0005f;
@@ -38,6 +39,10 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
     /// later rebuilds (colliders added or removed) keep the velocity it has.</summary>
     private bool fresh;
     private Vector3 initialVelocity, initialAngular;
+    /// <summary>Half the size of the body's shapes along its own axes, from the centre of mass, and the radius of
+    /// the sphere round them (set when the shapes are built; continuous collision reads them).</summary>
+    private Vector3 halfExtent;
+    private float reach;
 
     /// <summary>The physics library's body, for packages that apply forces (wheels). Null while inactive.</summary>
     public RigidBody? Handle => rb;
@@ -161,7 +166,8 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
             _ => MotionType.Dynamic,
         };
         b.AffectedByGravity = UseGravity;
-        b.EnableCcd = ContinuousCollision;
+        MeasureShapes(b);
+        b.EnableCcd = false;
         b.AllowedMotion = FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         if (fresh && Kind != BodyKind.Static)
         {
@@ -171,10 +177,55 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
         fresh = false;
     }
 
+    private void MeasureShapes(RigidBody b)
+    {
+        halfExtent = Vector3.Zero;
+        reach = 0f;
+        var shapes = b.Shapes;
+        if (shapes.Count == 0) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < shapes.Count; i++)
+        {
+            shapes[i].CalculateBoundingBox(JQuaternion.Identity, JVector.Zero, out var box);
+            min = Vector3.Min(min, box.Min.ToV());
+            max = Vector3.Max(max, box.Max.ToV());
+        }
+        halfExtent = (max - min) * 0.5f;
+        reach = MathF.Max(min.Length(), max.Length());
+    }
+
+    /// <summary>
+    /// Whether this step needs continuous collision. A discrete step finds a contact only once the body is
+    /// already inside what it hit, as deep as it moved in that step: a little is pushed out unnoticed, but a
+    /// landing that starts a fifth of a metre deep throws the car back up, and a body that moves past its middle
+    /// can come out on the far side of a thin surface (a ramp or a loop is a sheet of triangles). So a step needs
+    /// it when the body travels more than an eighth of its half size along one of its own axes (for a car: about
+    /// 5 m/s up or down, 11 m/s sideways, 25 m/s ahead), or when its far corners swing that far about its
+    /// thinnest axis. Driving along the road stays below; a landing, a crash, a slide or a fast spin does not.
+    /// </summary>
+    internal bool NeedsCcd(float dt)
+    {
+        var b = rb!;
+        var local = Vector3.Transform(b.Velocity.ToV(), Quaternion.Conjugate(b.Orientation.ToQ())) * dt;
+        var allowed = halfExtent * CcdTravelShare;
+        if (MathF.Abs(local.X) > allowed.X || MathF.Abs(local.Y) > allowed.Y || MathF.Abs(local.Z) > allowed.Z) return true;
+        float thinnest = MathF.Min(allowed.X, MathF.Min(allowed.Y, allowed.Z));
+        return b.AngularVelocity.Length() * dt * reach > thinnest;
+    }
+
+    /// <summary>Share of its half size a body may travel in one step without continuous collision.</summary>
+    private const float CcdTravelShare = 1f / 8f;
+
     /// <summary>Before a step: push poses moved by code, drive kinematic bodies toward their objects.</summary>
     internal void PushPose(float dt)
     {
         if (rb == null) return;
+        if (ContinuousCollision && Kind == BodyKind.Dynamic)
+        {
+            bool need = NeedsCcd(dt);
+            if (need != rb.EnableCcd) rb.EnableCcd = need;
+        }
         if (Kind == BodyKind.Kinematic)
         {
             // Kinematic bodies follow their object by velocity, so contacts feel the push.

@@ -48,6 +48,7 @@ public sealed class PhysicsWorld : IDisposable
     {
         this.runtime = runtime;
         world = new World();
+        PairTableSizer.StartSmall(world);
         world.Gravity = new JVector(0, -9.81f, 0);
         world.SubstepCount = 2;
         world.BroadPhaseFilter = new LayerFilter(this);
@@ -68,6 +69,11 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public bool LayersCollide(int a, int b) => (collides[a] & (1u << b)) != 0;
+
+    /// <summary>Layers whose bodies can enter trigger volumes (every layer unless the scene says otherwise).
+    /// A scene whose triggers only ever react to a few layers names them here, and bodies on the other layers
+    /// (moving obstacles, scenery on kinematic bodies) are not tested against every volume each step.</summary>
+    public int TriggerEntryLayers { get; set; } = LayerMask.All;
 
     internal void BodyJoined(Body b) => pendingBodies.Add(b);
 

@@ -12,6 +12,11 @@ internal sealed class TriggerVolume
     public RigidBodyShape Shape;
     public float BoundRadius;
     public Vector3 BuiltScale;
+    // The volume's world pose as of its transform's PoseVersion: most volumes (coins, checkpoints, zones) never
+    // move, so their pose is worked out once instead of every step.
+    public int PoseVersion;
+    public Vector3 Center;
+    public JQuaternion Rotation;
     // Sized up front: a set's first Add would allocate, in the middle of a run, when a car first arrives.
     public HashSet<Collider> Inside = new(4);
     public HashSet<Collider> Next = new(4);
@@ -29,7 +34,8 @@ internal sealed class TriggerVolume
 /// first, then an exact overlap test). A collider found inside that was not inside at the last step is
 /// reported once as entered, to the components on the trigger's own object; it can enter again only after a
 /// step in which it was outside. Each collider of a body counts on its own. Static scenery never enters, and
-/// ray and sphere casts pass through trigger volumes.
+/// ray and sphere casts pass through trigger volumes. Only bodies on the layers of
+/// <see cref="PhysicsWorld.TriggerEntryLayers"/> are tested at all.
 /// </summary>
 internal sealed class TriggerSystem
 {
@@ -75,25 +81,40 @@ internal sealed class TriggerSystem
     {
         entered.Clear();
         if (volumes.Count == 0) return;
-        // One box around each moving body, so most volumes are rejected before any shape is looked at.
+        // The bodies that can enter anything this step, each with one box round it, so most volumes are rejected
+        // before any shape is looked at.
+        candidates.Clear();
         bodyBounds.Clear();
-        for (int b = 0; b < bodies.Count; b++) bodyBounds.Add(BoundsOf(bodies[b]));
+        int mask = physics.TriggerEntryLayers;
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
+            if (body.rb == null || body.Kind == BodyKind.Static || (mask & (1 << body.Object.layer)) == 0) continue;
+            candidates.Add(body);
+            bodyBounds.Add(BoundsOf(body));
+        }
         for (int i = 0; i < volumes.Count; i++)
         {
             var v = volumes[i];
             var c = v.Collider;
             if (!c.IsActiveAndEnabled) continue;
             var t = c.Transform;
-            if (t.LossyScale != v.BuiltScale) Build(v); // an animated scale: the volume follows it
-            var center = t.TransformPoint(c.Center);
-            var rot = t.Rotation.ToJ();
+            int version = t.PoseVersion;
+            if (version != v.PoseVersion)
+            {
+                if (t.LossyScale != v.BuiltScale) Build(v); // an animated scale: the volume follows it
+                v.Center = t.TransformPoint(c.Center);
+                v.Rotation = t.Rotation.ToJ();
+                v.PoseVersion = version;
+            }
+            var center = v.Center;
+            var rot = v.Rotation;
             var pos = center.ToJ();
             v.Next.Clear();
-            for (int b = 0; b < bodies.Count; b++)
+            for (int b = 0; b < candidates.Count; b++)
             {
-                var body = bodies[b];
-                var rb = body.rb;
-                if (rb == null || body.Kind == BodyKind.Static) continue;
+                var body = candidates[b];
+                var rb = body.rb!;
                 if (!SphereTouchesBox(center, v.BoundRadius, bodyBounds[b])) continue;
                 var shapes = rb.Shapes;
                 int own = 0; // 0 not asked yet, 1 the body carrying this trigger, -1 another body
@@ -139,6 +160,7 @@ internal sealed class TriggerSystem
         return false;
     }
 
+    private readonly List<Body> candidates = new();
     private readonly List<JBoundingBox> bodyBounds = new();
 
     /// <summary>The union of a body's shape boxes; an empty box (never touched) when it has none.</summary>

@@ -21,6 +21,8 @@ internal static class LevelSceneBuilder
         // The camera probe layer touches nothing; only camera zones notice it.
         for (int layer = 0; layer < 32; layer++) rt.Physics.SetLayerCollision(GameLayers.CameraProbe, layer, false);
         int castMask = LayerMask.AllBut(GameLayers.PlayerCar, GameLayers.CameraProbe);
+        // Every trigger of a level reacts to the player's car or its camera probe alone.
+        rt.Physics.TriggerEntryLayers = LayerMask.Of(GameLayers.PlayerCar, GameLayers.CameraProbe);
 
         var sunObject = rt.CreateObject("Sun");
         sunObject.Transform.EulerAngles = LevelTheme.Default.SunEuler;

@@ -30,6 +30,15 @@ public sealed partial class VehicleDynamics
 
     private void WriteBody()
     {
+        // The step runs only on an awake body, so the setters' wake-up checks have nothing to do; with every
+        // axis free they would store the same values, at many times the cost of a plain store, twice a substep.
+        if (body.AllowedMotion == MotionAxes.All)
+        {
+            ref var data = ref body.Data;
+            data.Velocity = velocity;
+            data.AngularVelocity = angularVelocity;
+            return;
+        }
         body.Velocity = velocity;
         body.AngularVelocity = angularVelocity;
     }

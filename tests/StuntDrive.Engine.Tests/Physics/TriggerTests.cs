@@ -144,4 +144,31 @@ public class TriggerTests
         e.Frames(95); // into the sensor, not yet touching the carrier
         Assert.Equal([otherCollider], sensor.Entries.Select(x => x.Other));
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void Only_bodies_on_the_entry_layers_are_tested(bool carLayerListed, int entries)
+    {
+        using var e = NewEngine();
+        e.Rt.Physics.TriggerEntryLayers = carLayerListed ? LayerMask.Of(CarLayer) : LayerMask.Of(3);
+        var gate = Gate(e, new Vector3(0, 0, 5), Vector3.One, new Vector3(4, 4, 1));
+        var (car, _) = Car(e, Vector3.Zero);
+        car.Velocity = new Vector3(0, 0, 10);
+        e.Frames(100);
+        Assert.Equal(entries, gate.Entries.Count);
+    }
+
+    [Fact]
+    public void A_still_trigger_moved_by_code_is_found_at_its_new_place()
+    {
+        using var e = NewEngine();
+        var gate = Gate(e, new Vector3(0, 0, 5), Vector3.One, new Vector3(4, 4, 1));
+        var (car, _) = Car(e, Vector3.Zero);
+        e.Frames(20); // the gate's pose is cached while it stands still
+        gate.Transform.Position = new Vector3(0, 0, 0.5f);
+        e.Frames(1);
+        Assert.Single(gate.Entries);
+        Assert.Equal(0f, car.Velocity.Length());
+    }
 }

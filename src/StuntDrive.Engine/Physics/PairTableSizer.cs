@@ -1,0 +1,38 @@
+using System.Reflection;
+using Jitter2;
+using Jitter2.Collision;
+
+namespace StuntDrive.Engine;
+
+/// <summary>
+/// Starts the physics library's table of potential collision pairs small. The library opens it at 16,384 slots
+/// and walks every slot on every step to find the live pairs; a level has 4 to 20 of them, so most of a step's
+/// collision pass was spent reading empty slots. The table still grows by itself when a scene has more pairs
+/// (it doubles as it fills), so only the empty walk goes away.
+///
+/// The library offers no setting for this, so the table is swapped through reflection on its internal field.
+/// If a later version of the library renames it, the world keeps its default table and one warning says so;
+/// the physics test that reads <see cref="DynamicTree.HashSetInfo"/> then fails and points here.
+/// </summary>
+internal static class PairTableSizer
+{
+    /// <summary>Slots the table starts with: a power of two (the table masks hashes with its length - 1).</summary>
+    public const int StartSlots = 64;
+
+    private static readonly FieldInfo? PairsField =
+        typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+    private static readonly FieldInfo? SlotsField = PairsField?.FieldType.GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+
+    public static void StartSmall(World world)
+    {
+        var pairs = PairsField?.GetValue(world.DynamicTree);
+        if (pairs == null || SlotsField == null || SlotsField.GetValue(pairs) is not Array slots)
+        {
+            Log.Warning("physics: the collision pair table could not be sized to the scene; stepping with the library's default");
+            return;
+        }
+        // Only an empty table is swapped: the world is new, nothing has been added yet.
+        if (world.DynamicTree.HashSetInfo.Item2 != 0 || slots.Length <= StartSlots) return;
+        SlotsField.SetValue(pairs, Array.CreateInstance(slots.GetType().GetElementType()!, StartSlots));
+    }
+}
