@@ -15,6 +15,7 @@ public static partial class GameSetup
         InstallLevelRuns(runtime);
         InstallMenu(runtime);
         InstallPromotion(runtime);
+        SaveProblemNotice.Create(runtime);
     }
 
     static partial void InstallLevelRuns(Runtime runtime);

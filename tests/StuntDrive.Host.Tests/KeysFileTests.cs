@@ -63,6 +63,8 @@ public class KeysFileTests
     [InlineData("""{ "keys": { "13": ["pad:trigger"] } }""", "entry \"keys.13\": unknown gamepad control 'trigger'")]
     [InlineData("""{ "ui": { "jump": ["key:space"] } }""", "entry \"ui.jump\": unknown UI action (up, down, left, right, press, back); ignored")]
     [InlineData("""{ "mouse": {} }""", "entry \"mouse\": unknown section (axes, buttons, keys or ui); ignored")]
+    [InlineData("""{ "axes": { "Horizontal": ["key:a", "\ud800"] } }""", "axes.Horizontal[1] is not valid text (half of a surrogate pair on its own); the default controls are used")]
+    [InlineData("""{ "keys": { "\udc00": ["key:r"] } }""", "a field name in keys is not valid text")]
     public void A_bad_entry_is_one_log_line_naming_the_file_and_the_entry_and_keeps_the_default(string json, string expected)
     {
         var defaults = InputBindings.Defaults();

@@ -22,14 +22,28 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? argDir)
     {
+        string folder = ResolveEvenIfUnusable(argDir, out string? problem);
+        if (problem is not null)
+            throw new IOException(problem);
+        return folder;
+    }
+
+    /// <summary>
+    /// The same choice as <see cref="Resolve"/> for a game run, which must start even when the
+    /// folder cannot be made (a file in its place, a read-only parent): the folder is still chosen
+    /// and remembered, and <paramref name="problem"/> says why it could not be made.
+    /// </summary>
+    public static string ResolveEvenIfUnusable(string? argDir, out string? problem)
+    {
         string folder = Choose(argDir, System.Environment.GetEnvironmentVariable, CurrentSystem());
+        problem = null;
         try
         {
             Directory.CreateDirectory(folder);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"the data folder '{folder}' could not be created: {e.Message}", e);
+            problem = $"the data folder '{folder}' could not be created: {e.Message}";
         }
         _current = folder;
         return folder;

@@ -56,18 +56,33 @@ public static class Log
 
     /// <summary>
     /// Starts writing to "stuntdrive.log" in <paramref name="dataDir"/>, appending to what an
-    /// earlier launch left there. A file opened before is closed first.
+    /// earlier launch left there. A file opened before is closed first. A folder that cannot take
+    /// the file (read-only, full, a file in its place) costs the file only: the reason is logged
+    /// and lines go on to the console and the history. Returns whether the file is open.
     /// </summary>
-    public static void OpenFile(string dataDir)
+    public static bool OpenFile(string dataDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
-        Directory.CreateDirectory(dataDir);
-        var file = new LogFile(Path.Combine(dataDir, FileName), MaxFileBytes);
+        string path = Path.Combine(dataDir, FileName);
+        LogFile? file = null;
+        string? problem = null;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            file = new LogFile(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = e.Message;
+        }
         lock (OutputLock)
         {
             _file?.Dispose();
             _file = file;
         }
+        if (problem is not null)
+            Error($"log file {Path.GetFullPath(path)} could not be opened ({problem}); logging to the console only");
+        return file is not null;
     }
 
     /// <summary>Stops writing to the log file (at quit); console and history go on.</summary>

@@ -58,10 +58,19 @@ internal sealed class LogFile : IDisposable
         _ => "[info] ",
     };
 
+    /// <summary>Closes the file; lines still buffered for a full disk are dropped, never thrown.</summary>
     public void Dispose()
     {
-        _writer?.Dispose();
+        var writer = _writer;
         _writer = null;
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Flushing the last lines failed the same way the write did; the log goes on without the file.
+        }
     }
 
     private void Open()

@@ -12,9 +12,12 @@ namespace StuntDrive.Engine;
 /// by every later read at once (the values live in memory); a background writer then puts the
 /// whole store on disk, coalescing a burst of writes into few file replacements, and never
 /// leaves a torn file even when the process is killed mid-write. Each key holds one value of
-/// one type: writing it as another type replaces it.
+/// one type: writing it as another type replaces it. Writes that belong together go inside one
+/// <see cref="BeginChange"/>, so the disk holds all of them or none. A folder that cannot be
+/// written never stops the game: the values stay in memory, <see cref="SaveProblem"/> says why,
+/// and every later change tries the disk again.
 /// </summary>
-public sealed class Preferences : IDisposable
+public sealed partial class Preferences : IDisposable
 {
     public const string FileName = "prefs.json";
 
@@ -24,6 +27,9 @@ public sealed class Preferences : IDisposable
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    // Top-level sections of the file this version does not know, kept as their JSON text so
+    // that a newer version's data survives a launch of this one.
+    private readonly List<KeyValuePair<string, string>> _otherSections = new();
 
     private readonly ArrayBufferWriter<byte> _bytes = new(4096);
     private readonly Utf8JsonWriter _json;
@@ -34,20 +40,28 @@ public sealed class Preferences : IDisposable
     private bool _writerIdle;
     private bool _lastWriteFailed;
     private bool _disposed;
+    private volatile string? _saveProblem;
 
     public Preferences(string dataDir)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
-        Directory.CreateDirectory(dataDir);
         FilePath = Path.GetFullPath(Path.Combine(dataDir, FileName));
         _json = new Utf8JsonWriter(_bytes, PreferencesJson.WriterOptions);
         Load();
+        ProbeFolder();
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
         _writer.Start();
     }
 
     /// <summary>Full path of "prefs.json".</summary>
     public string FilePath { get; }
+
+    /// <summary>
+    /// Why progress cannot be saved right now (the folder cannot be made or written, the disk is
+    /// full...), or null while writes reach the disk. Set at start-up when the folder fails its
+    /// check and by every failed write; cleared by the next write that succeeds.
+    /// </summary>
+    public string? SaveProblem => _saveProblem;
 
     /// <summary>The integer under <paramref name="key"/>, or 0 when there is none.</summary>
     public int GetInt(string key)
@@ -177,6 +191,8 @@ public sealed class Preferences : IDisposable
         {
             if (_disposed && !_writer.IsAlive)
                 return;
+            if (_openChanges > 0)
+                throw new InvalidOperationException("Preferences.Flush was called inside a change that is still open; end the change first");
             if (_lastWriteFailed)
                 Changed(); // try the failed write again rather than report it done
             long target = _changeCount;
@@ -271,9 +287,45 @@ public sealed class Preferences : IDisposable
             DeleteLeftoverTemp();
         }
 
-        if (PreferencesJson.TryRead(content, _ints, _floats, _strings, out string? reason))
+        if (PreferencesJson.TryRead(content, _ints, _floats, _strings, _otherSections, out string? reason))
+        {
+            foreach (var (name, _) in _otherSections)
+                Log.Info($"Preferences file {FilePath} has a section \"{name}\" this version does not use; it is kept as it is");
             return;
+        }
         MoveAside(reason!);
+    }
+
+    /// <summary>
+    /// Checks once at start-up that the folder can take a file, so a player whose progress cannot
+    /// be saved hears it before playing rather than after. The check leaves nothing behind.
+    /// </summary>
+    private void ProbeFolder()
+    {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        string probe = AtomicFile.TempPathFor(FilePath);
+        try
+        {
+            Directory.CreateDirectory(folder);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte((byte)'{');
+                stream.Flush(flushToDisk: true);
+            }
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            try { File.Delete(probe); }
+            catch (Exception again) when (again is IOException or UnauthorizedAccessException) { /* nothing was made */ }
+            ReportSaveProblem($"the data folder {folder} cannot be written ({e.Message})");
+        }
+    }
+
+    private void ReportSaveProblem(string problem)
+    {
+        _saveProblem = problem;
+        Log.Error($"Progress cannot be saved: {problem}. The game goes on with its progress kept in memory and tries the folder again at the next change");
     }
 
     /// <summary>A launch killed between writing the temporary file and renaming it leaves it behind.</summary>
@@ -315,7 +367,8 @@ public sealed class Preferences : IDisposable
             bool failed = false;
             lock (_gate)
             {
-                while (_writtenCount == _changeCount && !_disposed)
+                // An open change holds the writer back, so no copy ever has half of it.
+                while ((_writtenCount == _changeCount || _openChanges > 0) && !_disposed)
                 {
                     _writerIdle = true;
                     Monitor.Wait(_gate);
@@ -330,7 +383,7 @@ public sealed class Preferences : IDisposable
                 {
                     _bytes.ResetWrittenCount();
                     _json.Reset(_bytes);
-                    PreferencesJson.Write(_json, _ints, _floats, _strings);
+                    PreferencesJson.Write(_json, _ints, _floats, _strings, _otherSections);
                 }
                 catch (Exception e)
                 {
@@ -349,9 +402,14 @@ public sealed class Preferences : IDisposable
                 {
                     // Whatever went wrong, the writer must live on: Flush waits for it.
                     failed = true;
-                    if (!_lastWriteFailed)
-                        Log.Error($"Preferences file {FilePath} could not be written ({e.Message}); the values stay in memory and the write is tried again at the next change or flush");
+                    if (_saveProblem is null)
+                        ReportSaveProblem($"{FilePath} could not be written ({e.Message})");
                 }
+            }
+            if (!failed && _saveProblem is not null)
+            {
+                _saveProblem = null;
+                Log.Info($"Preferences file {FilePath} written again: progress is being saved");
             }
 
             lock (_gate)

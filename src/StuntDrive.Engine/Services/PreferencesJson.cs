@@ -7,6 +7,7 @@ namespace StuntDrive.Engine;
 /// The preferences file format: <c>{"version":1,"ints":{...},"floats":{...},"strings":{...}}</c>
 /// in UTF-8. Floats are written in the shortest form that reads back to the same bits; the
 /// three values JSON has no number for are written as the strings "NaN", "Infinity" and "-Infinity".
+/// Other top-level sections (a later version's) are read as JSON text and written back unchanged.
 /// </summary>
 internal static class PreferencesJson
 {
@@ -28,7 +29,8 @@ internal static class PreferencesJson
         Utf8JsonWriter json,
         Dictionary<string, int> ints,
         Dictionary<string, float> floats,
-        Dictionary<string, string> strings)
+        Dictionary<string, string> strings,
+        List<KeyValuePair<string, string>> otherSections)
     {
         json.WriteStartObject();
         json.WriteNumber(VersionName, Version);
@@ -53,25 +55,38 @@ internal static class PreferencesJson
             json.WriteString(key, value);
         json.WriteEndObject();
 
+        foreach (var (name, rawJson) in otherSections)
+        {
+            json.WritePropertyName(name);
+            // Text of a value this reader parsed itself, so it is valid JSON already.
+            json.WriteRawValue(rawJson, skipInputValidation: true);
+        }
+
         json.WriteEndObject();
         json.Flush();
     }
 
     /// <summary>
-    /// Reads a whole file into the three dictionaries (which must be empty). On failure they are
-    /// left empty and <paramref name="reason"/> says what is wrong and where.
+    /// Reads a whole file into the three dictionaries and the list of other sections (all empty
+    /// on the way in). On failure they are left empty and <paramref name="reason"/> says what is
+    /// wrong and where.
     /// </summary>
     public static bool TryRead(
         ReadOnlyMemory<byte> utf8,
         Dictionary<string, int> ints,
         Dictionary<string, float> floats,
         Dictionary<string, string> strings,
+        List<KeyValuePair<string, string>> otherSections,
         out string? reason)
     {
         try
         {
             using var document = JsonDocument.Parse(utf8, default(JsonDocumentOptions));
-            reason = ReadRoot(document.RootElement, ints, floats, strings);
+            reason = JsonTextCheck.FirstBrokenText(document.RootElement) is { } broken
+                ? $"{broken} is not valid text (half of a surrogate pair on its own)"
+                : ReadRoot(document.RootElement, ints, floats, strings);
+            if (reason is null)
+                ReadOtherSections(document.RootElement, otherSections);
         }
         catch (JsonException e)
         {
@@ -83,7 +98,20 @@ internal static class PreferencesJson
         ints.Clear();
         floats.Clear();
         strings.Clear();
+        otherSections.Clear();
         return false;
+    }
+
+    private static void ReadOtherSections(JsonElement root, List<KeyValuePair<string, string>> otherSections)
+    {
+        foreach (var section in root.EnumerateObject())
+        {
+            if (section.Name is VersionName or IntsName or FloatsName or StringsName)
+                continue;
+            // A repeated name keeps its last value, as the known sections do.
+            otherSections.RemoveAll(kept => kept.Key == section.Name);
+            otherSections.Add(new(section.Name, section.Value.GetRawText()));
+        }
     }
 
     private static string? ReadRoot(

@@ -1,3 +1,4 @@
+using StuntDrive.Engine;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
 
@@ -33,7 +34,8 @@ public static class CarCatalog
     public static IReadOnlyList<CarEntry> ReadFile(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = Utf8Text.ReadFile(path); }
+        catch (InvalidDataException e) { throw new ContentFileException(path, "", e.Message, e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentFileException(path, "", $"cannot be read: {e.Message}", e);

@@ -30,6 +30,9 @@ internal sealed class JsonFields
         try
         {
             using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // Checked once here, so every reader below can take names and strings as text.
+            if (JsonTextCheck.FirstBrokenText(doc.RootElement) is { } broken)
+                throw new ContentFileException(file, broken, "is not valid text (half of a surrogate pair on its own)");
             return new JsonFields(file, "", doc.RootElement.Clone());
         }
         catch (JsonException e)
@@ -162,7 +165,7 @@ internal sealed class JsonFields
 
     private static string Describe(JsonElement e) => e.ValueKind switch
     {
-        JsonValueKind.String => $"\"{e.GetString()}\"",
+        JsonValueKind.String => e.GetRawText(),
         JsonValueKind.Array => $"a list of {e.GetArrayLength()}",
         JsonValueKind.Object => "an object",
         JsonValueKind.Null => "null",

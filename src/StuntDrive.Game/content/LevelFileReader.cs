@@ -23,7 +23,8 @@ public static class LevelFileReader
     public static LevelData ReadFile(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = Utf8Text.ReadFile(path); }
+        catch (InvalidDataException e) { throw new ContentFileException(path, "", e.Message, e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentFileException(path, "", $"cannot be read: {e.Message}", e);

@@ -1,3 +1,4 @@
+using StuntDrive.Engine;
 using System.Text.Json;
 
 namespace StuntDrive.Packages.Ads;
@@ -49,7 +50,12 @@ public sealed class AdsConfig
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Utf8Text.ReadFile(path);
+        }
+        catch (InvalidDataException e)
+        {
+            AdsLog.Warning($"{path} does not parse ({e.Message}); promotion and store links are off");
+            return Empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -83,45 +89,57 @@ public sealed class AdsConfig
         }
         using (doc)
         {
-            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            if (JsonTextCheck.FirstBrokenText(doc.RootElement) is { } broken)
             {
-                error = $"the top level is {Describe(doc.RootElement.ValueKind)}, not an object";
+                error = $"{broken} is not valid text (half of a surrogate pair on its own)";
                 return false;
             }
-            var values = new Dictionary<string, string>(StringComparer.Ordinal);
-            var extra = new List<string>();
-            foreach (JsonProperty property in doc.RootElement.EnumerateObject())
-            {
-                if (!Known(property.Name))
-                {
-                    extra.Add(property.Name);
-                    continue;
-                }
-                switch (property.Value.ValueKind)
-                {
-                    case JsonValueKind.String:
-                        values[property.Name] = property.Value.GetString()!;
-                        break;
-                    case JsonValueKind.Null:
-                        values.Remove(property.Name);
-                        break;
-                    default:
-                        error = $"\"{property.Name}\" is {Describe(property.Value.ValueKind)}, not a string";
-                        return false;
-                }
-            }
-            config = new AdsConfig
-            {
-                UR = values.GetValueOrDefault("UR", ""),
-                AUR = values.GetValueOrDefault("AUR", ""),
-                PassPhrase = values.GetValueOrDefault("passPhrase", ""),
-                RateUsUrl = values.GetValueOrDefault("rateUsUrl", ""),
-                MoreAppsUrl = values.GetValueOrDefault("moreAppsUrl", ""),
-            };
-            unknown = extra;
-            error = "";
-            return true;
+            return TryRead(doc, out config, out error, out unknown);
         }
+    }
+
+    private static bool TryRead(JsonDocument doc, out AdsConfig config, out string error, out IReadOnlyList<string> unknown)
+    {
+        config = Empty;
+        unknown = [];
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+        {
+            error = $"the top level is {Describe(doc.RootElement.ValueKind)}, not an object";
+            return false;
+        }
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var extra = new List<string>();
+        foreach (JsonProperty property in doc.RootElement.EnumerateObject())
+        {
+            if (!Known(property.Name))
+            {
+                extra.Add(property.Name);
+                continue;
+            }
+            switch (property.Value.ValueKind)
+            {
+                case JsonValueKind.String:
+                    values[property.Name] = property.Value.GetString()!;
+                    break;
+                case JsonValueKind.Null:
+                    values.Remove(property.Name);
+                    break;
+                default:
+                    error = $"\"{property.Name}\" is {Describe(property.Value.ValueKind)}, not a string";
+                    return false;
+            }
+        }
+        config = new AdsConfig
+        {
+            UR = values.GetValueOrDefault("UR", ""),
+            AUR = values.GetValueOrDefault("AUR", ""),
+            PassPhrase = values.GetValueOrDefault("passPhrase", ""),
+            RateUsUrl = values.GetValueOrDefault("rateUsUrl", ""),
+            MoreAppsUrl = values.GetValueOrDefault("moreAppsUrl", ""),
+        };
+        unknown = extra;
+        error = "";
+        return true;
     }
 
     private static bool Known(string name) =>

@@ -31,7 +31,12 @@ public static class KeysFile
         string path = Path.Combine(dataDir, FileName);
         if (!File.Exists(path)) return bindings;
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Utf8Text.ReadFile(path); }
+        catch (InvalidDataException e)
+        {
+            Log.Warning($"{path}: {e.Message}; the default controls are used");
+            return bindings;
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{path}: cannot be read ({e.Message}); the default controls are used");
@@ -55,6 +60,11 @@ public static class KeysFile
         }
         using (doc)
         {
+            if (JsonTextCheck.FirstBrokenText(doc.RootElement) is { } broken)
+            {
+                Log.Warning($"{path}: {broken} is not valid text (half of a surrogate pair on its own); the default controls are used");
+                return 0;
+            }
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warning($"{path}: expected an object with \"axes\", \"buttons\", \"keys\" and \"ui\"; the default controls are used");

@@ -62,7 +62,7 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Sets up a run, or explains on <paramref name="error"/> why it cannot start (an unreadable or bad input
-    /// script, an unknown scene, a data folder that cannot be made) and gives the exit code for that.
+    /// script, an unknown scene) and gives the exit code for that.
     /// </summary>
     public static GameSession? Create(HostOptions options, bool headless, TextWriter error, out int exitCode, Action<Runtime>? install = null)
     {
@@ -81,14 +81,9 @@ public sealed class GameSession : IDisposable
             script = new ScriptedInput(parsed.Events);
         }
 
-        string dataDir;
-        try { dataDir = DataFolder.Resolve(options.DataDir); }
-        catch (IOException e)
-        {
-            error.WriteLine(e.Message);
-            exitCode = 1;
-            return null;
-        }
+        // A folder that cannot be made or written still gets a game: progress stays in memory and the
+        // preferences store says so on screen and in the log.
+        string dataDir = DataFolder.ResolveEvenIfUnusable(options.DataDir, out _);
 
         List<AutopilotLevel>? autopilotLevels = null;
         if (options.Autopilot.Count > 0 && !AutopilotLevelList.TryParse(options.Autopilot, out autopilotLevels, out var specError))

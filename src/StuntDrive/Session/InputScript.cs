@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StuntDrive.Engine;
 
 namespace StuntDrive.Host;
 
@@ -27,7 +28,11 @@ public static class InputScript
     public static Result Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = Utf8Text.ReadFile(path); }
+        catch (InvalidDataException e)
+        {
+            return new Result(Array.Empty<ScriptEvent>(), new[] { $"{path}: the input script {e.Message}" });
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return new Result(Array.Empty<ScriptEvent>(), new[] { $"{path}: the input script could not be read: {e.Message}" });

@@ -80,4 +80,23 @@ public sealed class LogTests : IDisposable
         }
         Assert.Contains(File.ReadAllLines(_folder.File(Log.FileName)), l => l.EndsWith("[error] gate closed " + tag, StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_costs_only_the_file()
+    {
+        // A file where the data folder should be: not even root can make the log file there.
+        string blocked = _folder.File("data");
+        File.WriteAllText(blocked, "not a folder");
+        bool opened = Log.OpenFile(blocked);
+        try
+        {
+            Assert.False(opened);
+            Assert.Null(Log.FilePath);
+            Assert.Single(Log.CopyLines(), l => l.Level == LogLevel.Error && l.Text.Contains(Path.Combine(blocked, Log.FileName), StringComparison.Ordinal));
+        }
+        finally
+        {
+            Log.CloseFile();
+        }
+    }
 }

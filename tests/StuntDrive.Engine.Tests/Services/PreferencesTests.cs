@@ -112,6 +112,10 @@ public sealed class PreferencesTests : IDisposable
         { "{\"version\":1,\"ints\":{},\"floats\":{\"Volume\":\"loud\"},\"strings\":{}}", "\"floats\".\"Volume\"" },
         { "{\"version\":1,\"ints\":{},\"floats\":{},\"strings\":{\"Name\":7}}", "\"strings\".\"Name\" is 7" },
         { "{\"version\":1,\"ints\":{\"k\":1},\"floats\":{\"k\":1},\"strings\":{}}", "both in \"ints\" and in \"floats\"" },
+        // Valid JSON whose escapes make half a surrogate pair: no text, so no store either.
+        { "{\"version\":1,\"ints\":{},\"floats\":{},\"strings\":{\"Name\":\"ab\\ud800\"}}", "strings.Name is not valid text" },
+        { "{\"version\":1,\"ints\":{\"\\udc00\":1},\"floats\":{},\"strings\":{}}", "a field name in ints is not valid text" },
+        { "{\"version\":1,\"ints\":{},\"floats\":{},\"strings\":{},\"later\":[\"\\ud83d\"]}", "later[0] is not valid text" },
     };
 
     [Theory]
@@ -137,6 +141,26 @@ public sealed class PreferencesTests : IDisposable
         prefs.Flush();
         using var reopened = new Preferences(_folder.Path);
         Assert.Equal(3, reopened.GetInt("TotalCoins"));
+    }
+
+    [Fact]
+    public void A_section_this_version_does_not_know_is_written_back_unchanged()
+    {
+        const string later = "{\"laps\":[1,2.5,\"x\"],\"best\":{\"career-03\":61.25}}";
+        File.WriteAllText(_folder.File("prefs.json"),
+            "{\"version\":1,\"ints\":{\"TotalCoins\":5},\"floats\":{},\"strings\":{},\"records\":" + later + "}");
+
+        using (var prefs = new Preferences(_folder.Path))
+        {
+            prefs.SetInt("TotalCoins", 6);
+            prefs.Flush();
+        }
+
+        using var document = JsonDocument.Parse(File.ReadAllBytes(_folder.File("prefs.json")));
+        Assert.Equal(6, document.RootElement.GetProperty("ints").GetProperty("TotalCoins").GetInt32());
+        var kept = document.RootElement.GetProperty("records");
+        Assert.Equal(JsonDocument.Parse(later).RootElement.ToString(), kept.ToString());
+        Assert.Single(Log.CopyLines(), l => l.Text.Contains(_folder.File("prefs.json"), StringComparison.Ordinal) && l.Text.Contains("\"records\"", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public sealed class CarCatalogTests
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"bodyColour\": \"#FFFFFF\" }", "cars[0].bodyColour", "not a known field")]
     [InlineData("{ \"package\": \"controller\" }", "cars[0].name", "is missing")]
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"engineSound\": \"loud\" }", "cars[0].engineSound", "\"loud\" is not")]
+    [InlineData("{ \"name\": \"\\ud800\", \"package\": \"controller\" }", "cars[0].name", "is not valid text")]
     public void A_bad_car_entry_is_refused_with_its_field(string entry, string field, string reason)
     {
         var e = Assert.Throws<ContentFileException>(() => CarCatalog.Read("cars.json", List(entry)));

@@ -56,6 +56,10 @@ public sealed class LevelFileTests
         { ", { \"pos\": [0, 31, 100], \"speed\": 60 }", "", "racingLine", "at least 2 entries, found 1" },
         { "\"speed\": 40", "\"speed\": 40, \"brake\": true", "racingLine[0].brake", "not a known field" },
         { "\"spawn\": { \"pos\": [0, 30.8, 0] }", "\"spawn\": { \"pos\": [0, 30.8, \"x\"] }", "spawn.pos[2]", "expected a number" },
+        // Valid JSON, but half a surrogate pair is no text: in a value, in a name, and where no reader looks.
+        { "\"name\": \"Test Run\"", "\"name\": \"Test \\ud800Run\"", "name", "is not valid text" },
+        { "\"type\": \"road\"", "\"type\": \"road\", \"\\udfff\": 1", "a field name in pieces[0]", "is not valid text" },
+        { "\"speed\": 40", "\"speed\": 40, \"note\": [\"\\ud83d\"]", "racingLine[0].note[0]", "is not valid text" },
     };
 
     [Theory]

@@ -56,6 +56,8 @@ public class AdsConfigTests : AdsTestState
     [InlineData("", "does not parse")]
     [InlineData("[\"https://feeds.test/a.txt\"]", "top level is an array")]
     [InlineData("{\"UR\": \"https://feeds.test/a.txt\", \"passPhrase\": 1234}", "\"passPhrase\" is a number")]
+    [InlineData("{\"UR\": \"https://feeds.test/\\ud800.txt\"}", "UR is not valid text")]
+    [InlineData("{\"\\udc00\": \"x\"}", "a field name in the top level is not valid text")]
     public void Broken_file_gives_one_line_naming_file_and_reason_and_the_empty_config(string text, string reasonPart)
     {
         string path = _folder.Write("ads.json", text);
