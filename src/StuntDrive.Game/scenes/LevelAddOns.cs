@@ -17,5 +17,7 @@ public static partial class GameScenes
         FreeLookSwitch.Install(runtime, parts.DrivingScreen);
         // Trick call-outs, the progress strip and the rev counter.
         LevelStuntHud.Build(runtime, parts.DrivingScreen.Parent!, parts.DrivingScreen);
+        // The controls hint of the first countdown, and the key line when the touch buttons are off.
+        LevelControlsHelp.Add(runtime, parts);
     }
 }

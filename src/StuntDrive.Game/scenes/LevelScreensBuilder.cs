@@ -98,8 +98,9 @@ internal static class LevelScreensBuilder
     private static UiLabel BuildCountdown(Runtime rt, SceneObject screen, CanvasControl canvas)
     {
         PauseButton(rt, screen, "CountdownPauseButton", canvas);
-        canvas.STARTTime = Ui.Label(rt, screen, "CountdownText", "3", 0.5f, 0.5f, 400, 260, 0, -20, 200, TextAlign.Center, Ui.Theme.Accent);
-        return Ui.Label(rt, screen, "LevelNameText", "", 0.5f, 0.5f, 900, 70, 0, 150, 44);
+        // The level name and the digit sit in the top third, above the car the camera looks at.
+        canvas.STARTTime = Ui.Label(rt, screen, "CountdownText", "3", 0.5f, 0f, 300, 190, 0, 84, 150, TextAlign.Center, Ui.Theme.Accent);
+        return Ui.Label(rt, screen, "LevelNameText", "", 0.5f, 0f, 900, 60, 0, 24, 40);
     }
 
     private static UiButton BuildPause(Runtime rt, SceneObject screen, CanvasControl canvas)

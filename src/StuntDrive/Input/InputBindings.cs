@@ -10,7 +10,8 @@ public enum UiAction { Up, Down, Left, Right, Press, Back }
 /// Which device controls feed which of the game's inputs. Four tables, each a name and its sources:
 /// named axes ("Horizontal", "Vertical", "Jump", "Fire2", "Fire3", "Mouse X", "Mouse Y", "Joystick Look X/Y"),
 /// named buttons, key codes that are driven by their sources instead of by the key of the same code
-/// (13 reset from Return or gamepad Y, 98 boost from B or the right bumper, 27 pause from Escape or Start),
+/// (13 reset from Return or gamepad Y, 98 boost from B or the right bumper, 27 pause from Escape or Start,
+/// 99 camera from C or the right stick's press, 118 free look from V or the left stick's press),
 /// and the UI navigation actions. The keys file replaces entries one by one.
 /// </summary>
 public sealed class InputBindings
@@ -41,6 +42,11 @@ public sealed class InputBindings
         b.Keys[KeyCodes.Return] = S("key:enter", "key:kpenter", "pad:y");
         b.Keys[KeyCodes.B] = S("key:b", "pad:rightbumper");
         b.Keys[KeyCodes.Escape] = S("key:escape", "pad:start");
+        b.Keys[KeyCodes.C] = S("key:c", "pad:rightstick");
+        b.Keys[KeyCodes.V] = S("key:v", "pad:leftstick");
+        // The driving screen's FLIP and TO START buttons, for players without on-screen controls.
+        b.Buttons["Reset Rotation"] = S("key:f", "pad:leftbumper");
+        b.Buttons["Reset Position"] = S("key:t", "pad:back");
         b.Ui[UiAction.Up] = S("key:up", "pad:dpadup", "-pad:lefty");
         b.Ui[UiAction.Down] = S("key:down", "pad:dpaddown", "pad:lefty");
         b.Ui[UiAction.Left] = S("key:left", "pad:dpadleft", "-pad:leftx");
