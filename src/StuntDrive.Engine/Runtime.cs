@@ -39,7 +39,10 @@ public sealed class Runtime : IDisposable
     public UiModel Ui { get; }
     public RenderModel Render { get; }
     public Preferences? Preferences { get; set; }
-    public GameRandom Random { get; } = new(12345);
+    /// <summary>The source for looks and sounds (title colours, engine roughness). Gameplay never draws from it, so
+    /// an effect can never change how a run plays out; each runtime has its own, so runs side by side do not
+    /// share a sequence.</summary>
+    public GameRandom CosmeticRandom { get; } = new(0x7C0102);
     /// <summary>Set by the host: true when the game runs without a window or audio device.</summary>
     public bool Headless { get; set; } = true;
     /// <summary>Set by the host: asks the program to end after this frame.</summary>
@@ -94,7 +97,6 @@ public sealed class Runtime : IDisposable
 
     internal void RemoveRoot(SceneObject o) => roots.Remove(o);
 
-    internal void ObjectDestroyed(SceneObject o) { }
 
     /// <summary>A deep copy of <paramref name="original"/> (a template or a live object) placed at a world pose.</summary>
     public SceneObject Copy(SceneObject original, Vector3 position, Quaternion rotation, SceneObject? parent = null)
@@ -155,7 +157,6 @@ public sealed class Runtime : IDisposable
         current = this;
         if (Scenes.ApplyPending()) Scheduler.DropDead();
         Lifecycle.RunPendingStarts();
-        Input.BeginFrameQueries();
         int steps = Clock.BeginFrame(realDeltaSeconds);
         for (int i = 0; i < steps; i++) PhysicsStep();
         Lifecycle.RunPendingStarts();

@@ -185,7 +185,6 @@ public sealed class Lifecycle
         obj.destroyed = true;
         if (obj.parent != null) obj.parent.children.Remove(obj);
         else runtime.RemoveRoot(obj);
-        runtime.ObjectDestroyed(obj);
     }
 
     /// <summary>Runs WhenStarted for everything enabled since the last call, in creation order.</summary>

@@ -91,8 +91,6 @@ public sealed class InputState
         MouseHeld[index] = isDown;
     }
 
-    internal void BeginFrameQueries() { }
-
     /// <summary>Clears the one-frame flags after a frame ran.</summary>
     internal void EndFrame()
     {

@@ -14,9 +14,6 @@ public sealed class GameRandom
 
     public GameRandom(int seed = 0) => Seed(seed);
 
-    /// <summary>The source game code draws from; the host may reseed it at start.</summary>
-    public static GameRandom Shared { get; } = new();
-
     /// <summary>Restarts the sequence that <paramref name="seed"/> gives.</summary>
     public void Seed(int seed)
     {

@@ -18,7 +18,6 @@ public sealed class VehicleStandardInput : Component
     private const float StopSpeed = 0.1f;
     /// <summary>Axis value above which a pedal counts as pressed.</summary>
     private const float PedalThreshold = 0.1f;
-    private const int LeftControl = 306, RightControl = 305;
     private const string BoostIndicatorName = "BoostImage";
     /// <summary>Field of view (degrees) the boost widens the driving camera's third-person view to, and the one
     /// it returns to; nudged by a step's length so the view eases just past each.</summary>
@@ -146,7 +145,7 @@ public sealed class VehicleStandardInput : Component
             }
             else { throttle = 0f; brake = 0f; }
         }
-        else if (VirtualInput.GetKey(LeftControl) || VirtualInput.GetKey(RightControl))
+        else if (VirtualInput.GetKey(KeyCodes.LeftControl) || VirtualInput.GetKey(KeyCodes.RightControl))
         {
             throttle = -reverse;
             brake = 0f;

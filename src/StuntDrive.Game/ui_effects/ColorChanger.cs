@@ -30,8 +30,6 @@ public sealed class ColorChanger : Component
     public int ColorIndexToApply;
     internal int Change;
 
-    /// <summary>Cosmetic only: its own source, so a title never shifts what gameplay draws.</summary>
-    private static readonly GameRandom Shuffler = new(0x7C0102);
     private readonly StringBuilder text = new(256);
 
     protected override void WhenStarted()
@@ -63,7 +61,7 @@ public sealed class ColorChanger : Component
         if (n == 0) return; // nothing to paint with: the label stays as it is
         for (int i = 0; i < n; i++)
         {
-            int r = Shuffler.Range(0, n);
+            int r = Runtime.CosmeticRandom.Range(0, n);
             (m_ColorsNames[r], m_ColorsNames[n - 1]) = (m_ColorsNames[n - 1], m_ColorsNames[r]);
         }
         text.Clear();

@@ -281,17 +281,6 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         };
     }
 
-    /// <summary>Stops the car's wheels and puts the drivetrain back to idle (after a respawn; the body's pose
-    /// and velocity are the caller's).</summary>
-    public void ResetMotion()
-    {
-        dynamics?.Reset();
-        var b = GetComponent<Body>();
-        if (b == null) return;
-        b.Velocity = Vector3.Zero;
-        b.AngularVelocity = Vector3.Zero;
-    }
-
     /// <summary>Places the wheels' visual objects: travel, steering and spin of the last physics step.</summary>
     protected override void EachFrame()
     {

@@ -26,7 +26,6 @@ public abstract class EngineSoundComponent : Component, ICopyAware
     /// <summary>The engine to play; the small four-cylinder when none.</summary>
     public EngineVoice? Voice;
 
-    private static int seeds;
     private EngineSynthesizer? synth;
     private SoundSource? source;
     private SynthesizerStream? stream;
@@ -53,7 +52,7 @@ public abstract class EngineSoundComponent : Component, ICopyAware
     protected override void WhenStarted()
     {
         var voice = Voice ?? EngineVoice.Starter;
-        synth = new EngineSynthesizer(SampleRate, Interlocked.Increment(ref seeds), voice);
+        synth = new EngineSynthesizer(SampleRate, (int)Runtime.CosmeticRandom.NextUInt(), voice);
         voiceMaxRpm = voice.MaxRpm;
         voiceIdleRpm = voice.IdleRpm;
         stream = new SynthesizerStream(synth);

@@ -60,8 +60,7 @@ public sealed class GameRandomTests
     [Fact]
     public void Floats_stay_in_their_range_and_spread_evenly()
     {
-        var random = GameRandom.Shared;
-        random.Seed(3);
+        var random = new GameRandom(3);
         var tenths = new int[10];
         for (int i = 0; i < 100_000; i++)
         {
