@@ -34,6 +34,8 @@ public sealed record AutopilotResult(
     int Coins, int Resets, int SentBack, float Progress, Vector3 Position, string Note)
 {
     public bool Won => Outcome == AutopilotOutcome.Finished;
+    /// <summary>The medal the run's time earned against the level's medal times.</summary>
+    public Medal Medal { get; init; }
 
     public static string OutcomeText(AutopilotOutcome outcome) => outcome switch
     {
@@ -58,6 +60,7 @@ public sealed record AutopilotResult(
         ["finished"] = Won,
         ["seconds"] = Math.Round(Seconds, 2),
         ["timeLimit"] = TimeLimit,
+        ["medal"] = MedalNames.Key(Medal),
         ["coins"] = Coins,
         ["resets"] = Resets,
         ["sentBack"] = SentBack,

@@ -8,13 +8,14 @@ public static class AutopilotTable
 {
     public static string Format(IReadOnlyList<AutopilotResult> results)
     {
-        var rows = new List<string[]> { new[] { "level", "name", "outcome", "time", "limit", "coins", "resets", "sent back", "line" } };
+        var rows = new List<string[]> { new[] { "level", "name", "outcome", "time", "medal", "limit", "coins", "resets", "sent back", "line" } };
         foreach (var r in results)
         {
             rows.Add(new[]
             {
                 r.Level.Label, r.Name, AutopilotResult.OutcomeText(r.Outcome),
                 r.Outcome == AutopilotOutcome.NotRun ? "-" : r.Seconds.ToString("0.00", CultureInfo.InvariantCulture),
+                MedalNames.Key(r.Medal),
                 r.TimeLimit.ToString("0.#", CultureInfo.InvariantCulture),
                 r.Coins.ToString(CultureInfo.InvariantCulture),
                 r.Resets.ToString(CultureInfo.InvariantCulture),

@@ -30,7 +30,11 @@ public enum PropKind { None, Trees, Rocks, Towers, Pylons }
 /// <summary>One level as its file describes it.</summary>
 public sealed record LevelData(
     string Name, float TimeLimit, LevelTheme Theme, Pose Spawn,
-    IReadOnlyList<TrackPiece> Pieces, IReadOnlyList<RacingPoint> RacingLine, string SourcePath);
+    IReadOnlyList<TrackPiece> Pieces, IReadOnlyList<RacingPoint> RacingLine, string SourcePath)
+{
+    /// <summary>The times a run needs for gold, silver and bronze.</summary>
+    public MedalTimes Medals { get; init; } = MedalTimes.None;
+}
 
 /// <summary>A piece of a level, placed by its pose.</summary>
 public abstract record TrackPiece(Pose Pose);

@@ -23,6 +23,8 @@ public sealed class CanvasControl : Component
 
     /// <summary>True while the pause button has the game paused.</summary>
     public bool Paused => pause;
+    /// <summary>True once the countdown has shown its last digit and driving began.</summary>
+    public bool CountdownOver => t < 1;
 
     public void ChangtoSpecficChannel(int number)
     {

@@ -19,5 +19,7 @@ public static partial class GameScenes
         LevelStuntHud.Build(runtime, parts.DrivingScreen.Parent!, parts.DrivingScreen);
         // The controls hint of the first countdown, and the key line when the touch buttons are off.
         LevelControlsHelp.Add(runtime, parts);
+        // The run's time, best times, medals and the ghost.
+        TimeTrialSetup.AddTo(runtime, parts);
     }
 }

@@ -11,6 +11,8 @@ public sealed class LevelInfo : Component
     public string LevelName = "";
     /// <summary>Seconds a good run should take at most.</summary>
     public float TimeLimit;
+    /// <summary>The times a run needs for gold, silver and bronze.</summary>
+    public MedalTimes Medals = MedalTimes.None;
     public RacingPoint[] RacingLine = Array.Empty<RacingPoint>();
     /// <summary>The file the level came from (or a note that it was generated).</summary>
     public string Source = "";

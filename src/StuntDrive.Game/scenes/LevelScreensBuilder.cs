@@ -58,11 +58,12 @@ internal static class LevelScreensBuilder
         PauseButton(rt, screen, "PauseButton", canvas);
 
         var coins = Ui.Box(rt, screen, "CoinsPanel", 0f, 0f, 220, 70, 24, 24, Ui.Theme.Card);
-        Ui.Label(rt, coins, "CoinsIcon", "●", 0f, 0.5f, 60, 60, 8, 0, 40, TextAlign.Center, Ui.Theme.Accent);
+        CoinIcon.Add(rt, coins, "CoinsIcon", 0f, 0.5f, 44, 16, 0);
         var coinText = Ui.Label(rt, coins, "CoinsText", "0", 0f, 0.5f, 140, 60, 70, 0, 38, TextAlign.Left);
         var speed = Ui.Box(rt, screen, "SpeedPanel", 1f, 1f, 230, 90, -24, -24, Ui.Theme.Card);
-        var speedText = Ui.Label(rt, speed, "SpeedText", "0", 0f, 0.5f, 140, 80, 10, 0, 56, TextAlign.Right);
-        Ui.Label(rt, speed, "SpeedUnit", "km/h", 1f, 0.5f, 80, 60, -6, 6, 26, TextAlign.Left);
+        // The unit keeps a gap from the digits, however many there are.
+        var speedText = Ui.Label(rt, speed, "SpeedText", "0", 0f, 0.5f, 130, 80, 10, 0, 56, TextAlign.Right);
+        Ui.Label(rt, speed, "SpeedUnit", "km/h", 1f, 0.5f, 66, 60, -12, 6, 26, TextAlign.Left);
         var hud = screen.AddComponent<LevelHud>();
         hud.Coins = coinText;
         hud.Speed = speedText;
@@ -117,7 +118,8 @@ internal static class LevelScreensBuilder
 
     private static (UiLabel Reward, UiLabel Bonus, UiButton Home) BuildSuccess(Runtime rt, SceneObject screen, CanvasControl canvas)
     {
-        var card = Ui.Box(rt, screen, "SuccessCard", 0.5f, 0.5f, 720, 560, 0, 0, Ui.Theme.Card);
+        // A little above the middle: the boost indicator at the foot of the screen stays clear of it.
+        var card = Ui.Box(rt, screen, "SuccessCard", 0.5f, 0.5f, 720, 600, 0, -30, Ui.Theme.Card);
         Ui.Label(rt, card, "Title", "LEVEL COMPLETE", 0.5f, 0f, 660, 80, 0, 24, 54, TextAlign.Center, Ui.Theme.Accent);
         Ui.Label(rt, card, "RewardCaption", "Reward", 0f, 0f, 300, 50, 60, 120, 32, TextAlign.Left);
         var reward = Ui.Label(rt, card, "RewardText", "", 1f, 0f, 330, 50, -60, 120, 36, TextAlign.Right, Ui.Theme.Accent);
@@ -161,14 +163,20 @@ internal static class LevelScreensBuilder
         return home;
     }
 
+    private static void Lamp(Runtime rt, SceneObject parent, string name, Color colour) =>
+        Ui.Box(rt, parent, name, 0f, 0.5f, 26, 26, 18, 0, colour).GetComponent<UiImage>()!.Roundness = 1f;
+
     /// <summary>The boost indicator: "BoostImage" stays shown, its first child lights up while boosting.</summary>
     private static void BuildBoostImage(Runtime rt, SceneObject root)
     {
         var image = Ui.Box(rt, root, "BoostImage", 0.5f, 1f, 200, 56, 0, -24, new Color(0.1f, 0.12f, 0.18f, 0.45f));
         var on = Ui.Box(rt, image, "BoostOn", 0.5f, 0.5f, 200, 56, 0, 0, new Color(1f, 0.45f, 0.05f, 0.9f));
-        Ui.Label(rt, on, "Text", "BOOST", 0.5f, 0.5f, 200, 56, 0, 0, 34);
+        Lamp(rt, on, "Lamp", new Color(1f, 0.95f, 0.6f));
+        Ui.Label(rt, on, "Text", "BOOST", 0.5f, 0.5f, 200, 56, 14, 0, 34);
         on.SetActive(false);
-        // A dim caption behind the indicator, so the box reads as the boost light while it is off.
-        Ui.Label(rt, image, "Caption", "BOOST", 0.5f, 0.5f, 200, 56, 0, 0, 30, TextAlign.Center, new Color(1f, 1f, 1f, 0.3f));
+        // A faint lamp and caption drawn over it, so the box reads as an unlit boost light while it is off; they
+        // are pale enough not to dim the lit one.
+        Lamp(rt, image, "UnlitLamp", new Color(1f, 1f, 1f, 0.28f));
+        Ui.Label(rt, image, "Caption", "BOOST", 0.5f, 0.5f, 200, 56, 14, 0, 30, TextAlign.Center, new Color(1f, 1f, 1f, 0.35f));
     }
 }

@@ -30,6 +30,7 @@ internal sealed class LevelTrackBuilder
         var info = root.AddComponent<LevelInfo>();
         info.LevelName = level.Name;
         info.TimeLimit = level.TimeLimit;
+        info.Medals = level.Medals;
         info.RacingLine = level.RacingLine.ToArray();
         info.Source = level.SourcePath;
         info.NameLabel = nameLabel;

@@ -1,0 +1,27 @@
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The best finished run of one level: its time, the best medal ever won there, the car it was driven with and
+/// the times at its checkpoints (for the splits of later runs). Times in hundredths of a second.
+/// </summary>
+public sealed record LevelRecord(int BestHundredths, Medal BestMedal, int Car, int[] CheckpointHundredths);
+
+/// <summary>What a finished run changed in the records.</summary>
+public readonly record struct RunVerdict(int Hundredths, Medal Medal, bool NewBest, int PreviousBest);
+
+/// <summary>
+/// The names levels go by in the records file and the ghost files: "career:3", "freedrive", "stunt:7",
+/// the same as the autopilot's level specs.
+/// </summary>
+public static class LevelKeys
+{
+    public static string Of(string scene, int index) => new AutopilotLevel(scene, index).Label;
+
+    /// <summary>The same as a file name: "career-03", "freedrive", "stunt-07".</summary>
+    public static string FileStem(string scene, int index)
+    {
+        var level = new AutopilotLevel(scene, index);
+        if (level.IsFreeDrive) return "freedrive";
+        return (scene == GameScenes.Stunt ? "stunt-" : "career-") + index.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,175 @@
+using System.Globalization;
+using System.Text.Json;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The player's best times, kept in "records.json" in the data folder beside (not inside) the preferences:
+/// <code>
+/// { "version": 1,
+///   "levels": { "career:3": { "best": 48.73, "medal": "gold", "car": 0, "checkpoints": [12.4, 30.02] } } }
+/// </code>
+/// Read when a level run or a level panel needs it, written whole (atomically: a crash leaves the old or the new
+/// file) when a run sets a record. A file that cannot be understood is moved aside as
+/// "records.json.corrupt-&lt;time&gt;" with one log line naming it and the reason, and the records start afresh;
+/// the moved file keeps what it held.
+/// </summary>
+public sealed class RecordsFile
+{
+    public const string FileName = "records.json";
+    public const int Version = 1;
+
+    private readonly Dictionary<string, LevelRecord> levels = new(StringComparer.Ordinal);
+
+    /// <summary>Where the file lives; null when the game runs without a data folder (records last one launch).</summary>
+    public string? FilePath { get; }
+
+    private RecordsFile(string? path) => FilePath = path;
+
+    public IReadOnlyDictionary<string, LevelRecord> Levels => levels;
+
+    public LevelRecord? Get(string levelKey) => levels.TryGetValue(levelKey, out var r) ? r : null;
+
+    /// <summary>The records in <paramref name="folder"/>; none when the file is missing or had to be moved aside.</summary>
+    public static RecordsFile Load(string? folder)
+    {
+        var records = new RecordsFile(folder == null ? null : Path.Combine(folder, FileName));
+        if (records.FilePath == null || !File.Exists(records.FilePath)) return records;
+        try
+        {
+            records.Parse(File.ReadAllBytes(records.FilePath));
+        }
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
+        {
+            // Only a file safely moved aside may be written over later.
+            if (!MoveAside(records.FilePath, e.Message)) return new RecordsFile(null);
+            records.levels.Clear();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Unreadable but maybe fine: leave it in place and do not write over it in this run.
+            Log.Warning($"{records.FilePath}: cannot be read ({e.Message}); best times are not kept this time");
+            return new RecordsFile(null);
+        }
+        return records;
+    }
+
+    /// <summary>
+    /// Weighs a finished run against the level's record and keeps it when it is faster (or the first); the best
+    /// medal only ever rises. Returns what changed; call <see cref="Save"/> to keep it.
+    /// </summary>
+    public RunVerdict Submit(string levelKey, int hundredths, Medal medal, int car, ReadOnlySpan<int> checkpoints)
+    {
+        var old = Get(levelKey);
+        bool newBest = old == null || hundredths < old.BestHundredths;
+        var bestMedal = old == null || medal > old.BestMedal ? medal : old.BestMedal;
+        if (newBest) levels[levelKey] = new LevelRecord(hundredths, bestMedal, car, checkpoints.ToArray());
+        else if (bestMedal != old!.BestMedal) levels[levelKey] = old with { BestMedal = bestMedal };
+        return new RunVerdict(hundredths, medal, newBest, old?.BestHundredths ?? -1);
+    }
+
+    /// <summary>Writes the whole file in one step; a failure is logged and costs only this save.</summary>
+    public void Save()
+    {
+        if (FilePath == null) return;
+        try
+        {
+            DataFolder.WriteAllBytes(FilePath, Serialize());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{FilePath}: the best times could not be written ({e.Message})");
+        }
+    }
+
+    internal byte[] Serialize()
+    {
+        using var stream = new MemoryStream();
+        using (var json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            json.WriteStartObject();
+            json.WriteNumber("version", Version);
+            json.WriteStartObject("levels");
+            foreach (var key in levels.Keys.Order(StringComparer.Ordinal))
+            {
+                var r = levels[key];
+                json.WriteStartObject(key);
+                json.WriteNumber("best", Math.Round(RaceTime.ToSeconds(r.BestHundredths), 2));
+                json.WriteString("medal", MedalNames.Key(r.BestMedal));
+                json.WriteNumber("car", r.Car);
+                json.WriteStartArray("checkpoints");
+                foreach (int t in r.CheckpointHundredths) json.WriteNumberValue(Math.Round(RaceTime.ToSeconds(t), 2));
+                json.WriteEndArray();
+                json.WriteEndObject();
+            }
+            json.WriteEndObject();
+            json.WriteEndObject();
+        }
+        return stream.ToArray();
+    }
+
+    private void Parse(byte[] bytes)
+    {
+        using var doc = JsonDocument.Parse(bytes);
+        var top = doc.RootElement;
+        if (top.ValueKind != JsonValueKind.Object) throw new FormatException("is not a JSON object");
+        if (!top.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
+            throw new FormatException("has no \"version\"");
+        if (version.GetInt32() != Version) throw new FormatException($"is version {version.GetInt32()}; this game reads version {Version}");
+        if (!top.TryGetProperty("levels", out var all) || all.ValueKind != JsonValueKind.Object)
+            throw new FormatException("has no \"levels\" object");
+        foreach (var level in all.EnumerateObject())
+            levels[level.Name] = ParseLevel(level.Name, level.Value);
+    }
+
+    private static LevelRecord ParseLevel(string key, JsonElement o)
+    {
+        string where = $"levels.{key}";
+        if (o.ValueKind != JsonValueKind.Object) throw new FormatException($"{where} is not an object");
+        int best = Time(o, "best", where);
+        if (!o.TryGetProperty("medal", out var m) || m.ValueKind != JsonValueKind.String || !MedalNames.TryParse(m.GetString()!, out var medal))
+            throw new FormatException($"{where}.medal must be \"gold\", \"silver\", \"bronze\" or \"none\"");
+        if (!o.TryGetProperty("car", out var c) || !c.TryGetInt32(out int car) || car < 0 || car >= LevelIndices.CarCount)
+            throw new FormatException($"{where}.car must be a car index 0 to {LevelIndices.CarCount - 1}");
+        var checkpoints = new List<int>();
+        if (o.TryGetProperty("checkpoints", out var list))
+        {
+            if (list.ValueKind != JsonValueKind.Array) throw new FormatException($"{where}.checkpoints is not a list");
+            foreach (var t in list.EnumerateArray())
+            {
+                if (t.ValueKind != JsonValueKind.Number || t.GetDouble() < 0 || t.GetDouble() > RaceTime.MaxHundredths / 100.0)
+                    throw new FormatException($"{where}.checkpoints holds something that is not a time");
+                checkpoints.Add(RaceTime.ToHundredths(t.GetDouble()));
+            }
+        }
+        return new LevelRecord(best, medal, car, checkpoints.ToArray());
+    }
+
+    private static int Time(JsonElement o, string name, string where)
+    {
+        if (!o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number)
+            throw new FormatException($"{where}.{name} is missing or not a number");
+        double seconds = v.GetDouble();
+        if (seconds <= 0 || seconds > RaceTime.MaxHundredths / 100.0) throw new FormatException($"{where}.{name} ({seconds}) is not a run time");
+        return RaceTime.ToHundredths(seconds);
+    }
+
+    private static bool MoveAside(string path, string reason)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string aside = path + ".corrupt-" + stamp;
+        for (int n = 2; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            File.Move(path, aside);
+            Log.Warning($"{path}: {reason}; moved aside as {Path.GetFileName(aside)}, best times start afresh");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: {reason}; it could not be moved aside ({e.Message}) and is left as it is");
+            return false;
+        }
+    }
+}

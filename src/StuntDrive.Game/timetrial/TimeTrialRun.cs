@@ -1,0 +1,96 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The time trial of one level run: at the start it finds the level being played, its medal times and its
+/// checkpoints, and reads the best times; as the run goes it shows the splits; when the car crosses the finish it
+/// weighs the time against the medals and the record, keeps a new best in the records file and shows the banner.
+/// None of this changes the run itself: no run ends on time, and rewards and unlocks stay with the level's finish.
+/// </summary>
+public sealed class TimeTrialRun : Component
+{
+    public RunClock? Clock;
+    public TimeTrialHud? Hud;
+    public Level[] Levels = Array.Empty<Level>();
+    /// <summary>The success screen's time, best and medal; may be none.</summary>
+    public UiLabel? SuccessTime, SuccessBest, SuccessMedal;
+
+    private RecordsFile? records;
+    private LevelRecord? best;
+    private MedalTimes medals;
+    private string levelKey = "";
+
+    /// <summary>What the finished run earned; null until the finish.</summary>
+    public RunVerdict? Verdict { get; private set; }
+    public string LevelKey => levelKey;
+    public MedalTimes Medals => medals;
+
+    protected override void WhenStarted()
+    {
+        string scene = Runtime.Scenes.ActiveName;
+        int index = LevelManager.m_currentLevel;
+        levelKey = LevelKeys.Of(scene, index);
+        var content = (uint)index < (uint)Levels.Length ? Levels[index].MissionObject : null;
+        var info = content?.GetComponent<LevelInfo>();
+        medals = info?.Medals ?? MedalTimes.None;
+
+        records = RecordsFile.Load(TimeTrialFolder.Of(Runtime));
+        best = records.Get(levelKey);
+        int total = content == null ? 0 : CountCheckpoints(content);
+        if (Clock != null)
+        {
+            Clock.CheckpointTotal = total;
+            Clock.CheckpointPassed += OnCheckpoint;
+            Clock.FinishCrossed += OnFinish;
+        }
+        Hud?.ShowTitle(Title(scene, index, info?.LevelName ?? ""), best?.BestHundredths ?? 0);
+        Hud?.ShowCheckpoints(0, total);
+    }
+
+    /// <summary>"CAREER 4 · Ridge Run": the mode and the number the level panels show, and the level's name.</summary>
+    public static string Title(string scene, int index, string name)
+    {
+        string number = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string mode = index == LevelIndices.FreeDrive && scene == GameScenes.Career ? "FREE DRIVE"
+            : (scene == GameScenes.Stunt ? "STUNT " : "CAREER ") + number;
+        return name.Length == 0 || mode == "FREE DRIVE" ? mode : mode + "  ·  " + name;
+    }
+
+    private static int CountCheckpoints(SceneObject content)
+    {
+        var found = new List<CheckPointDetect>();
+        content.GetComponentsInChildren(found, includeInactive: true);
+        return found.Count;
+    }
+
+    private void OnCheckpoint(int number, int time)
+    {
+        Hud?.ShowCheckpoints(Clock!.CheckpointsPassed, Clock.CheckpointTotal);
+        if (best != null && number < best.CheckpointHundredths.Length) Hud?.ShowSplit(time - best.CheckpointHundredths[number]);
+    }
+
+    private void OnFinish(int time)
+    {
+        var medal = medals.For(time);
+        var verdict = records!.Submit(levelKey, time, medal, ProgressStore.CarSelected, Clock!.CheckpointTimes);
+        Verdict = verdict;
+        if (verdict.NewBest || records.Get(levelKey)!.BestMedal != best?.BestMedal) records.Save();
+        Log.Info($"time trial: {levelKey} finished in {RaceTime.Format(time)}" + (verdict.NewBest ? ", a new best" : "")
+            + (medal != Medal.None ? ", " + MedalNames.Key(medal) : ""));
+        Hud?.ShowFinish(verdict);
+        ShowOnSuccessScreen(verdict);
+    }
+
+    private void ShowOnSuccessScreen(RunVerdict verdict)
+    {
+        int bestTime = verdict.NewBest ? verdict.Hundredths : verdict.PreviousBest;
+        if (SuccessTime != null) SuccessTime.Text = RaceTime.Format(verdict.Hundredths);
+        if (SuccessBest != null) SuccessBest.Text = RaceTime.Format(bestTime) + (verdict.NewBest && verdict.PreviousBest > 0 ? "  NEW BEST" : "");
+        if (SuccessMedal != null)
+        {
+            SuccessMedal.Text = verdict.Medal == Medal.None ? "no medal" : MedalNames.Shown(verdict.Medal);
+            SuccessMedal.Color = MedalNames.Colour(verdict.Medal);
+        }
+    }
+}
