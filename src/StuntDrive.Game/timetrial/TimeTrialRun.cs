@@ -14,7 +14,7 @@ public sealed class TimeTrialRun : Component
     public TimeTrialHud? Hud;
     public Level[] Levels = Array.Empty<Level>();
     /// <summary>The success screen's time, best and medal; may be none.</summary>
-    public UiLabel? SuccessTime, SuccessBest, SuccessMedal;
+    public UiLabel? SuccessTime, SuccessBest, SuccessBestCaption, SuccessMedal;
 
     private RecordsFile? records;
     private LevelRecord? best;
@@ -86,7 +86,13 @@ public sealed class TimeTrialRun : Component
     {
         int bestTime = verdict.NewBest ? verdict.Hundredths : verdict.PreviousBest;
         if (SuccessTime != null) SuccessTime.Text = RaceTime.Format(verdict.Hundredths);
-        if (SuccessBest != null) SuccessBest.Text = RaceTime.Format(bestTime) + (verdict.NewBest && verdict.PreviousBest > 0 ? "  NEW BEST" : "");
+        bool beatBest = verdict.NewBest && verdict.PreviousBest > 0;
+        if (SuccessBest != null)
+        {
+            SuccessBest.Text = RaceTime.Format(bestTime);
+            if (beatBest) SuccessBest.Color = TimeTrialHud.Ahead;
+        }
+        if (SuccessBestCaption != null && beatBest) SuccessBestCaption.Text = "New best";
         if (SuccessMedal != null)
         {
             SuccessMedal.Text = verdict.Medal == Medal.None ? "no medal" : MedalNames.Shown(verdict.Medal);

@@ -75,12 +75,14 @@ internal static class TimeTrialSetup
         banner.SetActive(false);
     }
 
+    /// <summary>One row under the stunt results: the time on the left, the medal in the middle, the best on the right.</summary>
     private static void BuildSuccessRows(Runtime rt, SceneObject card, TimeTrialRun run)
     {
-        LevelUi.Label(rt, card, "TimeCaption", "Time", 0f, 0f, 200, 46, 60, 418, 32, TextAlign.Left);
-        run.SuccessTime = LevelUi.Label(rt, card, "TimeText", "", 0f, 0f, 200, 46, 150, 418, 36, TextAlign.Left);
-        LevelUi.Label(rt, card, "BestCaption", "Best", 0f, 0f, 200, 46, 380, 418, 32, TextAlign.Left);
-        run.SuccessBest = LevelUi.Label(rt, card, "BestText", "", 1f, 0f, 230, 46, -60, 418, 30, TextAlign.Right, LevelUi.Gold);
-        run.SuccessMedal = LevelUi.Label(rt, card, "MedalText", "", 0.5f, 0f, 300, 40, 0, 466, 32);
+        const float y = 414;
+        LevelUi.Label(rt, card, "TimeCaption", "Time", 0f, 0f, 90, 40, 60, y, 30, TextAlign.Left);
+        run.SuccessTime = LevelUi.Label(rt, card, "TimeText", "", 0f, 0f, 170, 40, 140, y, 34, TextAlign.Left);
+        run.SuccessMedal = LevelUi.Label(rt, card, "MedalText", "", 0.5f, 0f, 150, 40, 0, y, 32);
+        run.SuccessBestCaption = LevelUi.Label(rt, card, "BestCaption", "Best", 1f, 0f, 150, 40, -192, y, 30, TextAlign.Right);
+        run.SuccessBest = LevelUi.Label(rt, card, "BestText", "", 1f, 0f, 160, 40, -60, y, 30, TextAlign.Right, LevelUi.Gold);
     }
 }
