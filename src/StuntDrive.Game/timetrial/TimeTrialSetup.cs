@@ -9,6 +9,7 @@ namespace StuntDrive.Game;
 /// </summary>
 internal static class TimeTrialSetup
 {
+    private static readonly UiKit Ui = UiKit.Level;
     /// <summary>Canvas units between the time card and the pause button to its right.</summary>
     private const float RightOfCard = 124f;
 
@@ -30,7 +31,7 @@ internal static class TimeTrialSetup
         run.Levels = parts.Levels;
         if (parts.Canvas.m_Panels[LevelScreens.Success].FindDescendant("SuccessCard") is { } success) BuildSuccessRows(rt, success, run);
         if (parts.Canvas.m_Panels[LevelScreens.Failure].FindDescendant("FailureCard") is { } failure)
-            LevelUi.Label(rt, failure, "FailureReason", "Fell off the track", 0.5f, 0f, 500, 50, 0, 118, 34);
+            Ui.Label(rt, failure, "FailureReason", "Fell off the track", 0.5f, 0f, 500, 50, 0, 118, 34);
     }
 
     private static void AddGates(SceneObject content, RunClock clock)
@@ -49,28 +50,28 @@ internal static class TimeTrialSetup
         }
     }
 
-    /// <summary>Top right, beside the pause button: the level, the running time with the split, the best and the
-    /// checkpoints. The top centre stays free for call-outs.</summary>
+    /// <summary>Top right, beside the pause button and clear of the progress strip at the top centre: the level,
+    /// the running time with the split, the best and the checkpoints.</summary>
     private static void BuildTimeCard(Runtime rt, SceneObject screen, TimeTrialHud hud)
     {
-        var card = LevelUi.Box(rt, screen, "TimeCard", 1f, 0f, 330, 132, -RightOfCard, 24, LevelUi.Card);
-        hud.Title = LevelUi.Label(rt, card, "LevelTitle", "", 0f, 0f, 306, 30, 12, 6, 21, TextAlign.Left, new Color(1f, 1f, 1f, 0.8f));
+        var card = Ui.Box(rt, screen, "TimeCard", 1f, 0f, 246, 124, -RightOfCard, 24, Ui.Theme.Card);
+        hud.Title = Ui.Label(rt, card, "LevelTitle", "", 0f, 0f, 228, 26, 10, 6, 18, TextAlign.Left, new Color(1f, 1f, 1f, 0.8f));
         // The clock in two parts that meet at a fixed point, so the digits do not jitter as they change.
-        hud.TimeWhole = LevelUi.Label(rt, card, "TimeWhole", "0:00", 0f, 0f, 150, 60, 12, 34, 52, TextAlign.Right);
-        hud.TimeFraction = LevelUi.Label(rt, card, "TimeFraction", ".00", 0f, 0f, 80, 60, 162, 34, 40, TextAlign.Left);
-        hud.Split = LevelUi.Label(rt, card, "Split", "", 1f, 0f, 90, 40, -10, 46, 28, TextAlign.Right);
+        hud.TimeWhole = Ui.Label(rt, card, "TimeWhole", "0:00", 0f, 0f, 118, 54, 2, 32, 46, TextAlign.Right);
+        hud.TimeFraction = Ui.Label(rt, card, "TimeFraction", ".00", 0f, 0f, 60, 54, 120, 32, 34, TextAlign.Left);
+        hud.Split = Ui.Label(rt, card, "Split", "", 1f, 0f, 76, 40, -8, 42, 24, TextAlign.Right);
         hud.Split.Object.SetActive(false);
-        hud.Best = LevelUi.Label(rt, card, "BestTime", "", 0f, 0f, 200, 32, 12, 94, 24, TextAlign.Left, LevelUi.Gold);
-        hud.Checkpoints = LevelUi.Label(rt, card, "Checkpoints", "", 1f, 0f, 110, 32, -12, 94, 24, TextAlign.Right);
+        hud.Best = Ui.Label(rt, card, "BestTime", "", 0f, 0f, 170, 30, 10, 88, 21, TextAlign.Left, Ui.Theme.Accent);
+        hud.Checkpoints = Ui.Label(rt, card, "Checkpoints", "", 1f, 0f, 80, 30, -10, 88, 21, TextAlign.Right);
     }
 
     /// <summary>Across the middle of the screen while the car rolls out after the finish.</summary>
     private static void BuildBanner(Runtime rt, SceneObject screen, TimeTrialHud hud)
     {
-        var banner = LevelUi.Box(rt, screen, "FinishBanner", 0.5f, 0.5f, 560, 210, 0, -90, LevelUi.Card);
-        LevelUi.Label(rt, banner, "FinishTitle", "FINISH", 0.5f, 0f, 520, 80, 0, 10, 72, TextAlign.Center, LevelUi.Gold);
-        hud.BannerTime = LevelUi.Label(rt, banner, "FinishTime", "", 0.5f, 0f, 520, 60, 0, 92, 50);
-        hud.BannerNote = LevelUi.Label(rt, banner, "FinishNote", "", 0.5f, 0f, 520, 44, 0, 152, 34);
+        var banner = Ui.Box(rt, screen, "FinishBanner", 0.5f, 0.5f, 560, 210, 0, -90, Ui.Theme.Card);
+        Ui.Label(rt, banner, "FinishTitle", "FINISH", 0.5f, 0f, 520, 80, 0, 10, 72, TextAlign.Center, Ui.Theme.Accent);
+        hud.BannerTime = Ui.Label(rt, banner, "FinishTime", "", 0.5f, 0f, 520, 60, 0, 92, 50);
+        hud.BannerNote = Ui.Label(rt, banner, "FinishNote", "", 0.5f, 0f, 520, 44, 0, 152, 34);
         hud.Banner = banner;
         banner.SetActive(false);
     }
@@ -79,10 +80,10 @@ internal static class TimeTrialSetup
     private static void BuildSuccessRows(Runtime rt, SceneObject card, TimeTrialRun run)
     {
         const float y = 414;
-        LevelUi.Label(rt, card, "TimeCaption", "Time", 0f, 0f, 90, 40, 60, y, 30, TextAlign.Left);
-        run.SuccessTime = LevelUi.Label(rt, card, "TimeText", "", 0f, 0f, 170, 40, 140, y, 34, TextAlign.Left);
-        run.SuccessMedal = LevelUi.Label(rt, card, "MedalText", "", 0.5f, 0f, 150, 40, 0, y, 32);
-        run.SuccessBestCaption = LevelUi.Label(rt, card, "BestCaption", "Best", 1f, 0f, 150, 40, -192, y, 30, TextAlign.Right);
-        run.SuccessBest = LevelUi.Label(rt, card, "BestText", "", 1f, 0f, 160, 40, -60, y, 30, TextAlign.Right, LevelUi.Gold);
+        Ui.Label(rt, card, "TimeCaption", "Time", 0f, 0f, 90, 40, 60, y, 30, TextAlign.Left);
+        run.SuccessTime = Ui.Label(rt, card, "TimeText", "", 0f, 0f, 170, 40, 140, y, 34, TextAlign.Left);
+        run.SuccessMedal = Ui.Label(rt, card, "MedalText", "", 0.5f, 0f, 150, 40, 0, y, 32);
+        run.SuccessBestCaption = Ui.Label(rt, card, "BestCaption", "Best", 1f, 0f, 150, 40, -192, y, 30, TextAlign.Right);
+        run.SuccessBest = Ui.Label(rt, card, "BestText", "", 1f, 0f, 160, 40, -60, y, 30, TextAlign.Right, Ui.Theme.Accent);
     }
 }
