@@ -14,6 +14,7 @@ namespace StuntDrive.Engine;
 ///      slider changes land in this phase);
 ///   5. delayed calls that are due, then routines that are ready;
 ///   6. AfterEachFrame (visual rigs that need the wheels in place);
+///   in 4 and 6, components marked OnlyWhenDrawn are skipped when the host draws no frames (DrawsFrames);
 ///   7. particles and animators advance; the DrawGui pass records this frame's immediate-mode drawing,
 ///      which the host draws over the frame.
 /// Loading a scene, destroying and switching objects on and off take effect at once, except that a load
@@ -45,6 +46,9 @@ public sealed class Runtime : IDisposable
     public GameRandom CosmeticRandom { get; } = new(0x7C0102);
     /// <summary>Set by the host: true when the game runs without a window or audio device.</summary>
     public bool Headless { get; set; } = true;
+    /// <summary>Set by the host: false when no frame of this run is drawn (the headless runner). Components that
+    /// do only visible work per frame (<see cref="Component.OnlyWhenDrawn"/>) then skip it.</summary>
+    public bool DrawsFrames { get; set; } = true;
     /// <summary>Set by the host: asks the program to end after this frame.</summary>
     public bool QuitRequested { get; private set; }
     public string DataDir { get; set; } = "";

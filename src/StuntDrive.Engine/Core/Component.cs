@@ -29,6 +29,7 @@ public abstract class Component
     /// <summary>Creation order across the runtime: the order in which every moment visits components.</summary>
     internal long order;
     internal ComponentHooks hooks = null!;
+    internal bool onlyWhenDrawn;
 
     public SceneObject Object => owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     public Transform Transform => Object.Transform;
@@ -59,6 +60,14 @@ public abstract class Component
 
     // Lifecycle moments. Override only the ones a component needs: the runtime lists a component for a
     // per-step or per-frame moment only when its type overrides it.
+    /// <summary>
+    /// Set by a component whose EachFrame and AfterEachFrame only change what is seen (a visual rig, a spinning
+    /// prop, a camera's easing): in frames that nobody draws (<see cref="Runtime.DrawsFrames"/> off, a headless
+    /// run) they are skipped. Nothing the game decides may read what that work writes, so a run plays the same
+    /// either way.
+    /// </summary>
+    protected bool OnlyWhenDrawn { get => onlyWhenDrawn; set => onlyWhenDrawn = value; }
+
     protected internal virtual void WhenCreated() { }
     protected internal virtual void WhenEnabled() { }
     protected internal virtual void WhenStarted() { }

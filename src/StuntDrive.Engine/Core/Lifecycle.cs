@@ -210,11 +210,13 @@ public sealed class Lifecycle
     internal void RunPass(OrderedList list, int moment)
     {
         if (!list.BeginPass()) return;
+        // Work that is only seen has nothing to do in a frame that is not drawn.
+        bool unseen = moment is 1 or 2 && !runtime.DrawsFrames;
         try
         {
             while (list.Next(out var c))
             {
-                if (!c!.started || c.destroyed) continue;
+                if (!c!.started || c.destroyed || (unseen && c.onlyWhenDrawn)) continue;
                 try
                 {
                     switch (moment)

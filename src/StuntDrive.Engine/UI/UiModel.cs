@@ -73,10 +73,26 @@ public sealed class UiModel
         return null;
     }
 
-    /// <summary>Lays every shown element out for a window of the given size in pixels.</summary>
+    private float layoutWidth, layoutHeight;
+    private bool layoutDue;
+
+    /// <summary>Lays every shown element out for a window of the given size in pixels. The work is done when a
+    /// rectangle or canvas scale is next read (the renderer, a hit test, the focus, an on-screen control), so
+    /// a frame that nobody draws and nothing points into costs nothing here.</summary>
     public void Layout(float width, float height)
     {
         SortCanvases();
+        layoutWidth = width;
+        layoutHeight = height;
+        layoutDue = true;
+    }
+
+    /// <summary>Runs the layout asked for by the last <see cref="Layout"/>, once.</summary>
+    internal void EnsureLaidOut()
+    {
+        if (!layoutDue) return;
+        layoutDue = false;
+        float width = layoutWidth, height = layoutHeight;
         foreach (var canvas in Canvases)
         {
             float scale = MathF.Min(width / canvas.ReferenceWidth, height / canvas.ReferenceHeight);

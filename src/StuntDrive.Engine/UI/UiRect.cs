@@ -26,8 +26,14 @@ public sealed class UiRect : Component
     public Vector2 Size = new(100, 30);
     public Vector2 Position;
 
+    private Rect screenRect;
+
     /// <summary>The rectangle in window pixels from the last layout.</summary>
-    public Rect ScreenRect { get; internal set; }
+    public Rect ScreenRect
+    {
+        get { owner?.Runtime.Ui.EnsureLaidOut(); return screenRect; }
+        internal set => screenRect = value;
+    }
 
     public Rect Place(Rect parent)
     {
@@ -68,8 +74,14 @@ public sealed class UiCanvas : Component, IEngineSystemMember
     /// <summary>Higher canvases draw over lower ones.</summary>
     public int SortOrder;
 
+    private float scale = 1f;
+
     /// <summary>Window pixels per canvas unit from the last layout.</summary>
-    public float Scale { get; internal set; } = 1f;
+    public float Scale
+    {
+        get { owner?.Runtime.Ui.EnsureLaidOut(); return scale; }
+        internal set => scale = value;
+    }
 
     void IEngineSystemMember.Joined() => Runtime.Ui.Add(this);
     void IEngineSystemMember.Left() => Runtime.Ui.Remove(this);

@@ -13,6 +13,12 @@ public sealed class Rotator : Component
     public float speed;
     public bool ForwardX, ForwardY, ForwardZ, ReverseX, ReverseY, ReverseZ;
 
+    /// <summary>A rotator that turns nothing solid (a coin's spinning disc) is only seen; one that turns a body or
+    /// colliders (a hammer) is part of the course and turns whether the frame is drawn or not.</summary>
+    protected override void WhenStarted() =>
+        OnlyWhenDrawn = GetComponentInChildren<Body>(includeInactive: true) == null
+            && GetComponentInChildren<Collider>(includeInactive: true) == null;
+
     protected override void EachFrame()
     {
         float step = speed * Runtime.Clock.FrameDeltaTime;

@@ -46,6 +46,8 @@ public sealed class SuspensionTraction : Component
     private float originalLengthleft9, originalLengthleft10, originalLengthleft11, originalLengthleft12;
     private float originalLengthleft13, originalLengthleft14, originalLengthleft15, originalLengthleft16;
 
+    protected override void WhenCreated() => OnlyWhenDrawn = true;
+
     /// <summary>Measures the rest lengths once; later resets and moves of the car keep these.</summary>
     protected override void WhenStarted()
     {

@@ -27,6 +27,8 @@ public sealed class SuspensionWheelBolide : Component
     /// <summary>Fraction of the remaining turn done per second of frame time.</summary>
     private float trunSpeed = 20f;
 
+    protected override void WhenCreated() => OnlyWhenDrawn = true;
+
     protected override void AfterEachFrame()
     {
         suspensionFL.Position = wheelFL.Position;

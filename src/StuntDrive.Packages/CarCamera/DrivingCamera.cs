@@ -67,6 +67,9 @@ public sealed class DrivingCamera : Component
         _ => 0f,
     };
 
+    // The camera is only looked through: nothing in the game reads where it is.
+    protected override void WhenCreated() => OnlyWhenDrawn = true;
+
     protected override void WhenEnabled() => view = GetComponent<ViewCamera>();
 
     protected override void AfterEachFrame()

@@ -281,6 +281,9 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         };
     }
 
+    // The per-frame pass only places the wheels' visual objects; the car itself lives in the physics steps.
+    protected override void WhenCreated() => OnlyWhenDrawn = true;
+
     /// <summary>Places the wheels' visual objects: travel, steering and spin of the last physics step.</summary>
     protected override void EachFrame()
     {

@@ -77,6 +77,9 @@ public sealed class VehicleCameraController : Component
         AfterGroundCheck?.Invoke(this);
     }
 
+    // The view is only looked through (its ground check above runs in the physics steps, drawn or not).
+    protected override void WhenCreated() => OnlyWhenDrawn = true;
+
     protected override void AfterEachFrame()
     {
         var t = Target;

@@ -45,7 +45,7 @@ public sealed class GameSession : IDisposable
         WindowSize = new Vector2(options.Width, options.Height);
         Log.Clear();
         Log.OpenFile(dataDir);
-        Runtime = new Runtime { Headless = headless, DataDir = dataDir };
+        Runtime = new Runtime { Headless = headless, DrawsFrames = !headless, DataDir = dataDir };
         Runtime.Audio.DeviceAvailable = false;
         Runtime.Preferences = new Preferences(dataDir);
         Input = new HostInput(KeysFile.Load(dataDir));
