@@ -12,7 +12,7 @@ public static class Program
     private static readonly string[] Known =
     [
         "EngineFrameBench", "EngineSoundBench", "VehicleStepBench", "VehicleComponentBench",
-        "LevelRunBench", "RenderBench", "MenuBench", "AddOnsBench", "MonkeyBench",
+        "LevelRunBench", "RenderBench", "MenuBench", "AddOnsBench", "MonkeyBench", "HandlingBench",
     ];
 
     public static int Main(string[] args)

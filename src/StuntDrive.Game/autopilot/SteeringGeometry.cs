@@ -7,17 +7,17 @@ namespace StuntDrive.Game;
 /// What the driver needs to know of a car to turn a wanted wheel angle into a steering input: the distance between
 /// the axles and how far the front wheels turn at full lock, which narrows with speed on our cars.
 /// </summary>
-public readonly record struct SteeringGeometry(float Wheelbase, float MaxSteerDegrees, float HighSpeedSteerDegrees, float FalloffSpeed)
+public readonly record struct SteeringGeometry(float Wheelbase, float MaxSteerDegrees, float HighSpeedSteerDegrees, float FalloffSpeed,
+    float GripShare = 0f, float Friction = 1f, float PeakSlipDegrees = 0f)
 {
     /// <summary>An ordinary car of the line-up, for a vehicle that does not say.</summary>
-    public static readonly SteeringGeometry Typical = new(2.5f, 34f, 6f, 40f);
+    public static readonly SteeringGeometry Typical = new(2.5f, 34f, 4f, 40f, 0.9f, 1.35f, 7f);
 
-    /// <summary>Full-lock wheel angle at <paramref name="speed"/> (m/s), radians: the vehicles' own easing from the
-    /// standstill lock to the high-speed lock.</summary>
+    /// <summary>Full-lock wheel angle at <paramref name="speed"/> (m/s), radians: the vehicles' own lock for the speed.</summary>
     public float LockAt(float speed)
     {
-        float t = Math.Clamp(MathF.Abs(speed) / MathF.Max(FalloffSpeed, 0.1f), 0f, 1f);
-        float degrees = MaxSteerDegrees + (HighSpeedSteerDegrees - MaxSteerDegrees) * (t * (2f - t));
+        float degrees = SteeringLock.Degrees(speed, MaxSteerDegrees, HighSpeedSteerDegrees, FalloffSpeed, GripShare, Friction,
+            PeakSlipDegrees, Wheelbase);
         return MathF.Max(degrees, 0.5f) * MathF.PI / 180f;
     }
 
@@ -36,6 +36,7 @@ public readonly record struct SteeringGeometry(float Wheelbase, float MaxSteerDe
         }
         float wheelbase = nf > 0 && nr > 0 ? MathF.Abs(front / nf - rear / nr) : Typical.Wheelbase;
         var v = tuning.Vehicle;
-        return new SteeringGeometry(MathF.Max(wheelbase, 0.5f), v.MaxSteerAngle, v.HighSpeedSteerAngle, v.SteerFalloffSpeed);
+        return new SteeringGeometry(MathF.Max(wheelbase, 0.5f), v.MaxSteerAngle, v.HighSpeedSteerAngle, v.SteerFalloffSpeed,
+            v.SteerGripShare, tuning.Tyres.PeakFriction, tuning.Tyres.PeakSlipAngle);
     }
 }

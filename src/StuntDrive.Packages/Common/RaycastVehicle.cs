@@ -36,6 +36,7 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
 
     // Inputs and settings kept here so they survive a rebuild of the simulation.
     private float throttle, brake, steering, handbrake;
+    private bool boost;
     private float maxForwardSpeed = float.NaN, maxDriveForce = float.NaN, curveShape = float.NaN;
 
     /// <summary>The running simulation, or null before the first physics step.</summary>
@@ -82,6 +83,14 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     {
         get => handbrake;
         set { handbrake = Sane(value, 0f, 1f); if (dynamics != null) dynamics.Handbrake = handbrake; }
+    }
+
+    /// <summary>The boost's own thrust is on (see <see cref="WheelSim.VehicleSettings.BoostForce"/>): while set the car
+    /// is pushed along its nose and may pass its top speed. Also what effects and sounds of a boost look at.</summary>
+    public bool Boost
+    {
+        get => boost;
+        set { boost = value; if (dynamics != null) dynamics.Boost = value; }
     }
 
     protected static float Sane(float v, float min, float max) => float.IsFinite(v) ? Math.Clamp(v, min, max) : 0f;
@@ -259,6 +268,7 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         dynamics.Brake = brake;
         dynamics.Steering = steering;
         dynamics.Handbrake = handbrake;
+        dynamics.Boost = boost;
         ApplySettings(dynamics);
         Built(dynamics);
         return dynamics;

@@ -20,7 +20,6 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
     public float GearingHeadroom = 1.08f;
 
     private float pitch, yaw, eBrake;
-    private bool boost;
     private GasEngine? gas;
     private VehicleEngine? engine;
     private DriveOutput? output;
@@ -39,7 +38,6 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
     public float Yaw { get => yaw; set { yaw = Sane(value, -1f, 1f); if (Dynamics != null) Dynamics.Yaw = yaw; } }
     /// <summary>0..1: locks the rear wheels.</summary>
     public float EBrake { get => eBrake; set { eBrake = Sane(value, 0f, 1f); Handbrake = eBrake; } }
-    public bool Boost { get => boost; set { boost = value; if (Dynamics != null) Dynamics.Boost = value; } }
 
     /// <summary>Speed over the ground in any direction, m/s.</summary>
     public float Speed => Dynamics?.TravelSpeed ?? (GetComponent<Body>()?.Velocity.Length() ?? 0f);
@@ -80,7 +78,6 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
         gas?.Bind(d.Drivetrain);
         d.Pitch = pitch;
         d.Yaw = yaw;
-        d.Boost = boost;
         Regear(d);
     }
 

@@ -28,6 +28,7 @@ internal static class SimMath
     public static float Sanitize(float x, float min, float max) => float.IsFinite(x) ? Clamp(x, min, max) : 0f;
 
     public static float DegToRad(float deg) => deg * (MathF.PI / 180f);
+    public static float RadToDeg(float rad) => rad * (180f / MathF.PI);
 
     /// <summary>Throws when a tuning value is not a finite number within its range, naming the setting.</summary>
     public static void Require(float value, float min, float max, string owner, string name)

@@ -9,17 +9,24 @@ public sealed partial class VehicleDynamics
     private const float DirectionChangeSpeed = 0.6f;
 
     private float steerAngle;
+    /// <summary>The steering input as the wheels follow it, −1..1 (the driver's input moves it over SteerTime).</summary>
+    private float steerTravel;
     private float brakeDemand;
     private int activeDriven;
 
     private void UpdateSteering(float dt)
     {
         float speed = MathF.Abs(JVector.Dot(velocity, forward));
-        float t = SimMath.Clamp01(speed / settings.SteerFalloffSpeed);
-        // Eases from full lock at walking pace to the high-speed lock: most of the drop comes early.
-        float lockDeg = SimMath.Lerp(settings.MaxSteerAngle, settings.HighSpeedSteerAngle, t * (2f - t));
-        float target = steering * SimMath.DegToRad(lockDeg);
-        steerAngle = SimMath.MoveTowards(steerAngle, target, SimMath.DegToRad(settings.SteerRate) * dt);
+        float lockDeg = SteeringLock.Degrees(speed, settings, tyres, wheelbase);
+        // The wheels travel toward the input over SteerTime and come back toward the centre faster, so a tapped key
+        // steers a little and a released one straightens up at once.
+        float rate = dt / settings.SteerTime;
+        bool crossing = steerTravel * steering < 0f;
+        if (crossing || MathF.Abs(steering) < MathF.Abs(steerTravel))
+            steerTravel = SimMath.MoveTowards(steerTravel, crossing ? 0f : steering, rate * settings.SteerReturnFactor);
+        else
+            steerTravel = SimMath.MoveTowards(steerTravel, steering, rate);
+        steerAngle = steerTravel * SimMath.DegToRad(lockDeg);
         for (int i = 0; i < wheels.Length; i++)
             wheels[i].SteerAngle = wheels[i].Settings.Steerable ? steerAngle : 0f;
     }
@@ -100,21 +107,28 @@ public sealed partial class VehicleDynamics
         }
     }
 
-    /// <summary>With most wheels down and no handbrake, eases the yaw rate toward the steering's kinematic yaw rate
-    /// (beyond a tolerance), as a torque of inertia × the correction. Makes slides recoverable.</summary>
+    /// <summary>With most wheels down, eases the yaw rate toward the steering's kinematic yaw rate (beyond a
+    /// tolerance), as a torque of inertia × the correction. Makes slides recoverable. With the handbrake pulled the
+    /// tolerance widens to <see cref="VehicleSettings.HandbrakeSlideTolerance"/>: the tail swings out, but the car
+    /// turns no faster than that past what the steering asks, so counter-steer catches the slide instead of the car
+    /// spinning round.</summary>
     private void ApplyStabilityAssist(float dt)
     {
         float assist = settings.StabilityAssist;
-        if (assist <= 0f || handbrake > 0.05f || GroundedWheels * 4 < wheels.Length * 3) return;
+        if (assist <= 0f || GroundedWheels * 4 < wheels.Length * 3) return;
+        // A car sliding sideways is still moving: its travel over the ground, not its speed along the nose, decides
+        // whether the assist works, or a car half way round in a slide would be left to spin on.
+        var planar = velocity - up * JVector.Dot(velocity, up);
+        float travel = planar.Length();
+        if (travel < 3f) return;
         float ahead = JVector.Dot(velocity, forward);
-        if (MathF.Abs(ahead) < 3f) return;
         float yawRate = JVector.Dot(angularVelocity, up);
         float target = ahead * MathF.Tan(steerAngle) / wheelbase;
         // No tyre can turn the car faster than its grip allows; the assist never asks for more.
-        float limit = tyres.PeakFriction * 9.81f / MathF.Abs(ahead);
+        float limit = tyres.PeakFriction * 9.81f / travel;
         target = SimMath.Clamp(target, -limit, limit);
         float excess = yawRate - target;
-        float tolerance = settings.StabilityTolerance;
+        float tolerance = handbrake > 0.05f ? settings.HandbrakeSlideTolerance : settings.StabilityTolerance;
         if (MathF.Abs(excess) <= tolerance) return;
         excess -= SimMath.Sign(excess) * tolerance;
         angularVelocity -= up * (excess * assist * SimMath.LagFactor(dt, 0.15f));

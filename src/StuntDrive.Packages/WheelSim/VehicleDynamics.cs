@@ -167,6 +167,7 @@ public sealed partial class VehicleDynamics
             w.Held = false;
         }
         steerAngle = 0f;
+        steerTravel = 0f;
         BurnoutAmount = 0f;
         Holding = false;
         drivetrain.Reset();
@@ -224,5 +225,5 @@ public sealed partial class VehicleDynamics
 
     private bool HasDriverInput() =>
         MathF.Abs(throttle) > 0.01f || Boost || (BrakeDrivesReverse && brake > 0.01f)
-        || MathF.Abs(steering * SimMath.DegToRad(settings.MaxSteerAngle) - steerAngle) > 1e-3f;
+        || MathF.Abs(steering - steerTravel) > 1e-3f;
 }

@@ -36,16 +36,24 @@ public sealed class VehicleSettings
     /// <summary>Steering lock at standstill, degrees.</summary>
     public float MaxSteerAngle = 34f;
     /// <summary>Steering lock at <see cref="SteerFalloffSpeed"/> and above, degrees: keeps a flick at speed from spinning the car.</summary>
-    public float HighSpeedSteerAngle = 6f;
+    public float HighSpeedSteerAngle = 4f;
     public float SteerFalloffSpeed = 40f;
-    /// <summary>How fast the wheels turn toward the steering input, degrees per second.</summary>
-    public float SteerRate = 220f;
+    /// <summary>Share of the tyres' grip that full lock may ask for at speed (see <see cref="SteeringLock"/>); 0 leaves
+    /// the lock to the speed curve alone.</summary>
+    public float SteerGripShare = 0.9f;
+    /// <summary>Seconds the wheels take from straight ahead to full lock, whatever the lock is at the speed: a key
+    /// held for a moment gives a little steering, not all of it.</summary>
+    public float SteerTime = 0.22f;
+    /// <summary>How many times faster than <see cref="SteerTime"/> the wheels come back toward straight ahead.</summary>
+    public float SteerReturnFactor = 3f;
 
     /// <summary>0..1: stability assist. On the ground, with the handbrake off, the car's spin about its up axis is
     /// eased toward what the steering asks for, so a slide ends when the driver straightens the wheel.</summary>
     public float StabilityAssist = 0.5f;
     /// <summary>Spin (rad/s) beyond the steering's own that the assist lets pass before it steps in: room to slide.</summary>
     public float StabilityTolerance = 0.25f;
+    /// <summary>The same room while the handbrake is pulled, rad/s: a slide, not a spin.</summary>
+    public float HandbrakeSlideTolerance = 1.1f;
 
     /// <summary>Aerodynamic drag: ½·air density·drag coefficient·frontal area, N per (m/s)².</summary>
     public float DragCoefficient = 0.42f;
@@ -85,9 +93,12 @@ public sealed class VehicleSettings
         SimMath.Require(MaxSteerAngle, 0f, 80f, owner, nameof(MaxSteerAngle));
         SimMath.Require(HighSpeedSteerAngle, 0f, 80f, owner, nameof(HighSpeedSteerAngle));
         SimMath.Require(SteerFalloffSpeed, 0.1f, 1000f, owner, nameof(SteerFalloffSpeed));
-        SimMath.Require(SteerRate, 1f, 100000f, owner, nameof(SteerRate));
+        SimMath.Require(SteerGripShare, 0f, 10f, owner, nameof(SteerGripShare));
+        SimMath.Require(SteerTime, 0.001f, 10f, owner, nameof(SteerTime));
+        SimMath.Require(SteerReturnFactor, 1f, 100f, owner, nameof(SteerReturnFactor));
         SimMath.Require(StabilityAssist, 0f, 1f, owner, nameof(StabilityAssist));
         SimMath.Require(StabilityTolerance, 0f, 100f, owner, nameof(StabilityTolerance));
+        SimMath.Require(HandbrakeSlideTolerance, 0f, 100f, owner, nameof(HandbrakeSlideTolerance));
         SimMath.Require(DragCoefficient, 0f, 100f, owner, nameof(DragCoefficient));
         SimMath.Require(DownforceCoefficient, 0f, 100f, owner, nameof(DownforceCoefficient));
         SimMath.Require(RollCentreHeight, 0f, 5f, owner, nameof(RollCentreHeight));

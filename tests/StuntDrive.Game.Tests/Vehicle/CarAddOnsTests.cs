@@ -68,7 +68,7 @@ public sealed class CarAddOnsTests
     {
         car.Frames(60);
         car.Vehicle.Throttle = 1f;
-        for (int frame = 0; frame < 150; frame++)
+        for (int frame = 0; frame < 250; frame++)
         {
             car.Vehicle.Steering = MathF.Sin(frame * 0.05f);
             car.Frames(1);
