@@ -89,6 +89,8 @@ internal static class MenuPanels
             string name = LevelLibrary.Get(scene, i).Name;
             LevelButton(rt, container, buttonPrefix + i, level, name, x, y, w, h, () => menu.MissionSelection(level));
         }
+        // Each finished level's medal and best time.
+        LevelPanelRecords.AddTo(rt, panel, container, scene);
         Ui.Button(rt, panel, backName, "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         return panel;
     }
@@ -110,7 +112,8 @@ internal static class MenuPanels
         var shade = lockOverlay.AddComponent<UiImage>();
         shade.Color = new Color(0, 0, 0, 0.55f);
         shade.Roundness = 0.2f;
-        var lockText = Ui.Label(rt, lockOverlay, "LockText", "LOCKED", 0.5f, 1f, w, 30, 0, -8, 20);
+        // Finishing the level before this one unlocks it; the buttons count from 1.
+        var lockText = Ui.Label(rt, lockOverlay, "LockText", "Finish level " + level.ToString(System.Globalization.CultureInfo.InvariantCulture), 0.5f, 1f, w, 30, 0, -6, 20);
         lockText.Color = Ui.Theme.Accent;
         lockOverlay.SetActive(locked);
 

@@ -1,0 +1,49 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// A level panel's best times: each level button shows the medal and the best time of its level once the level
+/// has been finished. Read from the records file each time the panel opens, so a run just played shows at once.
+/// </summary>
+public sealed class LevelPanelRecords : Component
+{
+    private static readonly UiKit Ui = UiKit.Menu;
+
+    /// <summary>The level scene whose levels the panel lists.</summary>
+    public string Scene = "";
+
+    private UiLabel[] bestTimes = Array.Empty<UiLabel>();
+    private MedalIcon[] medals = Array.Empty<MedalIcon>();
+
+    /// <summary>Adds the medal and best-time readouts to every level button of <paramref name="buttons"/>.</summary>
+    internal static void AddTo(Runtime rt, SceneObject panel, SceneObject buttons, string scene)
+    {
+        var records = panel.AddComponent<LevelPanelRecords>();
+        records.Scene = scene;
+        int count = buttons.ChildCount;
+        records.bestTimes = new UiLabel[count];
+        records.medals = new MedalIcon[count];
+        for (int i = 0; i < count; i++)
+        {
+            var button = buttons.Child(i);
+            records.medals[i] = MedalIcon.Add(rt, button, "Medal", 1f, 0f, 30, -10, 10);
+            records.bestTimes[i] = Ui.Label(rt, button, "BestTime", "", 0.5f, 1f, 190, 26, 0, -4, 19, TextAlign.Center, Ui.Theme.Accent);
+        }
+        records.Refresh();
+    }
+
+    protected override void WhenEnabled() => Refresh();
+
+    public void Refresh()
+    {
+        if (bestTimes.Length == 0) return;
+        var records = RecordsFile.Load(TimeTrialFolder.Of(Runtime));
+        for (int i = 0; i < bestTimes.Length; i++)
+        {
+            var record = records.Get(LevelKeys.Of(Scene, i));
+            bestTimes[i].Text = record == null ? "" : RaceTime.Format(record.BestHundredths);
+            medals[i].Show(record?.BestMedal ?? Medal.None);
+        }
+    }
+}
