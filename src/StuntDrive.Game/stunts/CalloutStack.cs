@@ -36,6 +36,9 @@ public sealed class CalloutStack : Component
     /// <summary>The text of the line at <paramref name="place"/> from the top.</summary>
     public string ShownText(int place) => Rows[order[place]].Text;
 
+    // Fading and placing lines is only seen.
+    public CalloutStack() => OnlyWhenDrawn = true;
+
     protected override void WhenCreated() => Prepare();
 
     private void Prepare()

@@ -42,6 +42,8 @@ public sealed class CourseProgressStrip : Component
     /// <summary>Whether checkpoint <paramref name="i"/>'s mark is lit.</summary>
     public bool CheckpointLit(int i) => shownTaken[i];
 
+    public CourseProgressStrip() => OnlyWhenDrawn = true;
+
     protected override void EachFrame()
     {
         var manager = LevelManager.Registered;

@@ -30,6 +30,8 @@ public sealed class RevCounter : Component
     /// <summary>The gear shown now.</summary>
     public string GearShown => GearText?.Text ?? "";
 
+    public RevCounter() => OnlyWhenDrawn = true;
+
     protected override void EachFrame()
     {
         if (car == null || !car.Alive) car = Runtime.FindFirst<VehicleStandardInput>();
