@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarCamera;
@@ -38,8 +39,8 @@ public sealed class AttractMode : Component
     /// <summary>Where the demo course is built: far enough from the showroom set that neither sees the other.</summary>
     public Vector3 Offset = new(6000f, 0f, 0f);
 
-    /// <summary>The level the next demo starts with; kept across menu visits so each shows another one.</summary>
-    private static int nextLevel;
+    /// <summary>The level the next demo starts with, per runtime; kept across menu visits so each shows another one.</summary>
+    private static readonly ConditionalWeakTable<Runtime, StrongBox<int>> nextLevels = new();
 
     private float idle;
     private float playing;
@@ -98,8 +99,9 @@ public sealed class AttractMode : Component
     private void Play()
     {
         var rt = Runtime;
-        Level = Levels[nextLevel % Levels.Length];
-        nextLevel = (nextLevel + 1) % Levels.Length;
+        var nextLevel = nextLevels.GetValue(rt, static _ => new StrongBox<int>());
+        Level = Levels[nextLevel.Value % Levels.Length];
+        nextLevel.Value = (nextLevel.Value + 1) % Levels.Length;
         var data = LevelLibrary.Get(Level.Scene, Level.Index);
         // No countdown opens a start gate here, so the course has none.
         data = data with { Pieces = data.Pieces.Where(p => p is not StartGatePiece).ToArray() };

@@ -122,7 +122,7 @@ public sealed class Autopilot : Component
     /// over brakes to a stop. True when the car may be driven in this step.</summary>
     private bool LevelAllowsDriving(VehicleStandardInput car)
     {
-        var level = LevelManager.Registered;
+        var level = LevelRun.Of(Runtime).Manager;
         if (level == null)
         {
             Release(car);
@@ -146,11 +146,12 @@ public sealed class Autopilot : Component
     }
 
     /// <summary>The racing line of the level being played, or none outside a level scene.</summary>
-    private static RacingPoint[] CurrentLevelLine()
+    private RacingPoint[] CurrentLevelLine()
     {
-        var level = LevelManager.Registered;
-        if (level == null || (uint)LevelManager.m_currentLevel >= (uint)level.m_level.Length) return Array.Empty<RacingPoint>();
-        var info = level.m_level[LevelManager.m_currentLevel].MissionObject.GetComponent<LevelInfo>();
+        var run = LevelRun.Of(Runtime);
+        var level = run.Manager;
+        if (level == null || (uint)run.Level >= (uint)level.m_level.Length) return Array.Empty<RacingPoint>();
+        var info = level.m_level[run.Level].MissionObject.GetComponent<LevelInfo>();
         return info?.RacingLine ?? Array.Empty<RacingPoint>();
     }
 

@@ -128,7 +128,7 @@ public sealed class AutopilotTour : IDisposable
             End(AutopilotOutcome.SceneLeft, "the level's scene went away during the run");
             return;
         }
-        var manager = LevelManager.Registered;
+        var manager = LevelRun.Of(rt).Manager;
         double now = rt.Clock.PhysicsTime;
         if (p.DrivingSince < 0)
         {
@@ -162,11 +162,12 @@ public sealed class AutopilotTour : IDisposable
 
     private float TimeLimit() => CurrentInfo()?.TimeLimit ?? 0f;
 
-    private static LevelInfo? CurrentInfo()
+    private LevelInfo? CurrentInfo()
     {
-        var manager = LevelManager.Registered;
-        if (manager == null || (uint)LevelManager.m_currentLevel >= (uint)manager.m_level.Length) return null;
-        return manager.m_level[LevelManager.m_currentLevel].MissionObject.GetComponent<LevelInfo>();
+        var run = LevelRun.Of(rt);
+        var manager = run.Manager;
+        if (manager == null || (uint)run.Level >= (uint)manager.m_level.Length) return null;
+        return manager.m_level[run.Level].MissionObject.GetComponent<LevelInfo>();
     }
 
     /// <summary>Where the car got to and what held it up, for the note of a lost run.</summary>
@@ -191,7 +192,7 @@ public sealed class AutopilotTour : IDisposable
     private void End(AutopilotOutcome outcome, string note, double seconds = 0)
     {
         var p = pilot;
-        var manager = LevelManager.Registered;
+        var manager = LevelRun.Of(rt).Manager;
         var info = CurrentInfo();
         var position = p?.DrivenCar is { Alive: true } car ? car.Transform.Position : default;
         var result = new AutopilotResult(levels[current], info?.LevelName ?? "", outcome, Math.Max(0, seconds), info?.TimeLimit ?? 0f,

@@ -52,7 +52,7 @@ public sealed class MonkeyDriver : Component
     protected override void EachPhysicsStep()
     {
         if (RunOver || !FindCar()) return;
-        var level = LevelManager.Registered;
+        var level = LevelRun.Of(Runtime).Manager;
         if (level == null) return;
         if (level.OutcomeState != LevelManager.Running)
         {
@@ -156,11 +156,12 @@ public sealed class MonkeyDriver : Component
         return vehicle != null;
     }
 
-    private static RacingPoint[] CurrentLevelLine()
+    private RacingPoint[] CurrentLevelLine()
     {
-        var level = LevelManager.Registered;
-        if (level == null || (uint)LevelManager.m_currentLevel >= (uint)level.m_level.Length) return Array.Empty<RacingPoint>();
-        var info = level.m_level[LevelManager.m_currentLevel].MissionObject.GetComponent<LevelInfo>();
+        var run = LevelRun.Of(Runtime);
+        var level = run.Manager;
+        if (level == null || (uint)run.Level >= (uint)level.m_level.Length) return Array.Empty<RacingPoint>();
+        var info = level.m_level[run.Level].MissionObject.GetComponent<LevelInfo>();
         return info?.RacingLine ?? Array.Empty<RacingPoint>();
     }
 

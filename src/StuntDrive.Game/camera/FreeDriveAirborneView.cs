@@ -31,7 +31,7 @@ public sealed class FreeDriveAirborneView : Component
 
     private void AfterGroundCheck(VehicleCameraController cam)
     {
-        if (LevelManager.m_currentLevel != LevelIndices.FreeDrive) return;
+        if (LevelRun.Of(Runtime).Level != LevelIndices.FreeDrive) return;
         if (cam.GroundedWheels < 1)
         {
             once = false;

@@ -44,7 +44,7 @@ public sealed class CanvasControl : Component
             return;
         }
         ChangtoSpecficChannel(LevelScreens.Driving);
-        var gate = animOnFlag.instance!;
+        var gate = LevelRun.Of(Runtime).StartGate!;
         gate.Flag.GetComponent<KeyframeAnimator>()!.Enabled = true;
         gate.Flag1.GetComponent<KeyframeAnimator>()!.Enabled = true;
         gate.Door.GetComponent<KeyframeAnimator>()!.Enabled = true;
@@ -85,7 +85,7 @@ public sealed class CanvasControl : Component
     /// <summary>The next level of this list, or the main menu after the last one (and after free drive).</summary>
     public void NextButton()
     {
-        int level = LevelManager.m_currentLevel;
+        int level = LevelRun.Of(Runtime).Level;
         bool lastOfList = level == LevelIndices.LastCareerLevel || level == LevelIndices.FreeDrive
             || (Runtime.Scenes.ActiveName == GameScenes.Stunt && level == LevelIndices.LastStuntLevel);
         if (lastOfList)

@@ -12,7 +12,8 @@ public sealed class CarSelection : Component
 
     public void SpawnVehicle(int vehicle)
     {
-        var marker = LevelManager.m_Instance!.m_level[LevelManager.m_currentLevel].Pos.Transform;
+        var run = LevelRun.Of(Runtime);
+        var marker = run.RegisteredManager!.m_level[run.Level].Pos.Transform;
         var car = Runtime.Copy(m_Cars[vehicle], marker.Position, marker.Rotation);
         m_CamObj.target = car.GetComponent<CameraTargetData>();
     }

@@ -19,6 +19,7 @@ public sealed class Detection : Component
     /// <summary>Effect switched on when the car reaches the finish; may be none.</summary>
     public SceneObject? particals;
 
+    private LevelRun Run => LevelRun.Of(Runtime);
     private bool GameFailed;
     private bool GameCompleted;
 
@@ -35,15 +36,15 @@ public sealed class Detection : Component
         var self = Object;
 
         // The four checks run in this order, each seeing the flags the earlier ones set.
-        if (self.Name == FailName && !GameFailed && LevelManager.m_Instance!.m_canCon.m_currentPanel != LevelScreens.Success)
+        if (self.Name == FailName && !GameFailed && Run.RegisteredManager!.m_canCon.m_currentPanel != LevelScreens.Success)
         {
             string scene = Runtime.Scenes.ActiveName;
             if (scene == GameScenes.Career)
             {
                 GameFailed = true;
                 Log.Info("GameOver");
-                LevelManager.m_Instance.GameEnded();
-                VehicleStandardInput.carreset = false;
+                Run.RegisteredManager.GameEnded();
+                Run.AutoAlign = false;
             }
             // In the stunt scene a failure zone only sends the car back; it acts again on every entry.
             if (scene == GameScenes.Stunt)
@@ -55,24 +56,24 @@ public sealed class Detection : Component
             particals?.SetActive(true);
             GameCompleted = true;
             Log.Info("GameComplete");
-            VehicleStandardInput.carreset = false;
+            Run.AutoAlign = false;
             CallLater(nameof(wait), FinishDelay);
         }
 
         if (self.Tag == CoinTag && !GameCompleted)
         {
-            LevelManager.m_Instance!.CoinsAdder();
+            Run.RegisteredManager!.CoinsAdder();
             // Gone for the rest of the run, so it counts once.
             self.SetActive(false);
         }
 
         if (self.Tag == AutoAlignTag && !GameCompleted)
-            VehicleStandardInput.carreset = true;
+            Run.AutoAlign = true;
     }
 
     /// <summary>The delayed completion, 2 s after the car entered the finish.</summary>
-    public void wait() => LevelManager.m_Instance!.GameCompleted();
+    public void wait() => Run.RegisteredManager!.GameCompleted();
 
     /// <summary>Ends auto-align for every car (for a scene binding; nothing in the game calls it).</summary>
-    public void carresetfalse() => VehicleStandardInput.carreset = false;
+    public void carresetfalse() => Run.AutoAlign = false;
 }

@@ -7,7 +7,7 @@ namespace StuntDrive.Game;
 /// Runs one level run of a level scene from the start to its outcome: reads the chosen level and car, shows the
 /// countdown, switches the level's content on and has the car created at its spawn marker; counts coins, and on a
 /// failure or a completion shows the matching screen after a delay, paying the rewards on a completion.
-/// Registers itself in <see cref="m_Instance"/> so triggers, screens and the car reach it without references.
+/// Registers itself in its <see cref="LevelRun"/>, where triggers, screens and the car find it.
 /// </summary>
 public sealed class LevelManager : Component
 {
@@ -19,20 +19,34 @@ public sealed class LevelManager : Component
     private const int BonusPerCoin = 100;
 
     public Level[] m_level = Array.Empty<Level>();
-    /// <summary>The registered controller. It may point at a controller destroyed with its scene: see <see cref="Registered"/>.</summary>
-    public static LevelManager? m_Instance;
-    /// <summary>The level index of the current run, after the clamp; kept until the next level scene starts.</summary>
-    public static int m_currentLevel;
+    /// <summary>The registered controller of this thread's runtime. It may point at a controller destroyed with its
+    /// scene: see <see cref="Registered"/>. Game code asks its own <see cref="LevelRun"/>.</summary>
+    public static LevelManager? m_Instance
+    {
+        get => LevelRun.Of(ThreadRuntime.Current).RegisteredManager;
+        set => LevelRun.Of(ThreadRuntime.Current).RegisteredManager = value;
+    }
+    /// <summary>The level index of the current run of this thread's runtime (<see cref="LevelRun.Level"/>).</summary>
+    public static int m_currentLevel
+    {
+        get => LevelRun.Of(ThreadRuntime.Current).Level;
+        set => LevelRun.Of(ThreadRuntime.Current).Level = value;
+    }
     public CanvasControl m_canCon;
     public UiLabel m_RewardText;
     public UiLabel m_RewardText2;
     public SoundSource m_coinSound;
 
-    private int CoinsCounter;
-    private int optionNumber;
+    private LevelRun run = null!;
 
     /// <summary>The registered controller while it lives; a controller destroyed with its scene counts as none.</summary>
-    public static LevelManager? Registered => m_Instance is { Alive: true } live ? live : null;
+    public static LevelManager? Registered => LevelRun.Of(ThreadRuntime.Current).Manager;
+
+    /// <summary>The run this controller plays: the one its scene's setup began.</summary>
+    public LevelRun Run => run ??= LevelRun.Of(Runtime);
+
+    private int CoinsCounter { get => Run.Coins; set => Run.Coins = value; }
+    private int optionNumber { get => Run.Outcome; set => Run.Outcome = value; }
 
     /// <summary>Coins picked up in this run (for the driving screen and the run report).</summary>
     public int CoinsPickedUp => CoinsCounter;
@@ -44,8 +58,8 @@ public sealed class LevelManager : Component
         CoinsCounter = 0;
         // The menu's volume does not apply in level scenes.
         Runtime.Audio.MasterVolume = 1f;
-        m_currentLevel = ProgressStore.ReadSelectedLevelClamped();
-        if (Registered == null) m_Instance = this;
+        Run.Level = ProgressStore.ReadSelectedLevelClamped();
+        if (Run.Manager == null) Run.RegisteredManager = this;
         ActivationBeforeStart();
         optionNumber = Running;
         // With the run still going this call changes nothing; it shows the failure screen at the 1 s mark when
@@ -57,7 +71,7 @@ public sealed class LevelManager : Component
     {
         m_canCon.ChangtoSpecficChannel(LevelScreens.Countdown);
         m_canCon.GameStarter();
-        m_level[m_currentLevel].MissionObject.SetActive(true);
+        m_level[Run.Level].MissionObject.SetActive(true);
         GetComponent<CarSelection>()!.SpawnVehicle(ProgressStore.CarSelected);
     }
 
@@ -88,7 +102,7 @@ public sealed class LevelManager : Component
     {
         CoinsCounter++;
         // In free drive every coin also pays one coin at once.
-        if (m_currentLevel == LevelIndices.FreeDrive) ProgressStore.AddCoins(1);
+        if (Run.Level == LevelIndices.FreeDrive) ProgressStore.AddCoins(1);
         m_coinSound.Play();
     }
 

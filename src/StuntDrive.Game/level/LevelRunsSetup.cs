@@ -9,22 +9,22 @@ public static partial class GameSetup
     /// <c>m_currentPanel</c>), the run's outcome state ("outcome": 2 running, 0 failed, 1 completed), the coins
     /// picked up ("coins") and the player car's pose ("carPosition" x, y, z and "carRotation" x, y, z, w).
     /// </summary>
-    static partial void InstallLevelRuns(Runtime runtime) => runtime.ReportProviders.Add(AddLevelRun);
+    static partial void InstallLevelRuns(Runtime runtime) => runtime.ReportProviders.Add(report => AddLevelRun(runtime, report));
 
-    private static void AddLevelRun(IDictionary<string, object?> report)
+    private static void AddLevelRun(Runtime rt, IDictionary<string, object?> report)
     {
-        var rt = Runtime.Current;
         string scene = rt.Scenes.ActiveName;
         if (scene != GameScenes.Career && scene != GameScenes.Stunt) return;
-        report["level"] = LevelManager.m_currentLevel;
-        var manager = LevelManager.Registered;
+        var run = LevelRun.Of(rt);
+        report["level"] = run.Level;
+        var manager = run.Manager;
         if (manager != null)
         {
             report["screen"] = manager.m_canCon.m_currentPanel;
             report["outcome"] = manager.OutcomeState;
             report["coins"] = manager.CoinsPickedUp;
         }
-        var car = rt.FindFirst<VehicleStandardInput>();
+        var car = run.Driver is { Alive: true } driver ? driver : rt.FindFirst<VehicleStandardInput>();
         if (car != null)
         {
             var t = car.Transform;

@@ -42,8 +42,12 @@ public sealed class VehicleStandardInput : Component
     public bool m_doReset;
     private bool m_doBoost;
     private bool m_doBoostEnd;
-    /// <summary>Auto-align mode, shared by every car.</summary>
-    public static bool carreset;
+    /// <summary>Auto-align mode of this thread's runtime's run, shared by every car (<see cref="LevelRun.AutoAlign"/>).</summary>
+    public static bool carreset
+    {
+        get => LevelRun.Of(ThreadRuntime.Current).AutoAlign;
+        set => LevelRun.Of(ThreadRuntime.Current).AutoAlign = value;
+    }
     /// <summary>Fraction of the remaining turn auto-align closes per physics step.</summary>
     public float smooth = 0.01f;
     private Quaternion targetRotation = Quaternion.Identity;
@@ -57,14 +61,16 @@ public sealed class VehicleStandardInput : Component
     {
         if (Runtime.Scenes.ActiveName != GameScenes.MainMenu)
         {
-            var marker = LevelManager.m_Instance!.m_level[LevelManager.m_currentLevel].Pos.Transform;
+            var run = LevelRun.Of(Runtime);
+            run.Driver = this;
+            var marker = run.RegisteredManager!.m_level[run.Level].Pos.Transform;
             m_pos = marker.Position;
             m_rot = marker.Rotation;
         }
         target ??= GetComponent<IDrivable>();
         Cam ??= Runtime.FindFirst<DrivingCamera>();
         if (target != null) targetRotation = target.Object.Transform.Rotation;
-        carreset = false;
+        LevelRun.Of(Runtime).AutoAlign = false;
     }
 
     protected override void EachFrame()
@@ -107,7 +113,7 @@ public sealed class VehicleStandardInput : Component
             BoostIndicator()?.SetActive(false);
         }
 
-        if (carreset)
+        if (LevelRun.Of(Runtime).AutoAlign)
         {
             var t = Transform;
             t.Rotation = MathUtil.Nlerp(t.Rotation, targetRotation, smooth);

@@ -11,8 +11,12 @@ public sealed class animOnFlag : Component
     public SceneObject Flag;
     public SceneObject Flag1;
     public SceneObject Door;
-    /// <summary>The registered start gate of the loaded scene.</summary>
-    public static animOnFlag? instance;
+    /// <summary>The registered start gate of this thread's runtime (<see cref="LevelRun.StartGate"/>).</summary>
+    public static animOnFlag? instance
+    {
+        get => LevelRun.Of(ThreadRuntime.Current).StartGate;
+        set => LevelRun.Of(ThreadRuntime.Current).StartGate = value;
+    }
 
-    protected override void WhenStarted() => instance = this;
+    protected override void WhenStarted() => LevelRun.Of(Runtime).StartGate = this;
 }

@@ -21,7 +21,7 @@ public sealed class LevelHud : Component
 
     protected override void EachFrame()
     {
-        var manager = LevelManager.Registered;
+        var manager = LevelRun.Of(Runtime).Manager;
         if (manager != null && Coins != null) Show(Coins, manager.CoinsPickedUp, ref shownCoins);
         if (car == null || !car.Alive) car = Runtime.FindFirst<VehicleStandardInput>();
         var vehicle = car?.target;

@@ -18,6 +18,7 @@ internal static class LevelSceneBuilder
 
     public static void Build(Runtime rt, string sceneName)
     {
+        LevelRun.Begin(rt);
         // The camera probe layer touches nothing; only camera zones notice it.
         for (int layer = 0; layer < 32; layer++) rt.Physics.SetLayerCollision(GameLayers.CameraProbe, layer, false);
         int castMask = LayerMask.AllBut(GameLayers.PlayerCar, GameLayers.CameraProbe);

@@ -46,9 +46,9 @@ public sealed class CourseProgressStrip : Component
 
     protected override void EachFrame()
     {
-        var manager = LevelManager.Registered;
+        var manager = LevelRun.Of(Runtime).Manager;
         if (manager == null) return;
-        if (levelPrepared != LevelManager.m_currentLevel) Prepare(manager, LevelManager.m_currentLevel);
+        if (levelPrepared != LevelRun.Of(Runtime).Level) Prepare(manager, LevelRun.Of(Runtime).Level);
         if (path == null) return;
         if (car == null || !car.Alive) car = Runtime.FindFirst<VehicleStandardInput>();
         if (car == null) return;

@@ -42,7 +42,7 @@ public sealed class StuntsCalculator : Component
 
     public void CheckActivation()
     {
-        bool stuntPresentation = isStunt && LevelManager.m_currentLevel == LevelIndices.FreeDrive;
+        bool stuntPresentation = isStunt && LevelRun.Of(Runtime).Level == LevelIndices.FreeDrive;
         Normal.SetActive(!stuntPresentation);
         Stunt.SetActive(stuntPresentation);
     }

@@ -29,7 +29,7 @@ public sealed class TimeTrialRun : Component
     protected override void WhenStarted()
     {
         string scene = Runtime.Scenes.ActiveName;
-        int index = LevelManager.m_currentLevel;
+        int index = LevelRun.Of(Runtime).Level;
         levelKey = LevelKeys.Of(scene, index);
         var content = (uint)index < (uint)Levels.Length ? Levels[index].MissionObject : null;
         var info = content?.GetComponent<LevelInfo>();

@@ -33,8 +33,8 @@ public sealed class VehicleDebug : Component
         damage = GetComponent<VehicleDamage>();
         if (body == null)
             Log.Error($"{nameof(VehicleDebug)} on '{Object.Name}': no {nameof(Body)} on the same object; resets move the car but cannot stop it");
-        var manager = LevelManager.Registered;
-        int level = LevelManager.m_currentLevel;
+        var manager = LevelRun.Of(Runtime).Manager;
+        int level = LevelRun.Of(Runtime).Level;
         if (manager == null || (uint)level >= (uint)manager.m_level.Length || manager.m_level[level]?.Pos is not { Alive: true } pos)
         {
             Log.Error($"{nameof(VehicleDebug)} on '{Object.Name}': no spawn point for level {level} (no running level controller, or the level has none); resets go to {spawnPos}");

@@ -1,0 +1,53 @@
+using System.Runtime.CompilerServices;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// One run of a level scene: the level being played, its controller and start gate, the coins picked up, the
+/// outcome, whether the car is in an auto-align zone, and the car's driver. The level scene's setup begins a new
+/// run each time it builds the scene; components reach it through their own runtime, so two runtimes (two tests
+/// side by side) never share one.
+/// </summary>
+public sealed class LevelRun
+{
+    private static readonly ConditionalWeakTable<Runtime, LevelRun> runs = new();
+
+    private LevelManager? manager;
+
+    /// <summary>The level index of the run, after the clamp; kept until the next level scene starts.</summary>
+    public int Level;
+    /// <summary>Coins picked up in this run.</summary>
+    public int Coins;
+    /// <summary>2 running, 0 failed, 1 completed (<see cref="LevelManager"/>'s outcome states).</summary>
+    public int Outcome = LevelManager.Running;
+    /// <summary>Auto-align mode: on in an auto-align zone, off at the finish, a failure or a new car.</summary>
+    public bool AutoAlign;
+    /// <summary>The input component of the player's car, once the car was created.</summary>
+    public VehicleStandardInput? Driver;
+
+    /// <summary>The run of <paramref name="runtime"/>'s level scene (an empty one before any was built).</summary>
+    public static LevelRun Of(Runtime runtime) => runs.GetValue(runtime, static _ => new LevelRun());
+
+    /// <summary>Starts a fresh run for a level scene being built; the level index carries over until the new
+    /// controller reads its own.</summary>
+    internal static LevelRun Begin(Runtime runtime)
+    {
+        var run = new LevelRun { Level = Of(runtime).Level };
+        runs.AddOrUpdate(runtime, run);
+        return run;
+    }
+
+    /// <summary>The controller as it registered, possibly destroyed with its scene.</summary>
+    public LevelManager? RegisteredManager
+    {
+        get => manager;
+        set => manager = value;
+    }
+
+    /// <summary>The controller while it lives; one destroyed with its scene counts as none.</summary>
+    public LevelManager? Manager => manager is { Alive: true } live ? live : null;
+
+    /// <summary>The start gate of the level being played: the last one that started.</summary>
+    public animOnFlag? StartGate;
+}
