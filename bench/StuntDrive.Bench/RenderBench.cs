@@ -18,8 +18,9 @@ namespace StuntDrive.Bench;
 /// frame rate of each scene at 1280x720 on the low and the high quality setting, the renderer's time per
 /// frame (wall, main-thread CPU, and its own preparation), start-up to the first drawn menu frame, peak
 /// memory, and the same meshes drawn with plain Raylib calls (one DrawMesh each, Raylib's default shader)
-/// for the ratio. Options: --frames N (default 600), --scenes A,B (default the showcase scenes and the
-/// game's level scenes), --starts N (start-up repeats, default 3).
+/// for the ratio. Options: --frames N (default 600), --scenes A,B (default the showcase scenes, the
+/// game's level scenes and career 14, the heaviest course; "MySceneMobile@14" picks a level), --starts N
+/// (start-up repeats, default 3).
 /// </summary>
 public static class RenderBench
 {
@@ -32,7 +33,7 @@ public static class RenderBench
 
         int frames = Option(args, "--frames", 600);
         int starts = Option(args, "--starts", 3);
-        var scenes = (OptionText(args, "--scenes") ?? $"{ShowcaseScenes.Showcase},{ShowcaseScenes.Heavy},MyStuntMobile,MySceneMobile")
+        var scenes = (OptionText(args, "--scenes") ?? $"{ShowcaseScenes.Showcase},{ShowcaseScenes.Heavy},MyStuntMobile,MySceneMobile,MySceneMobile@14")
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var report = new StringBuilder();
         report.AppendLine($"Renderer at 1280x720, {frames} frames a run (first 30 not counted), {Environment.ProcessorCount} cores, load average {LoadAverage()}");
@@ -53,23 +54,32 @@ public static class RenderBench
         }
 
         report.AppendLine("  scene                 quality   FPS   render ms (wall / thread CPU / prepare)   draws  meshes  peak MB   plain Raylib FPS  ratio");
-        foreach (var scene in scenes)
+        foreach (var entry in scenes)
         {
-            var plain = Plain(scene, frames);
+            var (scene, level) = SceneAndLevel(entry);
+            var plain = level == null ? Plain(scene, frames) : null;
             foreach (int quality in new[] { 0, 1 })
             {
-                var r = Host(new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667" }, quality);
-                if (r == null) { report.AppendLine($"  {scene,-21} {(quality == 1 ? "high" : "low"),-8} failed"); continue; }
+                var r = Host(new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667" }, quality, level);
+                if (r == null) { report.AppendLine($"  {entry,-21} {(quality == 1 ? "high" : "low"),-8} failed"); continue; }
                 var v = r.Value;
-                if (!v.TryGetProperty("averageFps", out _)) { report.AppendLine($"  {scene,-21} {(quality == 1 ? "high" : "low"),-8} no frames measured (scene '{Text(v, "scene")}')"); continue; }
+                if (!v.TryGetProperty("averageFps", out _)) { report.AppendLine($"  {entry,-21} {(quality == 1 ? "high" : "low"),-8} no frames measured (scene '{Text(v, "scene")}')"); continue; }
                 double fps = Number(v, "averageFps");
                 string plainText = plain is { } p ? $"{p.Fps,8:0.0} ({p.RenderMs:0.00} ms)" : "      -";
                 string ratio = plain is { } q && q.Fps > 0 ? $"{fps / q.Fps:0.00}" : "-";
-                report.AppendLine($"  {scene,-21} {(quality == 1 ? "high" : "low"),-8} {fps,5:0.0}   {Number(v, "renderCpuMilliseconds"),6:0.00} / {Number(v, "renderThreadCpuMilliseconds"),5:0.00} / {Number(v, "renderPrepareMilliseconds"),5:0.00}            {Number(v, "drawCalls"),5:0}  {Number(v, "meshesDrawn"),6:0}  {Number(v, "peakMemoryMegabytes"),7:0}   {plainText}  {ratio}");
+                report.AppendLine($"  {entry,-21} {(quality == 1 ? "high" : "low"),-8} {fps,5:0.0}   {Number(v, "renderCpuMilliseconds"),6:0.00} / {Number(v, "renderThreadCpuMilliseconds"),5:0.00} / {Number(v, "renderPrepareMilliseconds"),5:0.00}            {Number(v, "drawCalls"),5:0}  {Number(v, "meshesDrawn"),6:0}  {Number(v, "peakMemoryMegabytes"),7:0}   {plainText}  {ratio}");
             }
         }
         report.Append("  ratio = our frame rate / plain Raylib's for the same meshes (plain draws no shadows, fog, sky, particles or UI)");
         return report.ToString();
+    }
+
+    /// <summary>"MySceneMobile@14" is the career scene on level 14; a plain name keeps the stored default level.</summary>
+    private static (string Scene, int? Level) SceneAndLevel(string entry)
+    {
+        int at = entry.IndexOf('@');
+        if (at < 0) return (entry, null);
+        return (entry[..at], int.Parse(entry[(at + 1)..], CultureInfo.InvariantCulture));
     }
 
     private static string LoadAverage()
@@ -98,10 +108,11 @@ public static class RenderBench
         e.TryGetProperty(name, out var p) && p.ValueKind == JsonValueKind.String ? p.GetString() ?? "" : "";
 
     /// <summary>Runs the game in a child process with a fresh data folder and returns its report.</summary>
-    private static JsonElement? Host(string[] args, int quality)
+    private static JsonElement? Host(string[] args, int quality, int? level = null)
     {
         string dir = Directory.CreateTempSubdirectory("stuntdrive-render-bench").FullName;
-        File.WriteAllText(Path.Combine(dir, Preferences.FileName), $"{{\"version\":1,\"ints\":{{\"{Quality.PreferenceKey}\":{quality}}},\"floats\":{{}},\"strings\":{{}}}}");
+        string levelEntry = level is { } n ? $",\"LevelSelected\":{n}" : "";
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), $"{{\"version\":1,\"ints\":{{\"{Quality.PreferenceKey}\":{quality}{levelEntry}}},\"floats\":{{}},\"strings\":{{}}}}");
         string report = Path.Combine(dir, "report.json");
         var all = new List<string> { "--child-host", "--data-dir", dir, "--report", report };
         all.AddRange(args);

@@ -1,8 +1,8 @@
 namespace StuntDrive.Host;
 
 /// <summary>
-/// The graphics quality, kept in the preferences as "Quality": 1 high (sun shadows and 4x MSAA), 0 low
-/// (neither). Without the key the game picks high, or low on a software renderer.
+/// The graphics quality, kept in the preferences as "Quality": 1 high (sun shadows, and 4x MSAA on a
+/// graphics card), 0 low (neither). Without the key the game picks high, or low on a software renderer.
 /// </summary>
 public static class Quality
 {

@@ -76,9 +76,10 @@ internal sealed class GameWindow
         {
             // MSAA is chosen when the window is made. Without a stored choice the quality depends on the
             // renderer, which only a window can tell: the one seen at the last start, or, the first time,
-            // a small hidden window opened to ask.
-            string? knownRenderer = stored == null ? RendererNote.Read(session.DataDir) : null;
-            if (stored == null && knownRenderer == null)
+            // a small hidden window opened to ask. High quality asks too: a software rasteriser pays for
+            // every sample of MSAA (it halves the frame rate there), so high means shadows without it.
+            string? knownRenderer = stored != Quality.Low ? RendererNote.Read(session.DataDir) : null;
+            if (stored != Quality.Low && knownRenderer == null)
             {
                 Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
                 Raylib.InitWindow(64, 64, WindowHost.Title);
@@ -86,7 +87,7 @@ internal sealed class GameWindow
                 knownRenderer = RaylibLog.Renderer;
             }
             quality = Quality.Effective(stored, RaylibLog.IsSoftware(knownRenderer ?? ""));
-            msaa = quality == Quality.High;
+            msaa = quality == Quality.High && !RaylibLog.IsSoftware(knownRenderer ?? "");
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
