@@ -79,7 +79,7 @@ public class RunReportTests
         var error = new StringWriter();
         int code = HeadlessRunner.Run(new HostOptions { Headless = true, DataDir = dir, Scene = "Moon", Frames = 1 }, error, TestScene.Install);
         Assert.Equal(2, code);
-        Assert.Contains("--scene: there is no scene named 'Moon' (scenes: TestMenu, TestTrack, HostShowcase, HostShowcaseHeavy)", error.ToString());
+        Assert.Contains("--scene: there is no scene named 'Moon' (scenes: TestMenu, TestTrack, HostShowcase, HostShowcaseHeavy, CarGallery)", error.ToString());
     }
 
     [Fact]

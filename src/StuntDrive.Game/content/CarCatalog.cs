@@ -15,7 +15,9 @@ public sealed record CarEntry(int Index, CarPackage Package, CarDesign Spec);
 /// with exactly one entry per car index 0..13, in the showroom's order. Fields of an entry (defaults from the car
 /// template's own): bodyColor, cabinColor, trimColor, wheelColor, rimColor ("#RRGGBB"), mass (kg), driveForce (N),
 /// curveShape (0..1), topSpeed (km/h), wheelRadius, wheelWidth, bodySize [w, h, l], cabinHeight (m), spoiler,
-/// grip, engineVoice, engineSound ("none", "full", "mobile"). A bad entry is refused with the file, field and reason.
+/// grip, engineVoice, engineSound ("none", "full", "mobile"); the body's looks: style ("hatchback", "coupe",
+/// "pickup", "buggy", "van", "muscle", "sports", "prototype"), roofLine (0 square back .. 1 fastback),
+/// frontOverhang (m past the front axle), rollBar, bullBar, exhausts. A bad entry is refused with the file, field and reason.
 /// </summary>
 public static class CarCatalog
 {
@@ -85,11 +87,24 @@ public static class CarCatalog
             Grip = o.Number("grip", d.Grip, 0.21f, 4.99f),
             EngineVoice = o.String("engineVoice", d.EngineVoice),
             EngineSound = o.Has("engineSound") ? Sound(o) : d.EngineSound,
+            Style = o.Has("style") ? Style(o) : d.Style,
+            RoofLine = o.Has("roofLine") ? o.Number("roofLine", 0f, 1f) : null,
+            FrontOverhang = o.Has("frontOverhang") ? o.Number("frontOverhang", 0.05f, 3f) : null,
+            RollBar = o.Has("rollBar") ? o.Bool("rollBar", false) : null,
+            BullBar = o.Has("bullBar") ? o.Bool("bullBar", false) : null,
+            Exhausts = o.Has("exhausts") ? o.Bool("exhausts", false) : null,
         };
         o.RejectUnknown();
         try { spec.Validate(); }
         catch (ArgumentException e) { throw o.Fail("", e.Message); }
         return new CarEntry(index, kind, spec);
+    }
+
+    private static CarBodyStyle Style(JsonFields o)
+    {
+        string s = o.String("style");
+        return CarBodyProfile.Parse(s)
+            ?? throw o.Fail("style", $"\"{s}\" is not one of \"hatchback\", \"coupe\", \"pickup\", \"buggy\", \"van\", \"muscle\", \"sports\", \"prototype\"");
     }
 
     private static CarEngineSound Sound(JsonFields o)

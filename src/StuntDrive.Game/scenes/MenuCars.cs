@@ -78,20 +78,14 @@ internal static class MenuCars
         return sheets ??= CarSpecSheet.ForLineup(looks, packages!);
     }
 
-    /// <summary>The meshes and materials of one display car; they depend only on the lineup, so every visit shares them.</summary>
-    private sealed record Model(Mesh Body, Mesh Cabin, Mesh? Spoiler, Mesh Bumper, Mesh Tyre, Mesh Rim,
-        Material Paint, Material Glass, Material Trim, Material Tyres, Material Rims);
-
     private static CarDesign[]? looks;
     private static CarPackage?[]? packages;
     private static CarSpecSheet[]? sheets;
-    private static Model[]? models;
 
     /// <summary>Creates the display cars, hidden, with a <see cref="CarData"/> each; returns them by car index.</summary>
     public static SceneObject[] Create(Runtime rt, SceneObject parent)
     {
         looks ??= Looks();
-        models ??= looks.Select(BuildModel).ToArray();
         var cars = new SceneObject[Prices.Length];
         for (int i = 0; i < cars.Length; i++)
         {
@@ -101,40 +95,32 @@ internal static class MenuCars
             data.Name = looks[i].Name;
             data.price = Prices[i];
             data.Buyed = i == 0;
-            Assemble(rt, car, looks[i], models[i]);
+            Assemble(rt, car, looks[i]);
             cars[i] = car;
         }
         return cars;
     }
 
-    private static Model BuildModel(CarDesign s) => new(
-        CarMeshes.Body(s), CarMeshes.Cabin(s), s.Spoiler ? CarMeshes.Spoiler(s) : null, CarMeshes.Bumper(s),
-        CarMeshes.Tyre(s), CarMeshes.Rim(s),
-        new Material($"{s.Name} paint", s.BodyColor, 0.75f),
-        new Material($"{s.Name} glass", s.CabinColor, 0.9f),
-        new Material($"{s.Name} trim", s.TrimColor, 0.3f),
-        new Material($"{s.Name} tyres", s.WheelColor, 0.1f),
-        new Material($"{s.Name} rims", s.RimColor, 0.8f));
-
-    /// <summary>Body on its wheels: the wheels touch y = 0, the body floats a little above their centres' height.</summary>
-    private static void Assemble(Runtime rt, SceneObject car, CarDesign s, Model m)
+    /// <summary>Body on its wheels: the wheels touch y = 0, the body's bottom a little above their centres' height.
+    /// The model is the car's own (built once per design and shared by every visit).</summary>
+    private static void Assemble(Runtime rt, SceneObject car, CarDesign s)
     {
         float floor = s.WheelRadius * 0.55f;
+        var model = CarModel.For(s, CarBodyLayout.Of(s, s.WheelRadius - floor));
         var size = s.BodySize;
-        Part(rt, car, "Body", m.Body, m.Paint, new Vector3(0, floor, 0));
-        Part(rt, car, "Cabin", m.Cabin, m.Glass, new Vector3(0, floor + size.Y, -0.05f * size.Z));
-        if (m.Spoiler != null) Part(rt, car, "Spoiler", m.Spoiler, m.Trim, new Vector3(0, floor + size.Y * 0.85f, -0.44f * size.Z));
-        Part(rt, car, "FrontBumper", m.Bumper, m.Trim, new Vector3(0, floor + 0.12f, 0.5f * size.Z));
-        Part(rt, car, "RearBumper", m.Bumper, m.Trim, new Vector3(0, floor + 0.12f, -0.5f * size.Z));
+        var shell = rt.CreateObject("Body", car);
+        shell.Transform.LocalPosition = new Vector3(0, floor, s.BodyOffset);
+        var cabin = rt.CreateObject("Cabin", shell);
+        cabin.Transform.LocalPosition = new Vector3(0, size.Y * 0.97f, 0);
+        model.DressBody(rt, shell, cabin, s);
         float x = s.Track / 2, z = s.Wheelbase / 2;
         int n = 0;
         foreach (float wz in new[] { z, -z })
             foreach (float wx in new[] { -x, x })
             {
-                var wheel = Part(rt, car, $"Wheel{n++}", m.Tyre, m.Tyres, new Vector3(wx, s.WheelRadius, wz));
-                var rim = Part(rt, wheel, "Rim", m.Rim, m.Rims, Vector3.Zero);
-                // The spokes face outward on both sides.
-                if (wx < 0) rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+                var wheel = rt.CreateObject($"Wheel{n++}", car);
+                wheel.Transform.LocalPosition = new Vector3(wx, s.WheelRadius, wz);
+                model.DressWheel(rt, wheel, leftSide: wx < 0);
             }
     }
 

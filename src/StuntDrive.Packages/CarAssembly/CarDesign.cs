@@ -35,6 +35,15 @@ public sealed class CarDesign
     /// <summary>Height of the cabin on top of the body.</summary>
     public float CabinHeight = 0.45f;
     public bool Spoiler;
+    /// <summary>The body's style: its profile, cabin and details (see <see cref="CarBodyProfile"/>).</summary>
+    public CarBodyStyle Style = CarBodyStyle.Hatchback;
+    /// <summary>0 a square back .. 1 a long fastback; null takes the style's own.</summary>
+    public float? RoofLine;
+    /// <summary>How far the nose reaches past the front axle (m); the tail takes the rest of the body's length.
+    /// Null splits the overhang evenly.</summary>
+    public float? FrontOverhang;
+    /// <summary>Details beside the style's own: null keeps what the style has.</summary>
+    public bool? RollBar, BullBar, Exhausts;
     /// <summary>Tyre grip multiplier: 1 an ordinary road car, more for a sticky sports car.</summary>
     public float Grip = 1f;
     /// <summary>The engine voice's name for the car's engine sound (see the engine-sound voices).</summary>
@@ -45,6 +54,17 @@ public sealed class CarDesign
     public float Wheelbase => BodySize.Z * 0.62f;
     /// <summary>Distance between the left and right wheel centres.</summary>
     public float Track => BodySize.X - WheelWidth * 0.6f;
+
+    public CarBodyProfile Profile => CarBodyProfile.For(Style);
+    /// <summary>The overhang in front of the front axle and behind the rear axle (m).</summary>
+    public float NoseOverhang => FrontOverhang ?? (BodySize.Z - Wheelbase) * 0.5f;
+    public float TailOverhang => BodySize.Z - Wheelbase - NoseOverhang;
+    /// <summary>How far the body's middle sits ahead of the point between the axles (m).</summary>
+    public float BodyOffset => (NoseOverhang - TailOverhang) * 0.5f;
+    public float EffectiveRoofLine => RoofLine ?? Profile.RoofLine;
+    public bool HasRollBar => RollBar ?? Profile.RollBar;
+    public bool HasBullBar => BullBar ?? Profile.BullBar;
+    public bool HasExhausts => Exhausts ?? Profile.Exhausts;
 
     public void Validate()
     {
@@ -59,6 +79,10 @@ public sealed class CarDesign
             throw new ArgumentException($"{where}: body size {BodySize} is too small (at least 0.8 wide, 0.2 high, 1.5 long)");
         if (!(CabinHeight >= 0f && CabinHeight < 2f)) throw new ArgumentException($"{where}: cabin height {CabinHeight} m must be 0..2");
         if (!(Grip > 0.2f && Grip < 5f)) throw new ArgumentException($"{where}: grip {Grip} must be 0.2..5");
+        float overhangs = BodySize.Z - Wheelbase;
+        if (FrontOverhang is { } front && !(front >= 0.1f * overhangs && front <= 0.9f * overhangs))
+            throw new ArgumentException($"{where}: front overhang {front} m must be {0.1f * overhangs:0.##}..{0.9f * overhangs:0.##} (the body's length less the wheelbase, {overhangs:0.##} m, shared by the nose and the tail)");
+        if (RoofLine is { } roof && !(roof >= 0f && roof <= 1f)) throw new ArgumentException($"{where}: roof line {roof} must be 0..1");
         if (!(DriveForceCurveShape >= 0f && DriveForceCurveShape <= 1f)) throw new ArgumentException($"{where}: drive force curve shape {DriveForceCurveShape} must be 0..1");
     }
 }

@@ -146,76 +146,40 @@ public static class CarTemplates
         float floor = clearance - restHeight;
         var size = spec.BodySize;
 
-        var paint = new Material($"{spec.Name} paint", spec.BodyColor, 0.6f);
-        var glass = new Material($"{spec.Name} glass", spec.CabinColor, 0.9f);
-        var trim = new Material($"{spec.Name} trim", spec.TrimColor, 0.3f);
+        // The body may sit a little ahead of or behind the axles' middle (a long nose or a long tail).
+        float wheelCentreY = MountHeight - tuning.Wheels[0].RestLength;
+        var model = CarModel.For(spec, CarBodyLayout.Of(spec, wheelCentreY - floor));
 
         var shell = rt.CreateObject("Body", root);
-        shell.Transform.LocalPosition = new Vector3(0, floor, 0);
+        shell.Transform.LocalPosition = new Vector3(0, floor, spec.BodyOffset);
         var box = shell.AddComponent<BoxCollider>();
         box.Size = size;
         box.Center = new Vector3(0, size.Y * 0.5f, 0);
         box.Friction = 0.3f;
-        var shellView = shell.AddComponent<MeshView>();
-        shellView.Mesh = CarMeshes.Body(spec);
-        shellView.Material = paint;
 
-        var dentable = new List<MeshView> { shellView };
+        SceneObject? cabin = null;
         if (spec.CabinHeight > 0.01f)
         {
-            var cabin = rt.CreateObject("Cabin", shell);
-            cabin.Transform.LocalPosition = new Vector3(0, size.Y * 0.97f, -0.05f * size.Z);
+            cabin = rt.CreateObject("Cabin", shell);
+            cabin.Transform.LocalPosition = new Vector3(0, size.Y * 0.97f, 0);
             var cabinBox = cabin.AddComponent<BoxCollider>();
             cabinBox.Size = new Vector3(size.X * 0.8f, spec.CabinHeight, size.Z * 0.42f);
-            cabinBox.Center = new Vector3(0, spec.CabinHeight * 0.5f, -0.1f);
+            cabinBox.Center = new Vector3(0, spec.CabinHeight * 0.5f, -0.1f - 0.05f * size.Z);
             cabinBox.Friction = 0.3f;
-            var cabinView = cabin.AddComponent<MeshView>();
-            cabinView.Mesh = CarMeshes.Cabin(spec);
-            cabinView.Material = glass;
-            dentable.Add(cabinView);
         }
+        var loose = model.DressBody(rt, shell, cabin, spec);
+        var dentable = new List<MeshView> { shell.GetComponent<MeshView>()! };
+        if (cabin?.GetComponent<MeshView>() is { } cabinView) dentable.Add(cabinView);
+        var detachable = new List<SceneObject> { loose.FrontBumper, loose.RearBumper };
+        if (loose.Spoiler != null) detachable.Add(loose.Spoiler);
 
-        var detachable = new List<SceneObject>();
-        var bumperMesh = CarMeshes.Bumper(spec);
-        foreach (var (name, z) in new[] { ("FrontBumper", 0.5f * size.Z + 0.04f), ("RearBumper", -0.5f * size.Z - 0.04f) })
-        {
-            var bumper = rt.CreateObject(name, shell);
-            bumper.Transform.LocalPosition = new Vector3(0, 0.16f, z);
-            var view = bumper.AddComponent<MeshView>();
-            view.Mesh = bumperMesh;
-            view.Material = trim;
-            detachable.Add(bumper);
-        }
-        if (spec.Spoiler)
-        {
-            var wing = rt.CreateObject("Spoiler", shell);
-            wing.Transform.LocalPosition = new Vector3(0, size.Y * 0.9f, -0.44f * size.Z);
-            var view = wing.AddComponent<MeshView>();
-            view.Mesh = CarMeshes.Spoiler(spec);
-            view.Material = trim;
-            detachable.Add(wing);
-        }
-
-        var tyreMesh = CarMeshes.Tyre(spec);
-        var rimMesh = CarMeshes.Rim(spec);
-        var rubber = new Material($"{spec.Name} tyre", spec.WheelColor, 0.1f);
-        var metal = new Material($"{spec.Name} rim", spec.RimColor, 0.8f);
         var wheels = new SceneObject?[4];
         for (int i = 0; i < 4; i++)
         {
             var ws = tuning.Wheels[i];
             var wheel = rt.CreateObject(WheelNames[i], root);
             wheel.Transform.LocalPosition = new Vector3(ws.Mount.X, ws.Mount.Y - ws.RestLength, ws.Mount.Z);
-            var tyre = rt.CreateObject("Tyre", wheel);
-            var tv = tyre.AddComponent<MeshView>();
-            tv.Mesh = tyreMesh;
-            tv.Material = rubber;
-            var rim = rt.CreateObject("Rim", wheel);
-            // The spokes face outward on both sides of the car.
-            if (ws.Mount.X < 0) rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-            var rv = rim.AddComponent<MeshView>();
-            rv.Mesh = rimMesh;
-            rv.Material = metal;
+            model.DressWheel(rt, wheel, leftSide: ws.Mount.X < 0);
             wheels[i] = wheel;
         }
 

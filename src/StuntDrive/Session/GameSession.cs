@@ -52,6 +52,7 @@ public sealed class GameSession : IDisposable
         Drivers.Add(script);
         install(Runtime);
         ShowcaseScenes.Register(Runtime);
+        CarGallery.Register(Runtime);
     }
 
     /// <summary>The driver of --autopilot, when the run drives levels by itself.</summary>

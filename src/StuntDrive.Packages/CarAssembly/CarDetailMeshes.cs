@@ -1,0 +1,186 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Packages.CarAssembly;
+
+/// <summary>
+/// The small parts of a car by its style, in the body's space (bottom at y = 0, nose toward +z): the lamps, the
+/// bumpers and the spoiler (which a hard knock can tear off, so each is a mesh of its own), and the fixed trim:
+/// roll bar or roll cage, bull bar, exhausts, load bed and bonnet scoop.
+/// </summary>
+internal static class CarDetailMeshes
+{
+    private static readonly Color Dark = new(0.2f, 0.2f, 0.22f);
+
+    /// <summary>Head lamps on the nose face.</summary>
+    public static Mesh HeadLamps(CarDesign d)
+    {
+        var b = new MeshBuilder();
+        float z = d.BodySize.Z * 0.5f, half = CarBodyMesh.HalfWidthAt(d, 1f);
+        float bottom = CarBodyMesh.BottomAt(d, 1f), top = CarBodyMesh.TopAt(d.Profile, 1f) * d.BodySize.Y;
+        float y = bottom + (top - bottom) * 0.62f;
+        var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            if (d.Style is CarBodyStyle.Prototype or CarBodyStyle.Sports)
+                b.AddBox(new Vector3(side * half * 0.55f, y, z), new Vector3(half * 0.55f, MathF.Max(0.045f, (top - bottom) * 0.16f), 0.04f));
+            else
+                b.AddCylinder(new Vector3(side * half * 0.62f, y, z), MathF.Min(0.1f, (top - bottom) * 0.3f), 0.04f, 14, facing);
+        }
+        return b.Build($"{d.Name} head lamps");
+    }
+
+    /// <summary>Tail lamps across the back.</summary>
+    public static Mesh TailLamps(CarDesign d)
+    {
+        var b = new MeshBuilder();
+        float z = -d.BodySize.Z * 0.5f, half = CarBodyMesh.HalfWidthAt(d, -1f);
+        float bottom = CarBodyMesh.BottomAt(d, -1f), top = CarBodyMesh.TopAt(d.Profile, -1f) * d.BodySize.Y;
+        float y = bottom + (top - bottom) * 0.72f, h = MathF.Max(0.05f, (top - bottom) * 0.14f);
+        if (d.Style is CarBodyStyle.Prototype or CarBodyStyle.Muscle)
+            b.AddBox(new Vector3(0, y, z), new Vector3(half * 1.6f, h, 0.04f));
+        else
+            foreach (float side in new[] { -1f, 1f })
+                b.AddBox(new Vector3(side * half * 0.68f, y, z), new Vector3(half * 0.42f, h, 0.04f));
+        return b.Build($"{d.Name} tail lamps");
+    }
+
+    /// <summary>A bumper bar with rounded ends, centred on its own origin, as wide as the body's end.</summary>
+    public static Mesh Bumper(CarDesign d)
+    {
+        var loft = new CarLoft();
+        float half = CarBodyMesh.HalfWidthAt(d, 0.97f) * 1.02f;
+        const int slices = 12, points = 12;
+        for (int i = 0; i <= slices; i++)
+        {
+            float t = -1f + 2f * i / slices;
+            float x = t * half;
+            // Rounded ends and a gentle wrap back toward the sides.
+            float end = MathF.Sqrt(MathF.Max(0.05f, 1f - MathF.Pow(MathF.Abs(t), 8f)));
+            float back = -0.06f * t * t;
+            var ring = new Vector3[points];
+            for (int j = 0; j < points; j++)
+            {
+                float a = j * MathF.Tau / points;
+                ring[j] = new Vector3(x, 0.08f * end * MathF.Sin(a), back + 0.07f * end * MathF.Cos(a));
+            }
+            loft.Add(ring);
+        }
+        return loft.Build($"{d.Name} bumper");
+    }
+
+    /// <summary>A rear wing with end plates on two posts, its origin at the bottom of the posts.</summary>
+    public static Mesh Spoiler(CarDesign d)
+    {
+        var b = new MeshBuilder();
+        float w = d.BodySize.X * (d.Style == CarBodyStyle.Prototype ? 0.95f : 0.85f);
+        float lift = d.Style == CarBodyStyle.Prototype ? 0.34f : 0.2f;
+        b.AddBox(new Vector3(-w * 0.3f, lift * 0.5f, 0), new Vector3(0.05f, lift, 0.1f));
+        b.AddBox(new Vector3(w * 0.3f, lift * 0.5f, 0), new Vector3(0.05f, lift, 0.1f));
+        b.AddBox(new Vector3(0, lift + 0.02f, -0.04f), new Vector3(w, 0.04f, 0.34f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.14f));
+        foreach (float side in new[] { -1f, 1f })
+            b.AddBox(new Vector3(side * w * 0.5f, lift + 0.02f, -0.04f), new Vector3(0.025f, 0.14f, 0.4f));
+        return b.Build($"{d.Name} spoiler");
+    }
+
+    /// <summary>The fixed trim of the style, or null when the car carries none.</summary>
+    public static Mesh? Trim(CarDesign d)
+    {
+        var p = d.Profile;
+        var s = d.BodySize;
+        float halfLength = s.Z * 0.5f;
+        var b = new MeshBuilder();
+        if (p.OpenCabin)
+        {
+            // A roll cage over the open seats: hoops behind and in front of the driver, joined along the top.
+            float rear = p.CabinRear * halfLength, front = p.CabinFront * halfLength, top = s.Y + d.CabinHeight + 0.05f;
+            float half = s.X * 0.36f;
+            Hoop(b, rear, s.Y, top, half, 0.035f);
+            Hoop(b, front, s.Y, top - 0.06f, half * 0.9f, 0.03f);
+            foreach (float side in new[] { -1f, 1f })
+                Tube(b, new Vector3(side * half, top, rear), new Vector3(side * half * 0.9f, top - 0.06f, front), 0.03f);
+            b.CurrentColor = Dark;
+            b.AddBox(new Vector3(0, s.Y + 0.14f, rear + 0.2f), new Vector3(half * 1.3f, 0.32f, 0.1f));
+            b.AddBox(new Vector3(0, s.Y + 0.03f, rear + 0.38f), new Vector3(half * 1.3f, 0.08f, 0.36f));
+            b.CurrentColor = Color.White;
+        }
+        else if (d.HasRollBar)
+        {
+            float z = p.CabinRear * halfLength - 0.12f;
+            Hoop(b, z, s.Y, s.Y + d.CabinHeight * 0.75f, s.X * 0.4f, 0.035f);
+        }
+        if (p.LoadBed)
+        {
+            float from = -halfLength + 0.1f, to = p.CabinRear * halfLength - 0.04f;
+            b.CurrentColor = Dark;
+            b.AddBox(new Vector3(0, s.Y + 0.005f, (from + to) * 0.5f), new Vector3(s.X * 0.8f, 0.02f, to - from));
+            b.CurrentColor = Color.White;
+        }
+        if (d.HasBullBar)
+        {
+            float z = halfLength + 0.16f, half = CarBodyMesh.HalfWidthAt(d, 1f) * 0.85f;
+            float low = CarBodyMesh.BottomAt(d, 1f) + 0.05f, high = CarBodyMesh.TopAt(p, 1f) * s.Y + 0.08f;
+            foreach (float side in new[] { -1f, 1f })
+                Tube(b, new Vector3(side * half, low, z - 0.05f), new Vector3(side * half, high, z), 0.03f);
+            Tube(b, new Vector3(-half, high, z), new Vector3(half, high, z), 0.03f);
+            Tube(b, new Vector3(-half, (low + high) * 0.5f, z), new Vector3(half, (low + high) * 0.5f, z), 0.025f);
+        }
+        if (d.HasExhausts)
+        {
+            float y = CarBodyMesh.BottomAt(d, -1f) + 0.08f;
+            foreach (float side in new[] { -1f, 1f })
+                Tube(b, new Vector3(side * s.X * 0.28f, y, -halfLength + 0.25f), new Vector3(side * s.X * 0.28f, y, -halfLength - 0.08f), 0.045f);
+        }
+        return b.VertexCount == 0 ? null : b.Build($"{d.Name} trim");
+    }
+
+    /// <summary>Painted add-ons: the load bed's walls and the bonnet scoop, or null when the style has neither.</summary>
+    public static Mesh? PaintedParts(CarDesign d)
+    {
+        var p = d.Profile;
+        var s = d.BodySize;
+        float halfLength = s.Z * 0.5f;
+        var b = new MeshBuilder();
+        if (p.LoadBed)
+        {
+            float from = -halfLength + 0.06f, to = p.CabinRear * halfLength - 0.02f, wall = 0.14f;
+            float half = s.X * 0.44f;
+            foreach (float side in new[] { -1f, 1f })
+                b.AddBox(new Vector3(side * half, s.Y + wall * 0.5f - 0.02f, (from + to) * 0.5f), new Vector3(0.06f, wall, to - from));
+            b.AddBox(new Vector3(0, s.Y + wall * 0.5f - 0.02f, from), new Vector3(half * 2f, wall, 0.06f));
+        }
+        if (p.BonnetScoop)
+        {
+            float z = halfLength * 0.45f;
+            float y = CarBodyMesh.TopAt(p, 0.45f) * s.Y;
+            b.AddBox(new Vector3(0, y + 0.03f, z), new Vector3(s.X * 0.28f, 0.09f, s.Z * 0.18f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.05f));
+            b.CurrentColor = Dark;
+            b.AddBox(new Vector3(0, y + 0.04f, z + s.Z * 0.09f), new Vector3(s.X * 0.22f, 0.06f, 0.02f));
+            b.CurrentColor = Color.White;
+        }
+        return b.VertexCount == 0 ? null : b.Build($"{d.Name} painted parts");
+    }
+
+    /// <summary>An upside-down U of tube across the car at <paramref name="z"/>, from the belt line to <paramref name="top"/>.</summary>
+    private static void Hoop(MeshBuilder b, float z, float bottom, float top, float half, float radius)
+    {
+        Tube(b, new Vector3(-half, bottom - 0.05f, z), new Vector3(-half, top, z), radius);
+        Tube(b, new Vector3(half, bottom - 0.05f, z), new Vector3(half, top, z), radius);
+        Tube(b, new Vector3(-half - radius, top, z), new Vector3(half + radius, top, z), radius);
+    }
+
+    /// <summary>A round tube from <paramref name="a"/> to <paramref name="c"/>.</summary>
+    private static void Tube(MeshBuilder b, Vector3 a, Vector3 c, float radius)
+    {
+        var dir = c - a;
+        float length = dir.Length();
+        if (length < 1e-4f) return;
+        dir /= length;
+        var axis = Vector3.Cross(Vector3.UnitY, dir);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, dir), -1f, 1f));
+        var q = axis.LengthSquared() < 1e-8f
+            ? (dir.Y > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI))
+            : Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
+        b.AddCylinder((a + c) * 0.5f, radius, length, 10, q);
+    }
+}

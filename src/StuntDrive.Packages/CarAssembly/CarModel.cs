@@ -1,0 +1,147 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Packages.CarAssembly;
+
+/// <summary>
+/// Everything a car looks like: its meshes and materials, built once per car design and wheel layout and shared by
+/// every car made from it (the level templates, their copies and the showroom). <see cref="DressBody"/> and
+/// <see cref="DressWheel"/> hang the parts on a car's objects.
+/// </summary>
+public sealed class CarModel
+{
+    public Mesh Body { get; private init; } = null!;
+    public Mesh Cabin { get; private init; } = null!;
+    public Mesh Roof { get; private init; } = null!;
+    public Mesh HeadLamps { get; private init; } = null!;
+    public Mesh TailLamps { get; private init; } = null!;
+    public Mesh Bumper { get; private init; } = null!;
+    public Mesh? Spoiler { get; private init; }
+    public Mesh? Trim { get; private init; }
+    public Mesh? PaintedParts { get; private init; }
+    public Mesh Tyre { get; private init; } = null!;
+    public Mesh Rim { get; private init; } = null!;
+    public Material Paint { get; private init; } = null!;
+    public Material Glass { get; private init; } = null!;
+    public Material TrimMaterial { get; private init; } = null!;
+    public Material Rubber { get; private init; } = null!;
+    public Material RimMaterial { get; private init; } = null!;
+    public Material HeadGlow { get; private init; } = null!;
+    public Material TailGlow { get; private init; } = null!;
+
+    private static readonly Dictionary<(CarDesign, CarBodyLayout), CarModel> cache = new(new DesignKeyComparer());
+    private static readonly object gate = new();
+    private static int built;
+
+    /// <summary>How many models were built since the game started: one per design and layout.</summary>
+    public static int BuildCount { get { lock (gate) return built; } }
+
+    /// <summary>The model of <paramref name="design"/> over wheels laid out as <paramref name="layout"/>, built on first use.</summary>
+    public static CarModel For(CarDesign design, CarBodyLayout layout)
+    {
+        lock (gate)
+        {
+            if (cache.TryGetValue((design, layout), out var model)) return model;
+            model = Build(design, layout);
+            cache[(design, layout)] = model;
+            built++;
+            return model;
+        }
+    }
+
+    private static CarModel Build(CarDesign d, CarBodyLayout layout)
+    {
+        var (cabin, roof) = CarCabinMesh.Build(d);
+        return new CarModel
+        {
+            Body = CarBodyMesh.Build(d, layout),
+            Cabin = cabin,
+            Roof = roof,
+            HeadLamps = CarDetailMeshes.HeadLamps(d),
+            TailLamps = CarDetailMeshes.TailLamps(d),
+            Bumper = CarDetailMeshes.Bumper(d),
+            Spoiler = d.Spoiler ? CarDetailMeshes.Spoiler(d) : null,
+            Trim = CarDetailMeshes.Trim(d),
+            PaintedParts = CarDetailMeshes.PaintedParts(d),
+            Tyre = CarWheelMeshes.Tyre(d),
+            Rim = CarWheelMeshes.Rim(d),
+            Paint = new Material($"{d.Name} paint", d.BodyColor, 0.7f),
+            Glass = new Material($"{d.Name} glass", d.CabinColor, 0.95f),
+            TrimMaterial = new Material($"{d.Name} trim", d.TrimColor, 0.4f),
+            Rubber = new Material($"{d.Name} tyre", d.WheelColor, 0.08f),
+            RimMaterial = new Material($"{d.Name} rim", d.RimColor, 0.85f),
+            HeadGlow = new Material($"{d.Name} head lamps", new Color(1f, 0.97f, 0.85f), 0.9f)
+            {
+                Shader = "emissive", Emission = new Color(0.5f, 0.48f, 0.4f), CastShadows = false,
+            },
+            TailGlow = new Material($"{d.Name} tail lamps", new Color(0.85f, 0.05f, 0.04f), 0.9f)
+            {
+                Shader = "emissive", Emission = new Color(0.45f, 0.02f, 0.02f), CastShadows = false,
+            },
+        };
+    }
+
+    /// <summary>The parts a car can lose in a crash, from <see cref="DressBody"/>.</summary>
+    public readonly record struct Detachables(SceneObject FrontBumper, SceneObject RearBumper, SceneObject? Spoiler);
+
+    /// <summary>
+    /// Hangs the body's looks on <paramref name="shell"/> (the body object, in its own space: bottom at y = 0, middle
+    /// at z = 0) and the glass house on <paramref name="cabin"/> (an object on the belt line, at z = 0); returns the
+    /// parts a knock can tear off. An open cabin gets no glass.
+    /// </summary>
+    public Detachables DressBody(Runtime rt, SceneObject shell, SceneObject? cabin, CarDesign design)
+    {
+        var size = design.BodySize;
+        View(shell, Body, Paint);
+        if (cabin != null && !design.Profile.OpenCabin)
+        {
+            View(cabin, Cabin, Glass);
+            Part(rt, cabin, "Roof", Roof, Paint, Vector3.Zero);
+        }
+        Part(rt, shell, "HeadLamps", HeadLamps, HeadGlow, Vector3.Zero).GetComponent<MeshView>()!.CastShadows = false;
+        Part(rt, shell, "TailLamps", TailLamps, TailGlow, Vector3.Zero).GetComponent<MeshView>()!.CastShadows = false;
+        if (Trim != null) Part(rt, shell, "Trim", Trim, TrimMaterial, Vector3.Zero);
+        if (PaintedParts != null) Part(rt, shell, "PaintedParts", PaintedParts, Paint, Vector3.Zero);
+        float frontY = CarBodyMesh.BottomAt(design, 1f) + 0.1f, rearY = CarBodyMesh.BottomAt(design, -1f) + 0.1f;
+        var front = Part(rt, shell, "FrontBumper", Bumper, TrimMaterial, new Vector3(0, frontY, 0.5f * size.Z));
+        var rear = Part(rt, shell, "RearBumper", Bumper, TrimMaterial, new Vector3(0, rearY, -0.5f * size.Z));
+        rear.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        SceneObject? wing = null;
+        if (Spoiler != null)
+        {
+            float z = -0.42f * size.Z;
+            wing = Part(rt, shell, "Spoiler", Spoiler, TrimMaterial, new Vector3(0, CarBodyMesh.TopAt(design.Profile, -0.84f) * size.Y - 0.02f, z));
+        }
+        return new Detachables(front, rear, wing);
+    }
+
+    /// <summary>Tyre and rim on a wheel object; <paramref name="leftSide"/> turns the rim so its spokes face out.</summary>
+    public void DressWheel(Runtime rt, SceneObject wheel, bool leftSide)
+    {
+        Part(rt, wheel, "Tyre", Tyre, Rubber, Vector3.Zero);
+        var rim = Part(rt, wheel, "Rim", Rim, RimMaterial, Vector3.Zero);
+        if (leftSide) rim.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+    }
+
+    private static void View(SceneObject o, Mesh mesh, Material material)
+    {
+        var view = o.GetComponent<MeshView>() ?? o.AddComponent<MeshView>();
+        view.Mesh = mesh;
+        view.Material = material;
+    }
+
+    private static SceneObject Part(Runtime rt, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
+    {
+        var o = rt.CreateObject(name, parent);
+        o.Transform.LocalPosition = at;
+        View(o, mesh, material);
+        return o;
+    }
+
+    /// <summary>One model per design object (by reference) and layout.</summary>
+    private sealed class DesignKeyComparer : IEqualityComparer<(CarDesign, CarBodyLayout)>
+    {
+        public bool Equals((CarDesign, CarBodyLayout) a, (CarDesign, CarBodyLayout) b) => ReferenceEquals(a.Item1, b.Item1) && a.Item2.Equals(b.Item2);
+        public int GetHashCode((CarDesign, CarBodyLayout) k) => HashCode.Combine(System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(k.Item1), k.Item2);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using StuntDrive.Engine;
+using StuntDrive.Packages.CarAssembly;
+
+namespace StuntDrive.Game.Tests.Content;
+
+/// <summary>The shipped cars' looks: every mesh a closed, outward shell inside the car's size, no two cars alike,
+/// and each model built once however many cars are made from it.</summary>
+public sealed class CarLooksTests
+{
+    private static readonly IReadOnlyList<CarEntry> Cars = CarCatalog.ReadFile(ContentPaths.CarsFile);
+
+    private static CarModel ModelOf(CarDesign d) => CarModel.For(d, CarBodyLayout.Of(d, d.WheelRadius * 0.45f));
+
+    /// <summary>Every edge of a closed mesh is walked once each way by the triangles beside it.</summary>
+    private static void AssertClosedAndOutward(Mesh mesh)
+    {
+        var edges = new Dictionary<(int, int), int>();
+        // Welded by position: primitives with split vertices along seams still count as one shell.
+        var weld = new Dictionary<Vector3, int>();
+        int Id(int i) { var p = mesh.Positions[i]; if (!weld.TryGetValue(p, out int id)) weld[p] = id = weld.Count; return id; }
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var e = (Id(mesh.Indices[t + k]), Id(mesh.Indices[t + (k + 1) % 3]));
+                edges[e] = edges.GetValueOrDefault(e) + 1;
+            }
+        foreach (var ((a, b), count) in edges)
+            if (a != b) Assert.True(count == edges.GetValueOrDefault((b, a)), $"{mesh.Name}: an open or doubled edge ({count} one way, {edges.GetValueOrDefault((b, a))} back)");
+        double volume = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+            volume += Vector3.Dot(mesh.Positions[mesh.Indices[t]], Vector3.Cross(mesh.Positions[mesh.Indices[t + 1]], mesh.Positions[mesh.Indices[t + 2]]));
+        Assert.True(volume > 0, $"{mesh.Name}: faces wound inward (volume {volume / 6:0.###} m³)");
+    }
+
+    [Fact]
+    public void Every_car_body_cabin_and_tyre_is_a_closed_outward_shell_within_the_cars_size()
+    {
+        foreach (var car in Cars)
+        {
+            var d = car.Spec;
+            var m = ModelOf(d);
+            foreach (var mesh in new[] { m.Body, m.Cabin, m.Roof, m.Tyre, m.Bumper }) AssertClosedAndOutward(mesh);
+            var s = d.BodySize;
+            Assert.InRange(m.Body.BoundsMax.X - m.Body.BoundsMin.X, s.X * 0.9f, s.X + 0.001f);
+            Assert.InRange(m.Body.BoundsMax.Z - m.Body.BoundsMin.Z, s.Z * 0.98f, s.Z + 0.001f);
+            Assert.InRange(m.Body.BoundsMin.Y, -0.001f, 0.05f);
+            Assert.InRange(m.Body.BoundsMax.Y, s.Y * 0.95f, s.Y + 0.001f);
+            Assert.InRange(m.Roof.BoundsMax.Y, d.CabinHeight * 0.9f, d.CabinHeight + 0.05f);
+            float radius = MathF.Max(m.Tyre.BoundsMax.Y, m.Tyre.BoundsMax.Z);
+            Assert.InRange(radius, d.WheelRadius * 0.98f, d.WheelRadius + 0.001f);
+            Assert.InRange(m.Tyre.BoundsMax.X - m.Tyre.BoundsMin.X, d.WheelWidth * 0.98f, d.WheelWidth + 0.001f);
+        }
+    }
+
+    [Fact]
+    public void No_two_cars_share_a_silhouette()
+    {
+        // The side view: the height of the body's and the cabin's top at eleven places along the car, in metres.
+        static float[] Silhouette(CarDesign d)
+        {
+            var m = ModelOf(d);
+            var tops = new float[22];
+            float half = d.BodySize.Z * 0.5f;
+            for (int i = 0; i < 11; i++)
+            {
+                float z = -half + d.BodySize.Z * i / 10f;
+                tops[i] = TopNear(m.Body, z, 0.2f);
+                tops[11 + i] = d.Profile.OpenCabin ? 0f : TopNear(m.Cabin, z, 0.2f);
+            }
+            return tops;
+        }
+        var shapes = Cars.Select(c => (c.Spec.Name, Shape: Silhouette(c.Spec))).ToArray();
+        for (int a = 0; a < shapes.Length; a++)
+            for (int b = a + 1; b < shapes.Length; b++)
+            {
+                float most = shapes[a].Shape.Zip(shapes[b].Shape, (x, y) => MathF.Abs(x - y)).Max();
+                Assert.True(most > 0.05f, $"{shapes[a].Name} and {shapes[b].Name} have the same side view (largest difference {most:0.000} m)");
+            }
+        Assert.Equal(8, Cars.Select(c => c.Spec.Style).Distinct().Count());
+    }
+
+    private static float TopNear(Mesh mesh, float z, float within)
+    {
+        float top = 0f;
+        foreach (var p in mesh.Positions) if (MathF.Abs(p.Z - z) <= within) top = MathF.Max(top, p.Y);
+        return top;
+    }
+
+    [Fact]
+    public void A_cars_model_is_built_once_however_many_templates_are_made_from_it()
+    {
+        var design = new CarDesign { Name = "Twice", Style = CarBodyStyle.Pickup };
+        int before = CarModel.BuildCount;
+        var rt = new Runtime();
+        var first = StuntDrive.Packages.CarAssembly.CarTemplates.BuildControllerCar(rt, design, GameLayers.PlayerCarLayers);
+        var second = StuntDrive.Packages.CarAssembly.CarTemplates.BuildControllerCar(rt, design, GameLayers.PlayerCarLayers);
+        Assert.Equal(before + 1, CarModel.BuildCount);
+        Assert.Same(first.FindChild("Body")!.GetComponent<MeshView>()!.Mesh, second.FindChild("Body")!.GetComponent<MeshView>()!.Mesh);
+        Assert.Same(first.FindChild("WheelFL/Tyre")!.GetComponent<MeshView>()!.Mesh, second.FindChild("WheelRR/Tyre")!.GetComponent<MeshView>()!.Mesh);
+    }
+}
