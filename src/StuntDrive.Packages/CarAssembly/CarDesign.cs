@@ -60,7 +60,7 @@ public sealed class CarDesign
     public float NoseOverhang => FrontOverhang ?? (BodySize.Z - Wheelbase) * 0.5f;
     public float TailOverhang => BodySize.Z - Wheelbase - NoseOverhang;
     /// <summary>How far the body's middle sits ahead of the point between the axles (m).</summary>
-    public float BodyOffset => (NoseOverhang - TailOverhang) * 0.5f;
+    public float BodyOffset => FrontOverhang == null ? 0f : (NoseOverhang - TailOverhang) * 0.5f;
     public float EffectiveRoofLine => RoofLine ?? Profile.RoofLine;
     public bool HasRollBar => RollBar ?? Profile.RollBar;
     public bool HasBullBar => BullBar ?? Profile.BullBar;

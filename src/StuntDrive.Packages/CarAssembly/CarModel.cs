@@ -31,10 +31,6 @@ public sealed class CarModel
 
     private static readonly Dictionary<(CarDesign, CarBodyLayout), CarModel> cache = new(new DesignKeyComparer());
     private static readonly object gate = new();
-    private static int built;
-
-    /// <summary>How many models were built since the game started: one per design and layout.</summary>
-    public static int BuildCount { get { lock (gate) return built; } }
 
     /// <summary>The model of <paramref name="design"/> over wheels laid out as <paramref name="layout"/>, built on first use.</summary>
     public static CarModel For(CarDesign design, CarBodyLayout layout)
@@ -44,7 +40,6 @@ public sealed class CarModel
             if (cache.TryGetValue((design, layout), out var model)) return model;
             model = Build(design, layout);
             cache[(design, layout)] = model;
-            built++;
             return model;
         }
     }

@@ -91,11 +91,11 @@ public sealed class CarLooksTests
     public void A_cars_model_is_built_once_however_many_templates_are_made_from_it()
     {
         var design = new CarDesign { Name = "Twice", Style = CarBodyStyle.Pickup };
-        int before = CarModel.BuildCount;
+        var layout = CarBodyLayout.Of(design, 0.2f);
+        Assert.Same(CarModel.For(design, layout), CarModel.For(design, layout));
         var rt = new Runtime();
         var first = StuntDrive.Packages.CarAssembly.CarTemplates.BuildControllerCar(rt, design, GameLayers.PlayerCarLayers);
         var second = StuntDrive.Packages.CarAssembly.CarTemplates.BuildControllerCar(rt, design, GameLayers.PlayerCarLayers);
-        Assert.Equal(before + 1, CarModel.BuildCount);
         Assert.Same(first.FindChild("Body")!.GetComponent<MeshView>()!.Mesh, second.FindChild("Body")!.GetComponent<MeshView>()!.Mesh);
         Assert.Same(first.FindChild("WheelFL/Tyre")!.GetComponent<MeshView>()!.Mesh, second.FindChild("WheelRR/Tyre")!.GetComponent<MeshView>()!.Mesh);
     }
