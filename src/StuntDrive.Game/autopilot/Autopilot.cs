@@ -5,16 +5,16 @@ using StuntDrive.Packages;
 namespace StuntDrive.Game;
 
 /// <summary>
-/// The built-in driver: drives the player's car along the level's racing line through exactly what a player has,
-/// the virtual axes and keys the car's <see cref="VehicleStandardInput"/> reads (steering, throttle and brake, the
-/// handbrake, the reset key and the boost key). It never moves the car itself. In a level scene it waits for the
-/// countdown to end and lets go of the pedals when the run is over; it presses reset when the car stops making
-/// progress along the line, leaves it or lies on its side.
+/// The built-in driver: drives the player's car along the level's racing line as its <see cref="ICarDriver"/>,
+/// with exactly what a player has (steering, the pedal, the handbrake, reset and boost); the car's
+/// <see cref="VehicleStandardInput"/> acts on it as on the player. It never moves the car itself. In a level scene
+/// it waits for the countdown to end and lets go of the pedals when the run is over; it asks for a reset when the
+/// car stops making progress along the line, leaves it or lies on its side.
 ///
 /// Created before the car (the level scene's load, or the attract mode) it runs ahead of the car's input in every
 /// physics step, so the car acts on this step's decision; created after it, one step later.
 /// </summary>
-public sealed class Autopilot : Component
+public sealed class Autopilot : Component, ICarDriver
 {
     /// <summary>A car that moves this far in one step without the driver pressing reset was sent back by the level.</summary>
     private const float SentBackDistance = 4f;
@@ -40,12 +40,11 @@ public sealed class Autopilot : Component
     private LineFollower? follower;
     private ObstacleWatch? obstacles;
     private readonly StuckWatch watch = new();
-    private bool pressingReset, holdingBoost;
+    private DriverControls controls;
     private float ownTopSpeed;
     private float sinceResetPress = float.PositiveInfinity;
     private Vector3 lastPosition;
     private bool havePosition;
-    private bool wroteInput;
     private readonly List<AutopilotReset> resets = new();
 
     /// <summary>The follower of the line, once driving began.</summary>
@@ -71,6 +70,9 @@ public sealed class Autopilot : Component
     /// <summary>The car being driven, once found.</summary>
     public VehicleStandardInput? DrivenCar => Car;
 
+    /// <summary>This step's decision, as the car asks for it.</summary>
+    public DriverControls Controls(VehicleStandardInput car) => controls;
+
     protected override void EachPhysicsStep()
     {
         if (!FindCar()) return;
@@ -82,7 +84,7 @@ public sealed class Autopilot : Component
             var line = RacingLine.Length >= 2 ? RacingLine : CurrentLevelLine();
             if (line.Length < 2)
             {
-                Release(car);
+                Release();
                 return;
             }
             follower = new LineFollower(new RacingLinePath(line), SteeringGeometry.Of(vehicle!));
@@ -125,7 +127,7 @@ public sealed class Autopilot : Component
         var level = LevelRun.Of(Runtime).Manager;
         if (level == null)
         {
-            Release(car);
+            Release();
             return false;
         }
         int outcome = level.OutcomeState;
@@ -139,7 +141,7 @@ public sealed class Autopilot : Component
         }
         if (screen != LevelScreens.Driving)
         {
-            Release(car);
+            Release();
             return false;
         }
         return true;
@@ -182,55 +184,42 @@ public sealed class Autopilot : Component
         }
         Car ??= Runtime.FindFirst<VehicleStandardInput>();
         if (Car == null) return false;
+        Car.Driver = this;
         vehicle ??= Car.target ?? Car.GetComponent<IDrivable>();
         if (vehicle == null) return false;
         wheels = vehicle as RaycastVehicle;
         return true;
     }
 
-    /// <summary>The command as the car's input reads it: its steering, pedal(s) and handbrake axes and its keys.</summary>
-    private long boostChangedFrame = -1;
-
+    /// <summary>The command as controls for the car: its pedal read brake first, reverse once stopped, as the car
+    /// reads its player's pedal.</summary>
     private void Write(VehicleStandardInput car, in DriveCommand command, bool pressReset)
     {
-        var input = Runtime.Input;
-        input.SetAxis(car.steerAxis, command.Steering);
-        if (car.throttleAndBrakeInput == ThrottleAndBrakeInput.SeparateAxes)
+        controls = new DriverControls
         {
-            input.SetAxis(car.throttleAxis, MathF.Max(command.Pedal, 0f));
-            input.SetAxis(car.brakeAxis, MathF.Max(-command.Pedal, 0f));
-        }
-        else input.SetAxis(car.throttleAndBrakeAxis, command.Pedal);
-        input.SetAxis(car.handbrakeAxis, command.Handbrake);
-
-        // A press lasts one step: the key goes down now and up in the next step, which the car reads as one press.
-        if (pressingReset) input.SetKey(car.resetVehicleKey, false);
-        if (pressReset) input.SetKey(car.resetVehicleKey, true);
-        pressingReset = pressReset;
-        // The car reads the boost key once a frame: a release and a new press inside one frame would read as
-        // a press that ends at once, so the key changes at most once a frame.
-        long frame = Runtime.Clock.FrameCount;
-        if (command.Boost != holdingBoost && frame != boostChangedFrame)
+            Steer = command.Steering,
+            Pedal = command.Pedal,
+            Handbrake = command.Handbrake,
+            Boost = command.Boost,
+            Reset = pressReset,
+        };
+        if (!car.continuousForwardAndReverse)
         {
-            input.SetKey(car.BoostVehicleKey, command.Boost);
-            holdingBoost = command.Boost;
-            boostChangedFrame = frame;
+            // A car that never reverses on its brake: the pedal backward is the brake.
+            controls.Mode = PedalMode.Direct;
+            controls.Pedal = MathF.Max(command.Pedal, 0f);
+            controls.Brake = MathF.Max(-command.Pedal, 0f);
         }
-        wroteInput = true;
     }
 
-    /// <summary>Lets go of everything this driver holds.</summary>
-    private void Release(VehicleStandardInput car)
-    {
-        if (!wroteInput) return;
-        Write(car, DriveCommand.Idle, false);
-        wroteInput = false;
-    }
+    /// <summary>Lets go of everything.</summary>
+    private void Release() => controls = DriverControls.Idle;
 
     protected override void WhenDisabled()
     {
-        // The input model outlives the scene: leave nothing pressed for the next one.
-        if (Car != null) Release(Car);
+        controls = DriverControls.Idle;
+        // The car goes back to its player.
+        if (Car != null && ReferenceEquals(Car.Driver, this)) Car.Driver = null;
     }
 }
 

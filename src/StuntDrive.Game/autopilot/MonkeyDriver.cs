@@ -8,10 +8,10 @@ namespace StuntDrive.Game;
 /// A careless but plausible player for soak runs: mostly full throttle roughly along the level's racing line, with
 /// random bursts of full steering, handbrake pulls at speed, throttle lifts, boosts and spells of reversing. When the
 /// car stops moving it backs off and tries again, as a player would; it never presses the reset key. It drives
-/// through the same virtual axes and keys as the player's keyboard and counts the times the car is stuck for good
+/// as the car's <see cref="ICarDriver"/>, with the controls a player has, and counts the times the car is stuck for good
 /// (<see cref="StuckJudge"/>: on its wheels, pedal held, not moving for 4 s, reversing included).
 /// </summary>
-public sealed class MonkeyDriver : Component
+public sealed class MonkeyDriver : Component, ICarDriver
 {
     /// <summary>Seconds at a standstill with the pedal held before the driver tries the other direction.</summary>
     private const float BackOffAfter = 1.5f;
@@ -30,8 +30,7 @@ public sealed class MonkeyDriver : Component
     private float stillFor;
     private bool backingOff;
     private float backOffLeft;
-    private bool holdingBoost;
-    private long boostChangedFrame = -1;
+    private DriverControls controls;
     private bool started;
 
     /// <summary>Seconds driven so far (the driving screen showing).</summary>
@@ -152,6 +151,7 @@ public sealed class MonkeyDriver : Component
         if (car != null && !car.Alive) return false;
         car ??= Runtime.FindFirst<VehicleStandardInput>();
         if (car == null) return false;
+        car.Driver = this;
         vehicle ??= car.target ?? car.GetComponent<IDrivable>();
         return vehicle != null;
     }
@@ -165,28 +165,18 @@ public sealed class MonkeyDriver : Component
         return info?.RacingLine ?? Array.Empty<RacingPoint>();
     }
 
-    /// <summary>The command as the car's input reads it: its steering, pedal(s) and handbrake axes and the boost key.</summary>
+    /// <summary>This step's command, as the car asks for it.</summary>
+    public DriverControls Controls(VehicleStandardInput driven) => controls;
+
+    /// <summary>The command as the car's controls: its pedal read brake first, reverse once stopped.</summary>
     private void Write(in DriveCommand command)
     {
-        if (car == null) return;
-        var input = Runtime.Input;
-        input.SetAxis(car.steerAxis, command.Steering);
-        if (car.throttleAndBrakeInput == ThrottleAndBrakeInput.SeparateAxes)
-        {
-            input.SetAxis(car.throttleAxis, MathF.Max(command.Pedal, 0f));
-            input.SetAxis(car.brakeAxis, MathF.Max(-command.Pedal, 0f));
-        }
-        else input.SetAxis(car.throttleAndBrakeAxis, command.Pedal);
-        input.SetAxis(car.handbrakeAxis, command.Handbrake);
-        // The car reads the boost key once a frame, so the key changes at most once a frame.
-        long frame = Runtime.Clock.FrameCount;
-        if (command.Boost != holdingBoost && frame != boostChangedFrame)
-        {
-            input.SetKey(car.BoostVehicleKey, command.Boost);
-            holdingBoost = command.Boost;
-            boostChangedFrame = frame;
-        }
+        controls = new DriverControls { Steer = command.Steering, Pedal = command.Pedal, Handbrake = command.Handbrake, Boost = command.Boost };
     }
 
-    protected override void WhenDisabled() => Write(DriveCommand.Idle);
+    protected override void WhenDisabled()
+    {
+        controls = DriverControls.Idle;
+        if (car != null && ReferenceEquals(car.Driver, this)) car.Driver = null;
+    }
 }

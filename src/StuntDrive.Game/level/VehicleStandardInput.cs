@@ -9,15 +9,12 @@ namespace StuntDrive.Game;
 /// <summary>
 /// The player's input for a car, on its root beside the vehicle component: passes steering, throttle, brake and
 /// handbrake to the vehicle every physics step, and adds a respawn pose (the spawn marker, then each checkpoint
-/// taken), a reset to it, a held boost and auto-align. Keys and axes come from the touch-input package, which
-/// merges the devices with the on-screen controls.
+/// taken), a reset to it, a held boost and auto-align. What the car is asked to do comes from its <see cref="Driver"/>:
+/// the player by default, whose keys and axes come from the touch-input package (the devices merged with the
+/// on-screen controls), or the autopilot or a recorded run, whose reset and boost come with their controls.
 /// </summary>
 public sealed class VehicleStandardInput : Component
 {
-    /// <summary>Speed (m/s) below which the car counts as stopped for the forward/reverse switch.</summary>
-    private const float StopSpeed = 0.1f;
-    /// <summary>Axis value above which a pedal counts as pressed.</summary>
-    private const float PedalThreshold = 0.1f;
     private const string BoostIndicatorName = "BoostImage";
     /// <summary>Field of view (degrees) the boost widens the driving camera's third-person view to, and the one
     /// it returns to; nudged by a step's length so the view eases just past each.</summary>
@@ -53,6 +50,23 @@ public sealed class VehicleStandardInput : Component
     private Quaternion targetRotation = Quaternion.Identity;
 
     private SceneObject? boostImage;
+    private readonly PlayerDriver player = new();
+    private ICarDriver? driver;
+    private bool driverBoost;
+
+    /// <summary>Who drives the car: null for the player at the devices. A driver that lets go while holding the
+    /// boost ends it in the next physics step, as a released boost key does.</summary>
+    public ICarDriver? Driver
+    {
+        get => driver;
+        set
+        {
+            if (ReferenceEquals(value, driver)) return;
+            if (driverBoost) m_doBoostEnd = true;
+            driverBoost = false;
+            driver = value;
+        }
+    }
 
     /// <summary>True while the boost is on.</summary>
     public bool Boosting => m_doBoost;
@@ -75,7 +89,8 @@ public sealed class VehicleStandardInput : Component
 
     protected override void EachFrame()
     {
-        if (target == null) return;
+        // Another driver's reset and boost come with its controls.
+        if (target == null || driver != null) return;
         if (VirtualInput.GetKeyDown(resetVehicleKey)) m_doReset = true;
         if (VirtualInput.GetKeyDown(BoostVehicleKey)) m_doBoost = true;
         if (VirtualInput.GetKeyUp(BoostVehicleKey)) m_doBoostEnd = true;
@@ -85,7 +100,15 @@ public sealed class VehicleStandardInput : Component
     {
         var vehicle = target;
         if (vehicle == null) return;
-        TransferInput(vehicle);
+        var controls = (driver ?? player).Controls(this);
+        if (driver != null) TakeResetAndBoost(controls);
+        // The boost is the game's own (below): top speed and drive force raised, not the package's thrust.
+        controls.Boost = false;
+        // The car input decides throttle and brake itself, so the vehicle's inputs read back what it decided
+        // (the boost below looks at the throttle).
+        (controls.Pedal, controls.Brake) = controls.Pedals(vehicle.ForwardSpeed);
+        controls.Mode = PedalMode.Direct;
+        vehicle.Drive(controls);
 
         if (m_doReset)
         {
@@ -120,52 +143,13 @@ public sealed class VehicleStandardInput : Component
         }
     }
 
-    private void TransferInput(IDrivable vehicle)
+    /// <summary>A driver's reset is a press of the reset key; its boost, held, is the boost key held.</summary>
+    private void TakeResetAndBoost(in DriverControls controls)
     {
-        float steer = Math.Clamp(VirtualInput.GetAxis(steerAxis), -1f, 1f);
-        float handbrake = MathUtil.Clamp01(VirtualInput.GetAxis(handbrakeAxis));
-        float forward, reverse;
-        if (throttleAndBrakeInput == ThrottleAndBrakeInput.SeparateAxes)
-        {
-            forward = MathUtil.Clamp01(VirtualInput.GetAxis(throttleAxis));
-            reverse = MathUtil.Clamp01(VirtualInput.GetAxis(brakeAxis));
-        }
-        else
-        {
-            float axis = VirtualInput.GetAxis(throttleAndBrakeAxis);
-            forward = MathUtil.Clamp01(axis);
-            reverse = MathUtil.Clamp01(-axis);
-        }
-
-        float throttle, brake;
-        if (continuousForwardAndReverse)
-        {
-            float v = vehicle.ForwardSpeed;
-            if (v > StopSpeed) { throttle = forward; brake = reverse; }
-            else if (reverse > PedalThreshold) { throttle = -reverse; brake = 0f; }
-            else if (forward > PedalThreshold)
-            {
-                // Still rolling backwards: the forward pedal brakes first.
-                if (v < -StopSpeed) { throttle = 0f; brake = forward; }
-                else { throttle = forward; brake = 0f; }
-            }
-            else { throttle = 0f; brake = 0f; }
-        }
-        else if (VirtualInput.GetKey(KeyCodes.LeftControl) || VirtualInput.GetKey(KeyCodes.RightControl))
-        {
-            throttle = -reverse;
-            brake = 0f;
-        }
-        else
-        {
-            throttle = forward;
-            brake = reverse;
-        }
-
-        vehicle.Steering = steer;
-        vehicle.Throttle = throttle;
-        vehicle.Brake = brake;
-        vehicle.Handbrake = handbrake;
+        if (controls.Reset) m_doReset = true;
+        if (controls.Boost && !driverBoost) m_doBoost = true;
+        if (!controls.Boost && driverBoost) m_doBoostEnd = true;
+        driverBoost = controls.Boost;
     }
 
     /// <summary>The boost indicator: the first child of the scene object "BoostImage", or none. Looked up once and

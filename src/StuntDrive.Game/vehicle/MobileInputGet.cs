@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Packages;
 using StuntDrive.Packages.VehiclePhysics;
 
 namespace StuntDrive.Game;
@@ -9,7 +10,8 @@ namespace StuntDrive.Game;
 /// e-brake and boost from the panel's buttons, and steering with the air-control yaw and pitch either from the
 /// panel's steering (buttons mode) or from tilting the device (tilt mode). Tilt steering adds ten times (see
 /// <see cref="deltaFactor"/>) the change of the sideways tilt since the last tilt step, so a flick of the device
-/// gives a short burst of extra lock on top of the steady tilt. The vehicle limits every value to its own range.
+/// gives a short burst of extra lock on top of the steady tilt. The whole lot goes to the vehicle as one set of
+/// <see cref="DriverControls"/>; the vehicle limits every value to its own range.
 /// With no panel switched on when the car starts, it does nothing.
 /// </summary>
 public sealed class MobileInputGet : Component
@@ -46,29 +48,32 @@ public sealed class MobileInputGet : Component
         var panel = setter;
         if (panel == null || !panel.Alive) return;
         var vehicle = vp;
+        var controls = new DriverControls
+        {
+            Pedal = panel.Throttle,
+            Brake = panel.Brake,
+            Handbrake = panel.EBrake,
+            Boost = panel.Boost,
+            Mode = vehicle.BrakeIsReverse ? PedalMode.BrakeThenReverse : PedalMode.Direct,
+        };
         if (panel.ControlMode != OnScreenControlPanel.TiltMode)
         {
             float steering = panel.Steering;
-            vehicle.Throttle = panel.Throttle;
-            vehicle.Brake = panel.Brake;
-            vehicle.Steering = steering * steerFactor;
-            vehicle.EBrake = panel.EBrake;
-            vehicle.Boost = panel.Boost;
-            vehicle.Yaw = steering * flipFactor;
+            controls.Steer = steering * steerFactor;
+            controls.Yaw = steering * flipFactor;
             // No separate pitch control in buttons mode: the steering lifts or drops the nose the other way.
-            vehicle.Pitch = -(steering * flipFactor);
-            return;
+            controls.Pitch = -(steering * flipFactor);
         }
-
-        var a = Runtime.Input.Acceleration;
-        accelerationDelta = a - accelerationPrev;
-        accelerationPrev = a;
-        vehicle.Throttle = panel.Throttle;
-        vehicle.Brake = panel.Brake;
-        vehicle.Steering = steerFactor * (a.X + accelerationDelta.X * deltaFactor);
-        vehicle.EBrake = panel.EBrake;
-        vehicle.Boost = panel.Boost;
-        vehicle.Yaw = a.X * flipFactor;
-        vehicle.Pitch = -(a.Z * flipFactor);
+        else
+        {
+            var a = Runtime.Input.Acceleration;
+            accelerationDelta = a - accelerationPrev;
+            accelerationPrev = a;
+            controls.Steer = steerFactor * (a.X + accelerationDelta.X * deltaFactor);
+            controls.Yaw = a.X * flipFactor;
+            controls.Pitch = -(a.Z * flipFactor);
+        }
+        // The vehicle limits each value to its range, so the products go as they are.
+        vehicle.Drive(controls);
     }
 }

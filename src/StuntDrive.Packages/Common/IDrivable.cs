@@ -8,6 +8,11 @@ namespace StuntDrive.Packages;
 /// </summary>
 public interface IDrivable
 {
+    /// <summary>Takes what the driver asks for this step: steering, the pedals by their rule (brake first,
+    /// reverse once stopped, unless the controls read them as they are), handbrake, and on a car that has them
+    /// the air control and the boost thrust. The one way the game drives a car.</summary>
+    void Drive(in DriverControls controls);
+
     /// <summary>−1 full left .. 1 full right.</summary>
     float Steering { get; set; }
     /// <summary>−1..1; negative drives backwards.</summary>

@@ -37,6 +37,9 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     // Inputs and settings kept here so they survive a rebuild of the simulation.
     private float throttle, brake, steering, handbrake;
     private bool boost;
+    private float drivenThrottle, drivenBrake;
+    // Set inputs one by one, a car drives on its pedals as they are; a driver's controls may ask otherwise.
+    private PedalMode pedalMode = PedalMode.Direct;
     private float maxForwardSpeed = float.NaN, maxDriveForce = float.NaN, curveShape = float.NaN;
 
     /// <summary>The running simulation, or null before the first physics step.</summary>
@@ -61,6 +64,41 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
 
     // ---- Driving inputs (IDrivable) ----
 
+    /// <summary>
+    /// The driver's controls for this step: steering, handbrake, the pedals, then whatever else this kind of car
+    /// takes (<see cref="DriveExtras"/>). <see cref="Throttle"/> and <see cref="Brake"/> read back the pedals as the
+    /// driver gave them; with <see cref="PedalMode.BrakeThenReverse"/> the car drives on what the pedal rule makes
+    /// of them at its speed now (a held brake at a standstill drives it backward).
+    /// </summary>
+    public void Drive(in DriverControls controls)
+    {
+        var c = controls.Limited();
+        pedalMode = c.Mode;
+        Steering = c.Steer;
+        Handbrake = c.Handbrake;
+        throttle = c.Pedal;
+        brake = c.Brake;
+        PushPedals();
+        Boost = c.Boost;
+        DriveExtras(c);
+    }
+
+    /// <summary>The controls a car of this kind takes beyond steering, pedals, handbrake and boost (air control).</summary>
+    protected virtual void DriveExtras(in DriverControls controls) { }
+
+    /// <summary>The throttle the car drives on (−1..1): the driver's, or what the pedal rule made of the pedals.</summary>
+    protected float DrivenThrottle => drivenThrottle;
+
+    private void PushPedals()
+    {
+        (drivenThrottle, drivenBrake) = pedalMode == PedalMode.Direct
+            ? (throttle, brake)
+            : new DriverControls { Pedal = throttle, Brake = brake, Mode = pedalMode }.Pedals(ForwardSpeed);
+        if (dynamics == null) return;
+        dynamics.Throttle = EffectiveThrottle(drivenThrottle);
+        dynamics.Brake = drivenBrake;
+    }
+
     public float Steering
     {
         get => steering;
@@ -70,13 +108,13 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     public float Throttle
     {
         get => throttle;
-        set { throttle = Sane(value, -1f, 1f); if (dynamics != null) dynamics.Throttle = EffectiveThrottle(throttle); }
+        set { throttle = Sane(value, -1f, 1f); PushPedals(); }
     }
 
     public float Brake
     {
         get => brake;
-        set { brake = Sane(value, 0f, 1f); if (dynamics != null) dynamics.Brake = brake; }
+        set { brake = Sane(value, 0f, 1f); PushPedals(); }
     }
 
     public float Handbrake
@@ -264,8 +302,8 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         builtOn = rb;
         settled = false;
         Watch();
-        dynamics.Throttle = EffectiveThrottle(throttle);
-        dynamics.Brake = brake;
+        dynamics.Throttle = EffectiveThrottle(drivenThrottle);
+        dynamics.Brake = drivenBrake;
         dynamics.Steering = steering;
         dynamics.Handbrake = handbrake;
         dynamics.Boost = boost;

@@ -7,14 +7,15 @@ namespace StuntDrive.Packages.VehiclePhysics;
 /// The full vehicle: ray-cast wheels driven by the <see cref="GasEngine"/> on the car's "engine" child (or
 /// "chassis/engine") through its automatic gearbox, with brakes, an e-brake that locks the rear wheels for a
 /// drift, a boost that thrusts the car along its nose (in the air too), and air control: with no wheel on
-/// the ground, <see cref="Pitch"/> and <see cref="Yaw"/> turn the car. With <see cref="BrakeIsReverse"/> a held
-/// brake drives backwards once the car has stopped. A destroyed or switched-off engine
+/// the ground, <see cref="Pitch"/> and <see cref="Yaw"/> turn the car. With <see cref="BrakeIsReverse"/> its touch
+/// driver reads a held brake as driving backwards once the car has stopped. A destroyed or switched-off engine
 /// (<see cref="VehicleEngine"/>) gives no drive. Settings of the driving interface take effect from the
 /// next physics step; raising the top speed re-gears the car when its gearbox asks for that.
 /// </summary>
 public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
 {
-    /// <summary>The brake drives in reverse once the car has (nearly) stopped.</summary>
+    /// <summary>The brake pedal drives in reverse once the car has (nearly) stopped: drivers of this car read its
+    /// pedals brake first, reverse once stopped (<see cref="PedalMode.BrakeThenReverse"/>).</summary>
     public bool BrakeIsReverse;
     /// <summary>Top gear reaches the rev limit at this multiple of the top speed.</summary>
     public float GearingHeadroom = 1.08f;
@@ -83,6 +84,13 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
 
     protected override void SettingsChanged(VehicleDynamics d) => Regear(d);
 
+    protected override void DriveExtras(in DriverControls controls)
+    {
+        EBrake = controls.Handbrake;
+        Pitch = controls.Pitch;
+        Yaw = controls.Yaw;
+    }
+
     private bool EngineRunning
     {
         get
@@ -102,11 +110,10 @@ public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
     protected override void BeforeWorldStep(VehicleDynamics d)
     {
         // The sim reads the inputs during the world step that follows; the engine's state decides the drive.
-        d.BrakeDrivesReverse = BrakeIsReverse;
-        d.Throttle = EffectiveThrottle(Throttle);
+        d.Throttle = EffectiveThrottle(DrivenThrottle);
         if (gas != null)
         {
-            gas.Load = MathF.Abs(EffectiveThrottle(Throttle));
+            gas.Load = MathF.Abs(EffectiveThrottle(DrivenThrottle));
         }
         if (output != null)
         {

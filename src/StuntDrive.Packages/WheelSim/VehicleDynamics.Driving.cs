@@ -39,22 +39,21 @@ public sealed partial class VehicleDynamics
         float speed = JVector.Dot(velocity, forward);
         float ahead = MathF.Max(throttle, 0f);
         float back = MathF.Max(-throttle, 0f);
-        float reverseAsk = BrakeDrivesReverse ? MathF.Max(back, brake) : back;
 
         float drive;
         if (gearbox.Gear > 0)
         {
-            if (reverseAsk > 0.05f && ahead < 0.05f && speed < DirectionChangeSpeed) gearbox.ShiftTo(-1);
+            if (back > 0.05f && ahead < 0.05f && speed < DirectionChangeSpeed) gearbox.ShiftTo(-1);
             drive = ahead;
             // Asking to go backward while still rolling forward brakes first.
             brakeDemand = MathF.Max(brake, back);
         }
         else
         {
-            if (ahead > 0.05f && reverseAsk < 0.05f && speed > -DirectionChangeSpeed) gearbox.ShiftTo(1);
-            drive = reverseAsk;
+            if (ahead > 0.05f && back < 0.05f && speed > -DirectionChangeSpeed) gearbox.ShiftTo(1);
+            drive = back;
             // ... and asking to go forward while rolling backward brakes too.
-            brakeDemand = MathF.Max(BrakeDrivesReverse ? 0f : brake, ahead);
+            brakeDemand = MathF.Max(brake, ahead);
         }
 
         // Parking hold: a car standing with nothing asked of it keeps its wheels still.

@@ -83,8 +83,6 @@ public sealed partial class VehicleDynamics
     public float Roll { get => roll; set => roll = SimMath.Sanitize(value, -1f, 1f); }
     /// <summary>Extra thrust while set.</summary>
     public bool Boost { get; set; }
-    /// <summary>A held brake drives backward once the car has (nearly) stopped, and keeps driving it backward.</summary>
-    public bool BrakeDrivesReverse { get; set; }
 
     // ---- Settings the game changes while driving (boost), used from the next step. ----
 
@@ -224,6 +222,6 @@ public sealed partial class VehicleDynamics
     }
 
     private bool HasDriverInput() =>
-        MathF.Abs(throttle) > 0.01f || Boost || (BrakeDrivesReverse && brake > 0.01f)
+        MathF.Abs(throttle) > 0.01f || Boost
         || MathF.Abs(steering - steerTravel) > 1e-3f;
 }

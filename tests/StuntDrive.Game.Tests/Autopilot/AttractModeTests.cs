@@ -96,7 +96,9 @@ public sealed class AttractModeTests
         attract.IdleSeconds = 1f;
         Seconds(run, 4);
         Assert.True(attract.Playing);
-        Assert.NotEqual(0f, run.Rt.Input.Axis("Vertical"));
+        // The demo drives the car as its driver, leaving the player's input alone.
+        Assert.True(run.Rt.FindFirst<VehicleStandardInput>()!.target!.Throttle > 0f);
+        Assert.Equal(0f, run.Rt.Input.Axis("Vertical"));
 
         var input = run.Rt.Input;
         switch (move)
@@ -114,8 +116,6 @@ public sealed class AttractModeTests
         Assert.Null(run.Rt.FindFirst<VehicleStandardInput>());
         Assert.Same(menuCamera, run.Rt.Render.MainCamera);
         Assert.Equal(menuSky, run.Rt.Render.Environment.SkyTop);
-        // The driver let go of the pedals it held.
-        Assert.Equal(0f, input.Axis("Vertical"));
         Assert.Equal(0f, attract.IdleTime);
         Assert.Equal(0, Log.ExceptionCount);
     }

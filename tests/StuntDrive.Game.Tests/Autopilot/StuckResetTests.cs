@@ -45,7 +45,7 @@ public sealed class StuckResetTests
     }
 
     [Fact]
-    public void A_car_held_up_by_a_wall_is_reset_to_its_spawn_marker_through_the_reset_key()
+    public void A_car_held_up_by_a_wall_is_reset_to_its_spawn_marker_by_the_drivers_reset()
     {
         var line = FlatTrack.Line(50f, (0f, 0f), (0f, 200f));
         using var track = new FlatTrack(line, scenery: rt =>
@@ -53,17 +53,15 @@ public sealed class StuckResetTests
             var wall = rt.CreateObject("Wall");
             wall.Transform.Position = new Vector3(0f, 1f, 40f);
             wall.AddComponent<BoxCollider>().Size = new Vector3(30f, 2f, 1f);
-            rt.CreateObject("KeyWatch").AddComponent<KeyWatch>().Code = KeyCodes.Return;
         });
-        var keys = track.Rt.FindFirst<KeyWatch>()!;
 
         Assert.True(track.RunUntil(() => track.Pilot.ResetsUsed > 0, 30), $"no reset; the car is at {track.Position}");
         var reset = track.Pilot.Resets[0];
         Assert.Equal(ResetReason.NoProgress, reset.Reason);
         Assert.InRange(reset.Position.Z, 30f, 40f);
-        // The press is the car's own reset key, seen by the car input in the frame it went down.
+        // The reset comes with the driver's controls, and the car input carries it out as its reset key's.
         track.Run.Frames(3);
-        Assert.Equal(1, keys.Presses);
+        Assert.Equal(1, track.Pilot.ResetsUsed);
         Assert.True(Vector3.Distance(track.Position, track.Spawn.Transform.Position) < 0.5f, $"not back at the spawn marker: {track.Position}");
         Assert.False(track.Rt.Input.Held(KeyCodes.Return));
         Assert.Equal(0, track.Pilot.SentBack);
@@ -113,18 +111,6 @@ public sealed class StuckResetTests
             var d = car.Transform.Position - t.Position;
             // The car's half length (2 m) beyond the block's half depth (1 m), within its half width plus the car's.
             if (MathF.Abs(d.Z) < 3f && MathF.Abs(d.X) < 2.4f) Touched++;
-        }
-    }
-
-    /// <summary>Counts the frames in which a key went down.</summary>
-    private sealed class KeyWatch : Component
-    {
-        public int Code;
-        public int Presses;
-
-        protected override void EachFrame()
-        {
-            if (Runtime.Input.WentDown(Code)) Presses++;
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Packages;
 
 namespace StuntDrive.Game.Tests.Level;
 
@@ -187,6 +188,49 @@ public sealed class CarInputTests
         run.Frames(2);
         Assert.Equal(300f, mini.Vehicle.MaxForwardSpeed);
         Assert.False(mini.BoostIndicator.ActiveSelf);
+    }
+
+    /// <summary>A driver that asks for whatever the test sets.</summary>
+    private sealed class SetDriver : ICarDriver
+    {
+        public DriverControls Now;
+        public DriverControls Controls(VehicleStandardInput car) => Now;
+    }
+
+    [Fact]
+    public void Another_driver_drives_by_the_same_rules_with_its_own_reset_and_boost_and_the_devices_left_out()
+    {
+        var (run, mini) = Drive();
+        using var _ = run;
+        var v = mini.Vehicle;
+        var driver = new SetDriver();
+        mini.CarInput.Driver = driver;
+        // The player's keys and axes no longer reach the car.
+        run.Rt.Input.SetAxis("Vertical", 1f);
+        run.Rt.Input.SetKey(KeyCodes.Return, true);
+
+        mini.Car.GetComponent<Body>()!.Velocity = new Vector3(0, 0, 5f);
+        driver.Now = new DriverControls { Steer = -2f, Pedal = -0.7f, Handbrake = 0.4f };
+        run.Frames(1);
+        Assert.Equal((0f, 0.7f, -1f, 0.4f), (v.Throttle, v.Brake, v.Steering, v.Handbrake));   // rolling forward: brake first
+        Assert.False(mini.CarInput.m_doReset);
+
+        mini.MoveCar(MiniLevelScene.SpawnOf(3) + new Vector3(0, 0, 50));
+        driver.Now = new DriverControls { Reset = true, Boost = true };
+        run.Frames(1);
+        driver.Now = new DriverControls { Boost = true };
+        run.Frames(1);
+        Assert.True(Vector3.Distance(MiniLevelScene.SpawnOf(3), mini.Car.Transform.Position) < 1e-3f);
+        Assert.Equal(300f, v.MaxForwardSpeed);
+        Assert.True(mini.BoostIndicator.ActiveSelf);
+
+        // Handing the car back to the player while boosting ends the boost in the next step.
+        mini.CarInput.Driver = null;
+        run.Rt.Input.SetKey(KeyCodes.Return, false);
+        run.Frames(1);
+        Assert.Equal((100f, 3000f, 0.8f), (v.MaxForwardSpeed, v.MaxDriveForce, v.DriveForceCurveShape));
+        Assert.False(mini.BoostIndicator.ActiveSelf);
+        Assert.Equal(1f, v.Throttle);   // the player's "Vertical" again
     }
 
     [Fact]

@@ -9,6 +9,15 @@ internal sealed class TestDrivable : Component, IDrivable
 {
     private float steering, throttle, brake, handbrake;
 
+    /// <summary>Controls as the vehicle components take them: limited, pedals by their rule.</summary>
+    public void Drive(in DriverControls controls)
+    {
+        var c = controls.Limited();
+        (Throttle, Brake) = c.Pedals(ForwardSpeed);
+        Steering = c.Steer;
+        Handbrake = c.Handbrake;
+    }
+
     public float Steering { get => steering; set => steering = Math.Clamp(value, -1f, 1f); }
     public float Throttle { get => throttle; set => throttle = Math.Clamp(value, -1f, 1f); }
     public float Brake { get => brake; set => brake = Math.Clamp(value, 0f, 1f); }

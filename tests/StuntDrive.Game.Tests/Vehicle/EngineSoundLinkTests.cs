@@ -204,13 +204,14 @@ public sealed class EngineSoundLinkTests
         using var car = new PhysicsCarRun(variant, options: options);
         car.Frames(30);
         Assert.False(car.Sound.GasPedalPressed);
-        car.Vehicle.Brake = 1f;
+        var brake = new DriverControls { Brake = 1f, Mode = PedalMode.BrakeThenReverse };
+        car.Vehicle.Drive(brake);
         Assert.True(car.FramesUntil(() => car.Vehicle.Reversing, 100), "the car reverses on the brake");
         car.Frames(2);
         Assert.Equal(0f, car.Vehicle.Throttle);
         Assert.True(car.Sound.Reversing);
         Assert.True(car.Sound.GasPedalPressed);
-        car.Vehicle.Brake = 0f;
+        car.Vehicle.Drive(DriverControls.Idle with { Mode = PedalMode.BrakeThenReverse });
         car.Frames(1);
         Assert.False(car.Sound.GasPedalPressed);
     }

@@ -9,12 +9,19 @@ internal sealed class ScriptDriver : Component
 {
     public IDrivable? Car;
     public float Throttle, Brake, Steering, Handbrake;
+    /// <summary>When set, the car is driven with these controls (the game's way) instead of the raw inputs.</summary>
+    public DriverControls? Controls;
     public Action<ScriptDriver>? EachStep;
 
     protected override void EachPhysicsStep()
     {
         EachStep?.Invoke(this);
         if (Car == null) return;
+        if (Controls is { } c)
+        {
+            Car.Drive(c);
+            return;
+        }
         Car.Throttle = Throttle;
         Car.Brake = Brake;
         Car.Steering = Steering;

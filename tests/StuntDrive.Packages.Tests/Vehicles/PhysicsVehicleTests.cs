@@ -69,13 +69,13 @@ public sealed class PhysicsVehicleTests : IDisposable
     }
 
     [Fact]
-    public void Brake_drives_in_reverse_only_with_the_option()
+    public void A_held_brake_drives_in_reverse_only_when_the_pedals_are_read_brake_first_reverse_once_stopped()
     {
         var (_, v, d) = Car();
-        d.Brake = 1f;
+        d.Controls = new DriverControls { Brake = 1f, Mode = PedalMode.Direct };
         w.Run(2.0);
         Assert.True(MathF.Abs(v.ForwardSpeed) < 0.1f && !v.Reversing);
-        v.BrakeIsReverse = true;
+        d.Controls = new DriverControls { Brake = 1f, Mode = PedalMode.BrakeThenReverse };
         w.Run(3.0);
         Assert.True(v.Reversing);
         Assert.True(v.ForwardSpeed < -2f, $"forward speed {v.ForwardSpeed:F2}");

@@ -34,29 +34,6 @@ public class ControlTests
         Assert.False(car.Reversing);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_held_brake_drives_backward_from_a_standstill_only_with_the_option(bool brakeDrivesReverse)
-    {
-        var (world, car) = OnFlatGround();
-        car.BrakeDrivesReverse = brakeDrivesReverse;
-        car.Brake = 1f;
-        var start = car.Body.Position;
-        TestTrack.Run(world, 3f);
-
-        if (brakeDrivesReverse)
-        {
-            Assert.True(car.Reversing);
-            Assert.True(car.Speed < -3f, $"speed {car.Speed:F2} m/s");
-        }
-        else
-        {
-            Assert.False(car.Reversing);
-            Assert.True((car.Body.Position - start).Length() < 0.01f);
-        }
-    }
-
     [Fact]
     public void The_handbrake_locks_the_rear_wheels_and_swings_the_tail_out()
     {

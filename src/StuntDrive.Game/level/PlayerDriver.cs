@@ -1,0 +1,47 @@
+using StuntDrive.Engine;
+using StuntDrive.Packages;
+using StuntDrive.Packages.TouchInput;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The player as a car's driver: steering, pedals and handbrake from the car's virtual axes, which the touch-input
+/// package fills from the keyboard, gamepad and on-screen controls. With <see cref="VehicleStandardInput.continuousForwardAndReverse"/>
+/// the pedals are read brake first, reverse once stopped; without it either Control key makes the brake pedal
+/// drive backward. The reset and boost keys are the car's own to poll, once a frame.
+/// </summary>
+public sealed class PlayerDriver : ICarDriver
+{
+    private const int LeftControl = KeyCodes.LeftControl, RightControl = KeyCodes.RightControl;
+
+    public DriverControls Controls(VehicleStandardInput car)
+    {
+        float forward, reverse;
+        if (car.throttleAndBrakeInput == ThrottleAndBrakeInput.SeparateAxes)
+        {
+            forward = MathUtil.Clamp01(VirtualInput.GetAxis(car.throttleAxis));
+            reverse = MathUtil.Clamp01(VirtualInput.GetAxis(car.brakeAxis));
+        }
+        else
+        {
+            float axis = VirtualInput.GetAxis(car.throttleAndBrakeAxis);
+            forward = MathUtil.Clamp01(axis);
+            reverse = MathUtil.Clamp01(-axis);
+        }
+
+        var controls = new DriverControls
+        {
+            Steer = Math.Clamp(VirtualInput.GetAxis(car.steerAxis), -1f, 1f),
+            Handbrake = MathUtil.Clamp01(VirtualInput.GetAxis(car.handbrakeAxis)),
+            Pedal = forward,
+            Brake = reverse,
+            Mode = car.continuousForwardAndReverse ? PedalMode.BrakeThenReverse : PedalMode.Direct,
+        };
+        if (!car.continuousForwardAndReverse && (VirtualInput.GetKey(LeftControl) || VirtualInput.GetKey(RightControl)))
+        {
+            controls.Pedal = -reverse;
+            controls.Brake = 0f;
+        }
+        return controls;
+    }
+}
