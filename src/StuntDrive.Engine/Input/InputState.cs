@@ -53,6 +53,8 @@ public sealed class InputState
     public bool CursorVisible = true;
     /// <summary>Gamepad present this frame.</summary>
     public bool GamepadConnected;
+    /// <summary>False while the game's window is not the one the player is using; always true without a window.</summary>
+    public bool WindowFocused = true;
 
     public bool Held(int key) => (uint)key < KeyCodes.Count && held[key];
     public bool WentDown(int key) => (uint)key < KeyCodes.Count && down[key];

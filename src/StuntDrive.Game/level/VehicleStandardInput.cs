@@ -18,9 +18,12 @@ public sealed class VehicleStandardInput : Component
     private const string BoostIndicatorName = "BoostImage";
     /// <summary>Field of view (degrees) the boost widens the driving camera's third-person view to, and the one
     /// it returns to; nudged by a step's length so the view eases just past each.</summary>
-    private const float BoostFieldOfView = 90f, NormalFieldOfView = 60f, FieldOfViewNudge = 30f;
+    private const float BoostWidening = 30f, FieldOfViewNudge = 30f;
 
     public IDrivable? target;
+    /// <summary>The chase camera's field of view (degrees) when not boosting; the boost widens it by 30°.
+    /// The camera settings set it.</summary>
+    public float NormalFieldOfView = 60f;
     public DrivingCamera? Cam;
     public bool continuousForwardAndReverse = true;
     /// <summary>Respawn rotation.</summary>
@@ -123,7 +126,7 @@ public sealed class VehicleStandardInput : Component
         {
             vehicle.Throttle = 1f;
             vehicle.BoostStartVehicle();
-            if (Cam != null) Cam.MinThirdPersonFieldOfView = BoostFieldOfView - FieldOfViewNudge * dt;
+            if (Cam != null) Cam.MinThirdPersonFieldOfView = NormalFieldOfView + BoostWidening - FieldOfViewNudge * dt;
             BoostIndicator()?.SetActive(true);
         }
 

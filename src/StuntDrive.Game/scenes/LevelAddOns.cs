@@ -21,5 +21,7 @@ public static partial class GameScenes
         LevelControlsHelp.Add(runtime, parts);
         // The run's time, best times, medals and the ghost.
         TimeTrialSetup.AddTo(runtime, parts);
+        // Settings from the pause screen, the camera settings and the pause on focus loss.
+        LevelSettings.Add(runtime, parts);
     }
 }

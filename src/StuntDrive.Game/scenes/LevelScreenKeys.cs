@@ -11,6 +11,8 @@ internal sealed class LevelScreenKeys : Component
 {
     public CanvasControl? Canvas;
     public UiButton? Resume, SuccessHome, FailureHome;
+    /// <summary>The pause screen's settings: while open, Back walks out of them before it resumes.</summary>
+    public SettingsPages? Settings;
 
     protected override void WhenEnabled()
     {
@@ -29,6 +31,7 @@ internal sealed class LevelScreenKeys : Component
     private void Back()
     {
         if (Canvas == null || !Canvas.Alive) return;
+        if (Canvas.m_currentPanel == LevelScreens.Pause && Settings is { Open: true } settings && settings.Back()) return;
         var button = Canvas.m_currentPanel switch
         {
             LevelScreens.Pause => Resume,

@@ -164,7 +164,10 @@ internal static class MenuPanels
         s.FullscreenCaption = UiKit.CaptionOf(Ui.Button(rt, content, "FullscreenButton", "", 0.5f, 0.5f, 520, 62, 0, -85, s.ToggleFullscreen, 28));
         s.QualityCaption = UiKit.CaptionOf(Ui.Button(rt, content, "QualityButton", "", 0.5f, 0.5f, 520, 62, 0, -10, s.ToggleQuality, 28));
         s.ControlsCaption = UiKit.CaptionOf(Ui.Button(rt, content, "ControlsButton", "", 0.5f, 0.5f, 520, 62, 0, 65, s.NextControls, 28));
-        Ui.Button(rt, content, "ResetProgressButton", "Reset progress", 0.5f, 0.5f, 520, 62, 0, 160, s.AskReset, 28);
+        var pages = SettingsPagesBuilder.Build(rt, Ui, panel, content, click);
+        Ui.Button(rt, content, "ControlsPageButton", "Keys and buttons", 0.5f, 0.5f, 255, 62, -132, 145, pages.OpenControls, 26);
+        Ui.Button(rt, content, "CameraPageButton", "Camera", 0.5f, 0.5f, 255, 62, 132, 145, pages.OpenCamera, 26);
+        Ui.Button(rt, content, "ResetProgressButton", "Reset progress", 0.5f, 0.5f, 520, 62, 0, 225, s.AskReset, 28);
         Ui.Button(rt, content, "SettingsBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         s.Content = content;
 

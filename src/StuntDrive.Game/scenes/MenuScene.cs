@@ -74,6 +74,8 @@ public static partial class GameScenes
             settings.CancelReset();
             return;
         }
+        // A page of the settings (keys and buttons, camera) closes back to the settings list.
+        if (menu.m_currentPanel == MainMenuScript.SettingsPanel && settings.GetComponent<SettingsPages>() is { } pages && pages.Back()) return;
         if (menu.m_currentPanel == MainMenuScript.ExitDialogPanel) return;
         menu.BackBtn1();
     }

@@ -9,15 +9,19 @@ namespace StuntDrive.Host;
 /// </summary>
 public sealed class HostInput
 {
-    public HostInput(InputBindings bindings)
+    public HostInput(InputBindings bindings, string dataDir)
     {
         Mapper = new InputMapper(bindings);
         Navigator = new UiNavigator(bindings);
+        // The controls page changes the bindings in place; the mapper keeps copies, so it is made anew.
+        Rebinding = new ControlRebinding(bindings, dataDir, () => Mapper = new InputMapper(bindings));
     }
 
     /// <summary>The devices of the frame under way; the window fills it, a headless run leaves it released.</summary>
     public DeviceSnapshot Devices { get; } = new();
-    public InputMapper Mapper { get; }
+    public InputMapper Mapper { get; private set; }
+    /// <summary>The settings' controls page's way to the bindings; the game finds it on the runtime.</summary>
+    public ControlRebinding Rebinding { get; }
     public UiNavigator Navigator { get; }
     public InputBindings Bindings => Mapper.Bindings;
 
@@ -28,7 +32,9 @@ public sealed class HostInput
         if (readDevices != null) readDevices(d);
         else d.Clear();
         script.PressOn(d, runtime.Input);
-        Navigator.Update(d, runtime.Ui, dt);
+        // A rebinding waiting for its key takes the devices first: that key is the binding, not a menu move.
+        if (Rebinding.Capture(d)) Navigator.Update(d, runtime.Ui, dt, focusKeys: false);
+        else Navigator.Update(d, runtime.Ui, dt);
         Mapper.Apply(d, script, runtime.Input);
         script.FrameRead();
     }

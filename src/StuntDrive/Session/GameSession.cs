@@ -48,7 +48,8 @@ public sealed class GameSession : IDisposable
         Runtime = new Runtime { Headless = headless, DrawsFrames = !headless, DataDir = dataDir };
         Runtime.Audio.DeviceAvailable = false;
         Runtime.Preferences = new Preferences(dataDir);
-        Input = new HostInput(KeysFile.Load(dataDir));
+        Input = new HostInput(KeysFile.Load(dataDir), dataDir);
+        ControlBindings.Register(Runtime, Input.Rebinding);
         Drivers.Add(script);
         install(Runtime);
         ShowcaseScenes.Register(Runtime);

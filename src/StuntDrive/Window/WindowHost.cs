@@ -138,6 +138,7 @@ internal sealed class GameWindow
 
             session.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Prepare(dt, readDevices);
+            rt.Input.WindowFocused = Raylib.IsWindowFocused();
             WatchScene(rt);
             pointer.Update(rt.Ui, rt.Input);
             HostKeys();
