@@ -18,8 +18,8 @@ internal static class LevelStuntHud
     private const int CheckpointMarks = 16;
     private const float StripWidth = 520f;
 
-    private static readonly Color StripBack = new(0.05f, 0.06f, 0.1f, 0.55f);
-    private static readonly Color StripFill = new(1f, 0.8f, 0.25f, 0.85f);
+    private static readonly Color StripBack = new(0.05f, 0.06f, 0.1f, 0.8f);
+    private static readonly Color StripFill = new(0.3f, 0.7f, 1f, 0.75f);
 
     public static void Build(Runtime rt, SceneObject canvasRoot, SceneObject drivingScreen)
     {
@@ -63,7 +63,7 @@ internal static class LevelStuntHud
         }
         progress.CheckpointMarks = marks;
         Ui.Box(rt, strip, "FinishMark", 1f, 0.5f, 6, 26, 0, 0, Color.White);
-        var car = Ui.Box(rt, strip, "CarMark", 0f, 0.5f, 12, 28, 0, 0, new Color(0.45f, 0.9f, 1f, 1f));
+        var car = Ui.Box(rt, strip, "CarMark", 0f, 0.5f, 12, 28, 0, 0, Color.White);
         progress.CarMark = car.GetComponent<UiRect>();
     }
 
