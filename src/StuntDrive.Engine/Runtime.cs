@@ -207,7 +207,8 @@ public sealed class Runtime : IDisposable
         rootSnapshot.Clear();
         Ui.Reset();
         Render.ResetEnvironment();
-        Physics.Flush();
+        Physics.StartAfresh();
+        Clock.StartOnStep();
     }
 
     public void Dispose()

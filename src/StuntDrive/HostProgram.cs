@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game;
 using StuntDrive.Packages.Ads;
 
 namespace StuntDrive.Host;
@@ -23,8 +24,20 @@ public static class HostProgram
         var options = parsed.Options;
 
         if (options.EncryptFeedFile != null) return EncryptFeed(options, output, error);
+        if (options.Jobs > 1) return RunInJobs(options, output, error);
         if (options.Headless) return HeadlessRunner.Run(options, error);
         return WindowHost.Run(options, error);
+    }
+
+    private static int RunInJobs(HostOptions options, TextWriter output, TextWriter error)
+    {
+        if (!AutopilotLevelList.TryParse(options.Autopilot, out var levels, out var specError))
+        {
+            error.WriteLine($"--autopilot: {specError}");
+            return CommandLine.UsageExitCode;
+        }
+        // One level gains nothing from a process of its own.
+        return levels.Count > 1 ? ParallelTour.Run(options, levels, output, error) : HeadlessRunner.Run(options, error);
     }
 
     private static int EncryptFeed(HostOptions options, TextWriter output, TextWriter error)

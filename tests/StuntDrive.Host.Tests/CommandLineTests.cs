@@ -58,6 +58,10 @@ public class CommandLineTests
     [InlineData("--width needs a whole number from 64 to 16384, got '10'", "--width", "10")]
     [InlineData("--autopilot needs at least one level spec", "--autopilot", ",")]
     [InlineData("--car needs a whole number from 0 to 13, got '14'", "--car", "14")]
+    [InlineData("--jobs needs a whole number from 1 to 256, got '0'", "--headless", "--autopilot", "all", "--jobs", "0")]
+    [InlineData("--jobs needs --headless", "--autopilot", "all", "--jobs", "4")]
+    [InlineData("--jobs needs --autopilot", "--headless", "--jobs", "4")]
+    [InlineData("--jobs drives whole levels", "--headless", "--autopilot", "all", "--jobs", "4", "--seconds", "10")]
     public void A_bad_argument_prints_the_reason_and_the_usage_and_exits_with_code_2(string reason, params string[] args)
     {
         var output = new StringWriter();

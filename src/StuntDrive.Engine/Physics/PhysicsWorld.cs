@@ -15,7 +15,7 @@ namespace StuntDrive.Engine;
 public sealed class PhysicsWorld : IDisposable
 {
     private readonly Runtime runtime;
-    private readonly World world;
+    private World world;
     private readonly List<Body> bodies = new();
     private readonly List<Body> pendingBodies = new();
     private readonly List<Collider> pendingColliders = new();
@@ -47,15 +47,36 @@ public sealed class PhysicsWorld : IDisposable
     internal PhysicsWorld(Runtime runtime)
     {
         this.runtime = runtime;
-        world = new World();
-        PairTableSizer.StartSmall(world);
-        world.Gravity = new JVector(0, -9.81f, 0);
-        world.SubstepCount = 2;
-        world.BroadPhaseFilter = new LayerFilter(this);
+        world = NewWorld(new JVector(0, -9.81f, 0));
         for (int i = 0; i < 32; i++) collides[i] = uint.MaxValue;
         triggers = new TriggerSystem(this);
         rayPre = proxy => Accept(proxy);
         sweepPre = proxy => Accept(proxy);
+    }
+
+    private World NewWorld(JVector gravity)
+    {
+        var w = new World();
+        PairTableSizer.StartSmall(w);
+        w.Gravity = gravity;
+        w.SubstepCount = 2;
+        w.BroadPhaseFilter = new LayerFilter(this);
+        return w;
+    }
+
+    /// <summary>
+    /// After a scene was cleared: when nothing is left in the physics, the library's world is made anew, so a
+    /// scene plays the same whatever ran before it. An old world keeps traces of the last scene (the order of its
+    /// internal lists, grown tables, contact caches) that change the order in which the next scene's contacts
+    /// are solved, and with it the last bits of every result.
+    /// </summary>
+    internal void StartAfresh()
+    {
+        Flush();
+        if (bodies.Count > 0 || shapeOwners.Count > 0 || triggers.Count > 0) return;
+        var gravity = world.Gravity;
+        world.Dispose();
+        world = NewWorld(gravity);
     }
 
     public int BodyCount => bodies.Count;

@@ -78,6 +78,10 @@ public sealed class Clock
         return steps;
     }
 
+    /// <summary>A new scene starts on a step boundary: the part of a step the last scene's frames left over is
+    /// dropped, so the new scene's steps fall on the same frames whatever ran before it.</summary>
+    internal void StartOnStep() => accumulator = 0f;
+
     internal void EnterStep()
     {
         inPhysicsStep = true;

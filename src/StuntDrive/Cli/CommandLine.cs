@@ -41,6 +41,8 @@ Usage: stuntdrive [options]
   --autopilot SPECS    drive the given levels without a player (comma-separated level specs:
                        career:0, career:0-14, freedrive, stunt:3, all)
   --car N              the car (0-13) the autopilot drives (default 0)
+  --jobs N             with --headless and --autopilot: drive the levels in N processes at once (default 1);
+                       the table and report are the same as one level after another
 """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -102,6 +104,9 @@ Usage: stuntdrive [options]
                 case "--car":
                     if (Whole(args, ref i, 0, 13, out var car, out error)) o = o with { Car = (int)car };
                     break;
+                case "--jobs":
+                    if (Whole(args, ref i, 1, 256, out var jobs, out error)) o = o with { Jobs = (int)jobs };
+                    break;
                 default:
                     error = arg.StartsWith('-') ? $"unknown option '{arg}'" : $"unexpected argument '{arg}'";
                     break;
@@ -109,6 +114,16 @@ Usage: stuntdrive [options]
             if (error != null) return new CommandLineResult(null, false, error);
         }
         if (autopilot.Count > 0) o = o with { Autopilot = autopilot };
+        if (o.Jobs > 1)
+        {
+            // Jobs drive whole levels in processes of their own: there is no one window, script or clock to share.
+            string? why = !o.Headless ? "--jobs needs --headless"
+                : autopilot.Count == 0 ? "--jobs needs --autopilot"
+                : o.InputFile != null || o.Frames != null || o.Seconds != null || o.Scene != null
+                    ? "--jobs drives whole levels: it cannot be combined with --input, --frames, --seconds or --scene"
+                    : null;
+            if (why != null) return new CommandLineResult(null, false, why);
+        }
         return new CommandLineResult(o, false, null);
     }
 

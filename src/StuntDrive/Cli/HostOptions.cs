@@ -31,4 +31,6 @@ public sealed record HostOptions
     public IReadOnlyList<string> Autopilot { get; init; } = Array.Empty<string>();
     /// <summary>Car index the autopilot drives.</summary>
     public int Car { get; init; }
+    /// <summary>Headless autopilot runs: how many levels are driven at once, each share in a process of its own.</summary>
+    public int Jobs { get; init; } = 1;
 }

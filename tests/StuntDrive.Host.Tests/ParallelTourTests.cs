@@ -1,0 +1,56 @@
+using System.Text.Json;
+using StuntDrive.Game;
+
+namespace StuntDrive.Host.Tests;
+
+public class ParallelTourTests
+{
+    [Theory]
+    [InlineData(1, new[] { 5 })]
+    [InlineData(2, new[] { 2, 3 })]
+    [InlineData(4, new[] { 1, 1, 1, 2 })]   // the longest level has a job to itself
+    [InlineData(9, new[] { 1, 1, 1, 1, 1 })]
+    public void Levels_are_dealt_longest_first_to_the_least_loaded_job(int jobs, int[] sizes)
+    {
+        var levels = new[] { AutopilotLevel.Career(0), AutopilotLevel.Career(14), AutopilotLevel.FreeDrive, AutopilotLevel.Stunt(9), AutopilotLevel.Career(3) };
+        var shares = TourJobs.Deal(levels, jobs);
+        Assert.Equal(sizes, shares.Select(s => s.Count));
+        // Every level once, each share in the tour's order, the longest level first in the first job.
+        Assert.Equal(Enumerable.Range(0, levels.Length), shares.SelectMany(s => s).Order());
+        Assert.All(shares, s => Assert.Equal(s.Order(), s));
+        Assert.Contains(1, shares[0]);
+    }
+
+    [Fact]
+    public void A_tour_in_two_jobs_reports_every_level_in_the_tour_order_with_the_jobs_added_up()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stuntdrive-jobs-test", Guid.NewGuid().ToString("N"));
+        string reportPath = Path.Combine(folder, "report.json");
+        var output = new StringWriter();
+        var error = new StringWriter();
+        try
+        {
+            int code = HostProgram.Run(["--headless", "--data-dir", folder, "--autopilot", "freedrive,career:0,stunt:0", "--jobs", "2", "--report", reportPath], output, error);
+
+            Assert.True(code == 0, $"exit code {code}: {error}\n{output}");
+            Assert.Contains("autopilot with car 0, 3 level(s)", output.ToString());
+            Assert.Contains("3 of 3 level(s) finished within their time limit", output.ToString());
+            using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
+            var root = report.RootElement;
+            var pilot = root.GetProperty("autopilot");
+            Assert.Equal(2, pilot.GetProperty("jobs").GetInt32());
+            Assert.Equal(3, pilot.GetProperty("finishedCount").GetInt32());
+            Assert.Equal(["freedrive", "career:0", "stunt:0"], pilot.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("level").GetString()!));
+            // Two jobs' frames: at least the driving time of the three levels at 60 frames a second.
+            double driven = pilot.GetProperty("levels").EnumerateArray().Sum(l => l.GetProperty("seconds").GetDouble());
+            Assert.True(root.GetProperty("simulatedSeconds").GetDouble() > driven, "the simulated time is that of every job");
+            Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
+            Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith("autopilot: stunt:0"));
+            Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith("autopilot: career:0"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}
