@@ -94,7 +94,9 @@ public sealed class CanvasControl : Component
             Runtime.Scenes.Load(GameScenes.MainMenu);
             return;
         }
-        ProgressStore.LevelSelected = ProgressStore.LevelSelected + 1;
+        // The level played plus one: the same as the stored value plus one, except for a stored value outside the
+        // scene's levels, which was played as the nearest level and must not bring the player back to it.
+        ProgressStore.LevelSelected = level + 1;
         Runtime.Clock.TimeScale = 1f;
         Runtime.Scenes.Reload();
     }

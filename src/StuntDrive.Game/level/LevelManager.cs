@@ -58,7 +58,7 @@ public sealed class LevelManager : Component
         CoinsCounter = 0;
         // The menu's volume does not apply in level scenes.
         Runtime.Audio.MasterVolume = 1f;
-        Run.Level = ProgressStore.ReadSelectedLevelClamped();
+        Run.Level = ProgressStore.ReadSelectedLevelClamped(LastLevel);
         if (Run.Manager == null) Run.RegisteredManager = this;
         ActivationBeforeStart();
         optionNumber = Running;
@@ -72,7 +72,7 @@ public sealed class LevelManager : Component
         m_canCon.ChangtoSpecficChannel(LevelScreens.Countdown);
         m_canCon.GameStarter();
         m_level[Run.Level].MissionObject.SetActive(true);
-        GetComponent<CarSelection>()!.SpawnVehicle(ProgressStore.CarSelected);
+        GetComponent<CarSelection>()!.SpawnVehicle(ProgressStore.ReadSelectedCarClamped());
     }
 
     public void GameEnded()
@@ -86,17 +86,24 @@ public sealed class LevelManager : Component
     public void GameCompleted()
     {
         optionNumber = Completed;
-        int reward = RewardPerLevel * ProgressStore.LevelSelected + RewardPerLevel;
-        m_RewardText.Text = reward.ToString(CultureInfo.InvariantCulture) + " Coins";
-        ProgressStore.AddCoins(reward);
-        int bonus = CoinsCounter * BonusPerCoin;
-        m_RewardText2.Text = bonus.ToString(CultureInfo.InvariantCulture);
-        ProgressStore.AddCoins(bonus);
-        string scene = Runtime.Scenes.ActiveName;
-        if (scene == GameScenes.Career) ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlockedKey);
-        if (scene == GameScenes.Stunt) ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlocked2Key);
+        // The rewards and the unlock reach the disk as one change: a kill in between never pays without unlocking.
+        using (ProgressStore.BeginChange())
+        {
+            int reward = RewardPerLevel * ProgressStore.SelectedLevelWithin(LastLevel) + RewardPerLevel;
+            m_RewardText.Text = reward.ToString(CultureInfo.InvariantCulture) + " Coins";
+            ProgressStore.AddCoins(reward);
+            int bonus = (int)Math.Min(int.MaxValue, (long)CoinsCounter * BonusPerCoin);
+            m_RewardText2.Text = bonus.ToString(CultureInfo.InvariantCulture);
+            ProgressStore.AddCoins(bonus);
+            string scene = Runtime.Scenes.ActiveName;
+            if (scene == GameScenes.Career) ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlockedKey, 0, LastLevel);
+            if (scene == GameScenes.Stunt) ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlocked2Key, 0, LastLevel);
+        }
         CallLater(nameof(wait), 3f);
     }
+
+    /// <summary>The highest level index of this scene's list (15 in the career scene, 9 in the stunt scene).</summary>
+    private int LastLevel => Math.Max(0, m_level.Length - 1);
 
     public void CoinsAdder()
     {

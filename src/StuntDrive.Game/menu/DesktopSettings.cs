@@ -78,12 +78,16 @@ public sealed class DesktopSettings : Component
     public void ConfirmReset()
     {
         Click.Play();
-        ProgressStore.LevelSelected = 0;
-        ProgressStore.CarSelected = 0;
-        ProgressStore.TotalCoins = 0;
-        ProgressStore.LevelUnlocked = 0;
-        ProgressStore.LevelUnlocked2 = 0;
-        for (int car = 1; car < LevelIndices.CarCount; car++) ProgressStore.SetInt(ProgressStore.BuyKey(car), 0);
+        // One change on disk: a kill half-way never leaves the coins gone and the cars still bought.
+        using (ProgressStore.BeginChange())
+        {
+            ProgressStore.LevelSelected = 0;
+            ProgressStore.CarSelected = 0;
+            ProgressStore.TotalCoins = 0;
+            ProgressStore.LevelUnlocked = 0;
+            ProgressStore.LevelUnlocked2 = 0;
+            for (int car = 1; car < LevelIndices.CarCount; car++) ProgressStore.SetInt(ProgressStore.BuyKey(car), 0);
+        }
         Log.Info("progress reset from the settings panel");
         Runtime.Scenes.Load(GameScenes.MainMenu);
     }

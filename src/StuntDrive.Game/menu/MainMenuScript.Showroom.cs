@@ -83,9 +83,14 @@ public sealed partial class MainMenuScript
                 m_Notice?.NotEnoughCoins(m_carData.price - coins);
                 return;
             }
-            ProgressStore.TotalCoins = ProgressStore.TotalCoins - m_carData.price;
-            m_BtnText.Text = SelectCaption;
-            ProgressStore.SetBought(m_currentCar);
+            // The coins and the bought flag reach the disk as one change: a kill in between never takes the price
+            // without the car.
+            using (ProgressStore.BeginChange())
+            {
+                ProgressStore.SpendCoins(m_carData.price);
+                m_BtnText.Text = SelectCaption;
+                ProgressStore.SetBought(m_currentCar);
+            }
             m_Price.Text = "";
             m_carData.Buyed = true;
         }

@@ -70,8 +70,25 @@ public static class ProgressStore
         set => Store.SetFloat(VolumeKey, value);
     }
 
-    /// <summary>Adds to the balance as one read, add and write.</summary>
-    public static void AddCoins(int amount) => TotalCoins = TotalCoins + amount;
+    /// <summary>
+    /// Adds to the balance as one read, add and write. The balance stops at the largest value it can hold
+    /// rather than wrapping round to a negative one.
+    /// </summary>
+    public static void AddCoins(int amount) => TotalCoins = SaturatingAdd(TotalCoins, amount);
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the ends of the 32-bit range instead of wrapping.</summary>
+    public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
+    /// <summary>Takes a price from the balance as one read, subtract and write (the balance read again, as the
+    /// showroom does after its check). The result stays within 0 and the largest balance, whatever the price.</summary>
+    public static void SpendCoins(int price) => TotalCoins = (int)Math.Clamp((long)TotalCoins - price, 0, int.MaxValue);
+
+    /// <summary>
+    /// Starts a change of several progress keys that reaches the disk as one (a purchase, a level's rewards and
+    /// unlock, a reset): every write is seen by reads at once as always, and a kill leaves all of it or none.
+    /// End it by disposing it.
+    /// </summary>
+    public static Preferences.Change BeginChange() => Store.BeginChange();
 
     /// <summary>The key of car <paramref name="car"/>'s bought flag.</summary>
     public static string BuyKey(int car) =>
@@ -95,12 +112,22 @@ public static class ProgressStore
     /// The unlock rule of a completed run: when the unlocked index is not above the selected level, the level after
     /// the selected one becomes unlocked. Replaying an earlier level never lowers the value.
     /// </summary>
-    public static void ApplyUnlockRule(string unlockKey)
+    public static void ApplyUnlockRule(string unlockKey) => ApplyUnlockRule(unlockKey, int.MinValue, int.MaxValue);
+
+    /// <summary>The unlock rule with the selected level read as a level of a scene whose levels are
+    /// <paramref name="lowest"/>..<paramref name="highest"/> (see <see cref="SelectedLevelWithin"/>).</summary>
+    public static void ApplyUnlockRule(string unlockKey, int lowest, int highest)
     {
         int unlocked = Store.GetInt(unlockKey);
-        int selected = LevelSelected;
+        int selected = Math.Clamp(LevelSelected, lowest, highest);
         if (unlocked <= selected) Store.SetInt(unlockKey, selected + 1);
     }
+
+    /// <summary>
+    /// The stored level as a level of a scene with levels 0..<paramref name="lastLevel"/>: a hand-edited or older
+    /// file can hold any number, and a level scene has only these. Nothing is written back.
+    /// </summary>
+    public static int SelectedLevelWithin(int lastLevel) => Math.Clamp(LevelSelected, 0, lastLevel);
 
     /// <summary>Reads the selected level for a starting level scene; a value above 15 is written back as 15.</summary>
     public static int ReadSelectedLevelClamped()
@@ -112,6 +139,31 @@ public static class ProgressStore
             level = HighestSelectableLevel;
         }
         return level;
+    }
+
+    /// <summary>
+    /// The selected level for a starting level scene with levels 0..<paramref name="lastLevel"/>: a value above 15
+    /// is written back as 15 as always; what is still outside the scene's levels (below 0, or 10..15 in the stunt
+    /// scene) is used as the nearest level, with one log line, and not written back.
+    /// </summary>
+    public static int ReadSelectedLevelClamped(int lastLevel)
+    {
+        int level = ReadSelectedLevelClamped();
+        int within = Math.Clamp(level, 0, lastLevel);
+        if (within != level)
+            Log.Warning($"stored \"{LevelSelectedKey}\" {level} is not a level of this scene (0..{lastLevel}); level {within} is played");
+        return within;
+    }
+
+    /// <summary>The selected car for a level run; a stored value outside 0..13 is used as the nearest car, with one
+    /// log line, and not written back.</summary>
+    public static int ReadSelectedCarClamped()
+    {
+        int car = CarSelected;
+        int within = Math.Clamp(car, 0, LevelIndices.CarCount - 1);
+        if (within != car)
+            Log.Warning($"stored \"{CarSelectedKey}\" {car} is not a car (0..{LevelIndices.CarCount - 1}); car {within} is driven");
+        return within;
     }
 
     private static string[] MakeBuyKeys(int count)

@@ -53,4 +53,20 @@ public sealed class DataFolderTests : IDisposable
         Assert.Equal([9, 9], ReadAllBytes("com.example.game.png"));
         Assert.Equal(["com.example.game.png"], Directory.GetFiles(target).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void A_folder_that_cannot_be_made_is_still_chosen_for_a_run_with_the_reason()
+    {
+        // A file where the folder should be: not even root can make it.
+        string blocked = _folder.File("data");
+        File.WriteAllText(blocked, "not a folder");
+
+        string folder = ResolveEvenIfUnusable(blocked, out string? problem);
+
+        Assert.Equal(blocked, folder);
+        Assert.Equal(blocked, Current);
+        Assert.NotNull(problem);
+        Assert.Contains(blocked, problem, StringComparison.Ordinal);
+        Assert.Throws<IOException>(() => Resolve(blocked));
+    }
 }

@@ -6,7 +6,8 @@ using System.Text.Json;
 namespace StuntDrive.Engine.Tests.Services;
 
 /// <summary>
-/// A process killed in the middle of a burst of preference writes must leave a file that parses.
+/// A process killed in the middle of a burst of preference writes must leave a file that parses, and a change of
+/// several keys (a purchase, "Reset progress") must be on disk whole or not at all.
 /// StuntDrive.PrefsChild writes as fast as it can; it is killed as soon as it reports progress,
 /// each round at a later report, and the next round starts from what the last one left.
 /// </summary>
@@ -27,7 +28,7 @@ public sealed class PreferencesCrashTests : IDisposable
         int lastFlushed = 0;
         for (int round = 0; round < Rounds; round++)
         {
-            using var child = StartChild();
+            using var child = StartChild("burst");
             try
             {
                 // The child prints "ready n" once Counter = n is on disk, then "wrote m" every 500 writes.
@@ -72,7 +73,58 @@ public sealed class PreferencesCrashTests : IDisposable
         }
     }
 
-    private Process StartChild()
+    [Fact]
+    public async Task A_child_killed_while_buying_and_resetting_leaves_progress_before_or_after_each_change()
+    {
+        // Kill points spread over the purchases and resets of a cycle, the same every run.
+        var random = new Random(14);
+        for (int round = 0; round < ProgressRounds; round++)
+        {
+            using var child = StartChild("progress");
+            int[] prices;
+            try
+            {
+                string line = await ReadLineAsync(child);
+                Assert.StartsWith("prices ", line);
+                prices = [0, .. line["prices ".Length..].Split(' ').Select(p => int.Parse(p, CultureInfo.InvariantCulture))];
+                Assert.Equal("ready", await ReadLineAsync(child));
+                int lines = random.Next(1, 40);
+                for (int i = 0; i < lines; i++)
+                    Assert.Matches("^(bought|cycle) ", await ReadLineAsync(child));
+            }
+            finally
+            {
+                child.Kill(entireProcessTree: true);
+                await child.WaitForExitAsync().WaitAsync(Patience);
+            }
+
+            AssertWholeProgress(_folder.File("prefs.json"), prices, round);
+            Assert.DoesNotContain(_folder.FileNames(), name => name.Contains(".corrupt-", StringComparison.Ordinal));
+        }
+    }
+
+    private const int ProgressRounds = 12;
+    private const int GrantedUnlock = 7;
+
+    /// <summary>
+    /// The two states the child's progress may be in between changes: fresh (everything 0), or granted
+    /// (LevelUnlocked 7, and the balance plus the prices of the bought cars is the grant, all prices + 1).
+    /// </summary>
+    private static void AssertWholeProgress(string path, int[] prices, int round)
+    {
+        using var document = JsonDocument.Parse(File.ReadAllBytes(path));
+        var ints = document.RootElement.GetProperty("ints");
+        int Read(string key) => ints.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
+        int coins = Read("TotalCoins"), unlocked = Read("LevelUnlocked");
+        var bought = Enumerable.Range(1, prices.Length - 1).Where(car => Read("Buy" + car) != 0).ToArray();
+        string state = $"round {round}: coins {coins}, LevelUnlocked {unlocked}, cars bought [{string.Join(", ", bought)}]";
+
+        bool fresh = coins == 0 && unlocked == 0 && bought.Length == 0 && Read("LevelSelected") == 0 && Read("CarSelected") == 0 && Read("LevelUnlocked2") == 0;
+        bool granted = unlocked == GrantedUnlock && coins + bought.Sum(car => prices[car]) == prices.Sum() + 1;
+        Assert.True(fresh || granted, $"half a change on disk: {state}");
+    }
+
+    private Process StartChild(string mode)
     {
         string childDll = typeof(PreferencesCrashTests).Assembly
             .GetCustomAttributes<AssemblyMetadataAttribute>()
@@ -89,6 +141,7 @@ public sealed class PreferencesCrashTests : IDisposable
         };
         start.ArgumentList.Add(childDll);
         start.ArgumentList.Add(_folder.Path);
+        start.ArgumentList.Add(mode);
         var child = Process.Start(start) ?? throw new InvalidOperationException($"could not start {dotnet} {childDll}");
         child.ErrorDataReceived += (_, _) => { }; // drained so a chatty child never blocks on a full pipe
         child.BeginErrorReadLine();

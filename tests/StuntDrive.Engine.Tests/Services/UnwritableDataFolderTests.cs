@@ -44,16 +44,4 @@ public sealed class UnwritableDataFolderTests : IDisposable
         Assert.Equal(1900, reopened.GetInt("TotalCoins"));
         Assert.Equal(1, reopened.GetInt("LevelUnlocked"));
     }
-
-    [Fact]
-    public void The_folder_is_still_chosen_with_the_reason_it_cannot_be_made()
-    {
-        string folder = DataFolder.ResolveEvenIfUnusable(_blocked, out string? problem);
-
-        Assert.Equal(_blocked, folder);
-        Assert.Equal(_blocked, DataFolder.Current);
-        Assert.NotNull(problem);
-        Assert.Contains(_blocked, problem, StringComparison.Ordinal);
-        Assert.Throws<IOException>(() => DataFolder.Resolve(_blocked));
-    }
 }
