@@ -53,4 +53,6 @@ public sealed class EnvironmentSettings
     public float FogStart = 120f;
     public float FogEnd = 700f;
     public bool SunDisc = true;
+    /// <summary>How much of the sky the drifting clouds cover: 0 clear .. 1 overcast.</summary>
+    public float Clouds = 0.45f;
 }

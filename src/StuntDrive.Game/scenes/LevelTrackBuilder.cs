@@ -356,6 +356,7 @@ internal sealed class LevelTrackBuilder
         Show(ground, Mesh.UnitPlane, LevelAssets.Ground(theme.Ground));
         ground.Transform.LocalScale = new Vector3(size, 1f, size);
         Solid(ground, new Vector3(1f, 1f, 1f), new Vector3(0, -0.5f, 0));
+        LevelDistantLand.Add(rt, root, theme, centre);
 
         if (theme.Props == PropKind.None || theme.PropCount == 0) return;
         var random = new GameRandom(theme.Seed);

@@ -82,7 +82,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int uViewProj, uLightViewProj, uTiling, uNormalOffset, uTexture, uShadowMap, uColor, uEmission, uGloss, uMode,
         uShadows, uReceive, uShadowTexel, uSunDir, uSunColor, uAmbientSky, uAmbientGround, uFogColor, uFog, uCameraPos;
     private readonly int dLightViewProj;
-    private readonly int sInvViewProj, sCameraPos, sTop, sHorizon, sGround, sSunDir, sSunColor, sSunDisc;
+    private readonly int sInvViewProj, sCameraPos, sTop, sHorizon, sGround, sSunDir, sSunColor, sSunDisc, sTime, sClouds;
 
     /// <summary>Sun shadows on (the high quality setting).</summary>
     public bool Shadows { get; set; }
@@ -111,6 +111,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var s = skyProgram;
         sInvViewProj = s.Loc("u_invViewProj"); sCameraPos = s.Loc("u_cameraPos"); sTop = s.Loc("u_top"); sHorizon = s.Loc("u_horizon");
         sGround = s.Loc("u_ground"); sSunDir = s.Loc("u_sunDir"); sSunColor = s.Loc("u_sunColor"); sSunDisc = s.Loc("u_sunDisc");
+        sTime = s.Loc("u_time"); sClouds = s.Loc("u_clouds");
 
         meshProgram.Use();
         GpuProgram.Set(uTexture, 0);
@@ -207,7 +208,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The sky after the meshes: at the far plane, it is shaded only where nothing covers it.
         Matrix4x4.Invert(viewProj, out var invViewProj);
-        DrawSky(env, invViewProj, camGl, toSun, sunColor);
+        DrawSky(env, invViewProj, camGl, toSun, sunColor, (float)(rt.Clock.RealTime % 100000.0));
         meshProgram.Use();
 
         if (transparent.Count > 0)
@@ -362,7 +363,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private void DrawSky(EnvironmentSettings env, in Matrix4x4 invViewProj, Vector3 camGl, Vector3 toSun, Vector3 sunColor)
+    private void DrawSky(EnvironmentSettings env, in Matrix4x4 invViewProj, Vector3 camGl, Vector3 toSun, Vector3 sunColor, float time)
     {
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthTest();
@@ -377,6 +378,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuProgram.Set(sSunDir, toSun);
         GpuProgram.Set(sSunColor, sunColor.LengthSquared() > 0 ? sunColor : Vector3.Zero);
         GpuProgram.Set(sSunDisc, env.SunDisc && sunColor.LengthSquared() > 0 ? 1 : 0);
+        GpuProgram.Set(sTime, time);
+        GpuProgram.Set(sClouds, Math.Clamp(env.Clouds, 0f, 1f));
         Rlgl.EnableVertexArray(skyVao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();

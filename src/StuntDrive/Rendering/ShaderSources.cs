@@ -152,7 +152,27 @@ internal static class ShaderSources
         uniform vec3 u_sunDir;
         uniform vec3 u_sunColor;
         uniform int u_sunDisc;
+        uniform float u_time;          // seconds, for the clouds' drift
+        uniform float u_clouds;        // 0 a clear sky .. 1 overcast
         out vec4 finalColor;
+
+        float Hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float Noise(vec2 p)
+        {
+            vec2 i = floor(p), f = fract(p);
+            vec2 u = f * f * (3.0 - 2.0 * f);
+            return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), u.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), u.x), u.y);
+        }
+
+        // Clouds on a flat layer high above: three octaves of value noise, drifting with the wind.
+        float Cloud(vec3 dir)
+        {
+            vec2 p = dir.xz / (dir.y + 0.12) * 1.6 + vec2(u_time * 0.012, u_time * 0.004);
+            float n = Noise(p) * 0.55 + Noise(p * 2.3 + 7.1) * 0.3 + Noise(p * 5.1 + 3.7) * 0.15;
+            float cover = 1.0 - u_clouds;
+            return smoothstep(cover * 0.8 + 0.1, cover * 0.8 + 0.42, n);
+        }
+
         void main()
         {
             vec4 far = u_invViewProj * vec4(v_ndc, 1.0, 1.0);
@@ -167,6 +187,14 @@ internal static class ShaderSources
                 float disc = smoothstep(0.99955, 0.99975, c);
                 float glow = pow(max(c, 0.0), 180.0) * 0.45 + pow(max(c, 0.0), 12.0) * 0.12;
                 color += u_sunColor * (disc * 1.6 + glow);
+            }
+            if (up > 0.0 && u_clouds > 0.0)
+            {
+                float c = Cloud(dir) * smoothstep(0.0, 0.18, up);
+                // Lit from the sun's side, a touch greyer away from it.
+                float facing = dot(normalize(vec3(dir.x, 0.0, dir.z) + 1e-4), normalize(vec3(u_sunDir.x, 0.0, u_sunDir.z) + 1e-4)) * 0.5 + 0.5;
+                vec3 cloud = mix(u_horizon * 0.9 + 0.08, vec3(1.0), 0.55 + 0.35 * facing) * (0.75 + 0.25 * length(u_sunColor));
+                color = mix(color, cloud, c * 0.85);
             }
             finalColor = vec4(color, 1.0);
         }
