@@ -115,7 +115,7 @@ public static class MenuBench
                 double now = sw.Elapsed.TotalSeconds;
                 rt.Frame(now - last);
                 last = now;
-                if (rt.Scenes.ActiveName == GameScenes.Career && !SceneLoader.IsLoading) break;
+                if (rt.Scenes.ActiveName == GameScenes.Career && !SceneLoader.IsLoading(rt)) break;
             }
             waits.Add(sw.Elapsed.TotalMilliseconds);
             levelBuild = rt.Scenes.LastBuildMilliseconds;

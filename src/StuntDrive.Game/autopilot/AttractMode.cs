@@ -68,7 +68,7 @@ public sealed class AttractMode : Component
     {
         Menu ??= Runtime.FindFirst<MainMenuScript>();
         float dt = Runtime.Clock.UnscaledDeltaTime;
-        bool onMain = Menu != null && Menu.m_currentPanel == MainMenuScript.MainPanel && !SceneLoader.IsLoading;
+        bool onMain = Menu != null && Menu.m_currentPanel == MainMenuScript.MainPanel && !SceneLoader.IsLoading(Runtime);
         bool input = AnyInput(Runtime.Input);
 
         if (Playing)

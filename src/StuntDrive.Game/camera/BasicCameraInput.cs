@@ -26,8 +26,8 @@ public sealed class BasicCameraInput : Component
         if (controller == null) return;
         if (xInputAxis.Length > 0 && yInputAxis.Length > 0 && !SpecificControl)
         {
-            controller.LookHorizontal = VirtualInput.GetAxis(xInputAxis);
-            controller.LookVertical = VirtualInput.GetAxis(yInputAxis);
+            controller.LookHorizontal = VirtualInput.Of(Runtime).GetAxis(xInputAxis);
+            controller.LookVertical = VirtualInput.Of(Runtime).GetAxis(yInputAxis);
             return;
         }
         if (FixedLook(m_CameraAngle, out float x, out float y))

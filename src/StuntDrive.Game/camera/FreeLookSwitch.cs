@@ -48,7 +48,7 @@ public sealed class FreeLookSwitch : Component
             if (shown) Show(false);
             return;
         }
-        if (VirtualInput.GetKeyDown(Key)) Show(!shown);
+        if (VirtualInput.Of(Runtime).GetKeyDown(Key)) Show(!shown);
     }
 
     /// <summary>Switches between the free look and the level's own cameras.</summary>

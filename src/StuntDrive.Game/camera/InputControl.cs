@@ -31,8 +31,8 @@ public sealed class InputControl : Component
     {
         // The smoothed frame time × 60 is 1 at 60 frames per second.
         float rate = Runtime.Clock.SmoothDeltaTime * 60f;
-        float rx = JoystickInput.GetAxis(lookStringX);
-        float ry = JoystickInput.GetAxis(lookStringY);
+        float rx = JoystickInput.GetAxis(Runtime, lookStringX);
+        float ry = JoystickInput.GetAxis(Runtime, lookStringY);
         lookInput = new Vector2(Curve(rx, rate), Curve(ry, rate));
 
         float length = lookInput.Length();
@@ -41,13 +41,13 @@ public sealed class InputControl : Component
         if (mobileInput)
         {
             float gain = accelerationValueBASIC * rate * 10f;
-            lookX = lookInput.X + JoystickInput.GetAxis(lookStringX) * gain;
-            lookY = lookInput.Y + JoystickInput.GetAxis(lookStringY) * gain;
+            lookX = lookInput.X + JoystickInput.GetAxis(Runtime, lookStringX) * gain;
+            lookY = lookInput.Y + JoystickInput.GetAxis(Runtime, lookStringY) * gain;
         }
         else
         {
-            lookX = JoystickInput.GetAxisRaw(JoystickInput.MouseX) + lookInput.X;
-            lookY = JoystickInput.GetAxisRaw(JoystickInput.MouseY) + lookInput.Y;
+            lookX = JoystickInput.GetAxisRaw(Runtime, JoystickInput.MouseX) + lookInput.X;
+            lookY = JoystickInput.GetAxisRaw(Runtime, JoystickInput.MouseY) + lookInput.Y;
         }
     }
 

@@ -80,8 +80,8 @@ public sealed class SmoothMouseLook : Component
         float smoothDelta = clock.SmoothDeltaTime;
         if (scale <= 0f || smoothDelta <= 0f)
         {
-            VirtualInput.SetCursorLocked(false);
-            VirtualInput.SetCursorVisible(true);
+            VirtualInput.Of(Runtime).SetCursorLocked(false);
+            VirtualInput.Of(Runtime).SetCursorVisible(true);
             return;
         }
 

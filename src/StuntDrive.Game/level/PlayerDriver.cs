@@ -16,28 +16,29 @@ public sealed class PlayerDriver : ICarDriver
 
     public DriverControls Controls(VehicleStandardInput car)
     {
+        var input = VirtualInput.Of(car.Runtime);
         float forward, reverse;
         if (car.throttleAndBrakeInput == ThrottleAndBrakeInput.SeparateAxes)
         {
-            forward = MathUtil.Clamp01(VirtualInput.GetAxis(car.throttleAxis));
-            reverse = MathUtil.Clamp01(VirtualInput.GetAxis(car.brakeAxis));
+            forward = MathUtil.Clamp01(input.GetAxis(car.throttleAxis));
+            reverse = MathUtil.Clamp01(input.GetAxis(car.brakeAxis));
         }
         else
         {
-            float axis = VirtualInput.GetAxis(car.throttleAndBrakeAxis);
+            float axis = input.GetAxis(car.throttleAndBrakeAxis);
             forward = MathUtil.Clamp01(axis);
             reverse = MathUtil.Clamp01(-axis);
         }
 
         var controls = new DriverControls
         {
-            Steer = Math.Clamp(VirtualInput.GetAxis(car.steerAxis), -1f, 1f),
-            Handbrake = MathUtil.Clamp01(VirtualInput.GetAxis(car.handbrakeAxis)),
+            Steer = Math.Clamp(input.GetAxis(car.steerAxis), -1f, 1f),
+            Handbrake = MathUtil.Clamp01(input.GetAxis(car.handbrakeAxis)),
             Pedal = forward,
             Brake = reverse,
             Mode = car.continuousForwardAndReverse ? PedalMode.BrakeThenReverse : PedalMode.Direct,
         };
-        if (!car.continuousForwardAndReverse && (VirtualInput.GetKey(LeftControl) || VirtualInput.GetKey(RightControl)))
+        if (!car.continuousForwardAndReverse && (input.GetKey(LeftControl) || input.GetKey(RightControl)))
         {
             controls.Pedal = -reverse;
             controls.Brake = 0f;

@@ -94,9 +94,9 @@ public sealed class VehicleStandardInput : Component
     {
         // Another driver's reset and boost come with its controls.
         if (target == null || driver != null) return;
-        if (VirtualInput.GetKeyDown(resetVehicleKey)) m_doReset = true;
-        if (VirtualInput.GetKeyDown(BoostVehicleKey)) m_doBoost = true;
-        if (VirtualInput.GetKeyUp(BoostVehicleKey)) m_doBoostEnd = true;
+        if (VirtualInput.Of(Runtime).GetKeyDown(resetVehicleKey)) m_doReset = true;
+        if (VirtualInput.Of(Runtime).GetKeyDown(BoostVehicleKey)) m_doBoost = true;
+        if (VirtualInput.Of(Runtime).GetKeyUp(BoostVehicleKey)) m_doBoostEnd = true;
     }
 
     protected override void EachPhysicsStep()

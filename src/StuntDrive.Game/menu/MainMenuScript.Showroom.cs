@@ -58,16 +58,16 @@ public sealed partial class MainMenuScript
             {
                 case ModeSelect.CareerMode:
                     ProgressStore.CarSelected = m_currentCar;
-                    SceneLoader.Load(GameScenes.Career);
+                    SceneLoader.Load(Runtime, GameScenes.Career);
                     break;
                 case ModeSelect.FreeMode:
                     ProgressStore.CarSelected = m_currentCar;
                     ProgressStore.LevelSelected = LevelIndices.FreeDrive;
-                    SceneLoader.Load(GameScenes.Career);
+                    SceneLoader.Load(Runtime, GameScenes.Career);
                     break;
                 case ModeSelect.StuntMode:
                     ProgressStore.CarSelected = m_currentCar;
-                    SceneLoader.Load(GameScenes.Stunt);
+                    SceneLoader.Load(Runtime, GameScenes.Stunt);
                     break;
             }
         }

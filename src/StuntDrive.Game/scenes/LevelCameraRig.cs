@@ -38,7 +38,7 @@ public sealed class LevelCameraRig : Component
             Show(orbit: physics != null);
         }
         // The controller follows cars of the vehicle physics package only; with any other car there is nothing to swap to.
-        if (Orbit.Target != null && VirtualInput.GetKeyDown(SwitchKey)) Show(!orbitShown);
+        if (Orbit.Target != null && VirtualInput.Of(Runtime).GetKeyDown(SwitchKey)) Show(!orbitShown);
     }
 
     private void Show(bool orbit)

@@ -68,7 +68,7 @@ public static partial class GameScenes
     /// (it offers only Yes and No) or while the loading screen is up.</summary>
     private static void MenuBack(MainMenuScript menu, DesktopSettings settings)
     {
-        if (!menu.Alive || SceneLoader.IsLoading) return;
+        if (!menu.Alive || SceneLoader.IsLoading(menu.Runtime)) return;
         if (settings.Confirming)
         {
             settings.CancelReset();

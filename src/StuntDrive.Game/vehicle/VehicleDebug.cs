@@ -46,8 +46,8 @@ public sealed class VehicleDebug : Component
 
     protected override void EachFrame()
     {
-        if (VirtualInput.GetButtonDown(ResetRotationButton)) RunRoutine(ResetRotation());
-        if (VirtualInput.GetButtonDown(ResetPositionButton) || Transform.Position.Y < fallLimit) RunRoutine(ResetPosition());
+        if (VirtualInput.Of(Runtime).GetButtonDown(ResetRotationButton)) RunRoutine(ResetRotation());
+        if (VirtualInput.Of(Runtime).GetButtonDown(ResetPositionButton) || Transform.Position.Y < fallLimit) RunRoutine(ResetPosition());
     }
 
     /// <summary>Rights the car where it stands (for a button).</summary>

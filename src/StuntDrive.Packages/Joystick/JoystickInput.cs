@@ -18,14 +18,14 @@ public static class JoystickInput
     public const string MouseY = "Mouse Y";
 
     /// <summary>Axis units per pixel of mouse movement.</summary>
-    public static float MouseSensitivity = 0.1f;
+    public const float MouseSensitivity = 0.1f;
     /// <summary>Axis units per second the smoothed value moves toward the raw one.</summary>
-    public static float SmoothingSpeed = 3f;
+    public const float SmoothingSpeed = 3f;
 
     /// <summary>The unsmoothed value of a named axis.</summary>
-    public static float GetAxisRaw(string name)
+    public static float GetAxisRaw(Runtime runtime, string name)
     {
-        var input = Runtime.Current.Input;
+        var input = runtime.Input;
         if (name == MouseX || name == MouseY)
         {
             float host = input.Axis(name);
@@ -33,14 +33,14 @@ public static class JoystickInput
             // The engine's mouse delta is right and up positive, as the look axes are.
             return (name == MouseX ? input.MouseDelta.X : input.MouseDelta.Y) * MouseSensitivity;
         }
-        return MathF.Max(-1f, MathF.Min(1f, VirtualInput.GetAxis(name)));
+        return MathF.Max(-1f, MathF.Min(1f, VirtualInput.Of(runtime).GetAxis(name)));
     }
 
     /// <summary>The smoothed value of a named axis (mouse axes are deltas and are not smoothed).</summary>
-    public static float GetAxis(string name)
+    public static float GetAxis(Runtime runtime, string name)
     {
-        if (name == MouseX || name == MouseY) return GetAxisRaw(name);
-        return SmoothedAxes.Of(Runtime.Current).Get(name);
+        if (name == MouseX || name == MouseY) return GetAxisRaw(runtime, name);
+        return SmoothedAxes.Of(runtime).Get(name);
     }
 
     private sealed class SmoothedAxes
@@ -68,7 +68,7 @@ public static class JoystickInput
             float dt = (float)Math.Min(0.5, clock.RealTime - e.RealTime);
             e.Frame = clock.FrameCount;
             e.RealTime = clock.RealTime;
-            float raw = GetAxisRaw(name);
+            float raw = GetAxisRaw(runtime, name);
             // Reversing the stick starts from the middle at once instead of crawling back through it.
             if (raw != 0f && e.Value != 0f && MathF.Sign(raw) != MathF.Sign(e.Value)) e.Value = 0f;
             e.Value = MathUtil.MoveTowards(e.Value, raw, SmoothingSpeed * dt);

@@ -9,9 +9,8 @@ namespace StuntDrive.Packages.LoadingScreen;
 /// </summary>
 public static class SceneLoader
 {
-    public static void Load(string sceneName)
+    public static void Load(Runtime rt, string sceneName)
     {
-        var rt = Runtime.Current;
         if (rt.Scenes.Registry.IndexOf(sceneName) < 0)
         {
             Log.Error($"loading screen: there is no scene named '{sceneName}'; staying in '{rt.Scenes.ActiveName}'");
@@ -20,13 +19,10 @@ public static class SceneLoader
         LoadingOverlay.For(rt).Begin(sceneName);
     }
 
-    /// <summary>Whether the loading screen is up in the current runtime.</summary>
-    public static bool IsLoading
+    /// <summary>Whether the loading screen is up in <paramref name="rt"/>.</summary>
+    public static bool IsLoading(Runtime rt)
     {
-        get
-        {
-            var overlay = LoadingOverlay.Existing(Runtime.Current);
-            return overlay != null && overlay.IsShown;
-        }
+        var overlay = LoadingOverlay.Existing(rt);
+        return overlay != null && overlay.IsShown;
     }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
 
 namespace StuntDrive.Packages.TouchInput;
@@ -6,32 +7,36 @@ namespace StuntDrive.Packages.TouchInput;
 /// Named virtual axes, buttons and key codes as the game reads them: the devices (the host's keyboard and
 /// gamepad mapping in <see cref="Runtime.Input"/>) merged with the on-screen controls of the loaded scene.
 /// For axes the value of largest magnitude wins; a button or key counts as held when either source holds it,
-/// and it went down (or up) in the frame in which the merged state changed.
+/// and it went down (or up) in the frame in which the merged state changed. One per runtime: a component asks
+/// for its own with <c>VirtualInput.Of(Runtime)</c>.
 /// </summary>
-public static class VirtualInput
+public sealed class VirtualInput
 {
-    private static Runtime Rt => Runtime.Current;
+    private static readonly ConditionalWeakTable<Runtime, VirtualInput> all = new();
+    private readonly Runtime rt;
+
+    private VirtualInput(Runtime runtime) => rt = runtime;
+
+    /// <summary>The virtual input of <paramref name="runtime"/>.</summary>
+    public static VirtualInput Of(Runtime runtime) => all.GetValue(runtime, static r => new VirtualInput(r));
 
     /// <summary>A named axis, −1..1 ("Horizontal", "Vertical", "Jump"...). A device button of the same name
     /// held counts as 1, so a host that maps a key to a button still moves the axis.</summary>
-    public static float GetAxis(string name)
+    public float GetAxis(string name)
     {
-        var rt = Rt;
         float device = rt.Input.Axis(name);
         if (device == 0f && rt.Input.ButtonHeld(name)) device = 1f;
         float screen = OnScreenState.Of(rt).Axis(name);
         return MathF.Abs(screen) > MathF.Abs(device) ? screen : device;
     }
 
-    public static bool GetButton(string name)
+    public bool GetButton(string name)
     {
-        var rt = Rt;
         return rt.Input.ButtonHeld(name) || OnScreenState.Of(rt).ButtonHeld(name);
     }
 
-    public static bool GetButtonDown(string name)
+    public bool GetButtonDown(string name)
     {
-        var rt = Rt;
         var screen = OnScreenState.Of(rt);
         bool device = rt.Input.ButtonWentDown(name);
         // A press from one source while the other already held the button is no new press.
@@ -39,41 +44,37 @@ public static class VirtualInput
         return screen.ButtonDown(name) && !(rt.Input.ButtonHeld(name) && !rt.Input.ButtonWentDown(name));
     }
 
-    public static bool GetButtonUp(string name)
+    public bool GetButtonUp(string name)
     {
-        var rt = Rt;
         var screen = OnScreenState.Of(rt);
         if (rt.Input.ButtonWentUp(name)) return !screen.ButtonHeld(name);
         return screen.ButtonUp(name) && !rt.Input.ButtonHeld(name);
     }
 
-    public static bool GetKey(int code)
+    public bool GetKey(int code)
     {
-        var rt = Rt;
         return rt.Input.Held(code) || OnScreenState.Of(rt).KeyHeld(code);
     }
 
-    public static bool GetKeyDown(int code)
+    public bool GetKeyDown(int code)
     {
-        var rt = Rt;
         var screen = OnScreenState.Of(rt);
         if (rt.Input.WentDown(code)) return !(screen.KeyHeld(code) && !screen.KeyDown(code));
         return screen.KeyDown(code) && !(rt.Input.Held(code) && !rt.Input.WentDown(code));
     }
 
-    public static bool GetKeyUp(int code)
+    public bool GetKeyUp(int code)
     {
-        var rt = Rt;
         var screen = OnScreenState.Of(rt);
         if (rt.Input.WentUp(code)) return !screen.KeyHeld(code);
         return screen.KeyUp(code) && !rt.Input.Held(code);
     }
 
     /// <summary>Locks the pointer to the window (the host hides and recentres it) or frees it.</summary>
-    public static void SetCursorLocked(bool locked) => Rt.Input.CursorLocked = locked;
+    public void SetCursorLocked(bool locked) => rt.Input.CursorLocked = locked;
 
-    public static void SetCursorVisible(bool visible) => Rt.Input.CursorVisible = visible;
+    public void SetCursorVisible(bool visible) => rt.Input.CursorVisible = visible;
 
     /// <summary>Number of on-screen controls switched on in the current runtime.</summary>
-    public static int OnScreenControlCount => OnScreenState.Of(Rt).ControlCount;
+    public int OnScreenControlCount => OnScreenState.Of(rt).ControlCount;
 }

@@ -21,7 +21,7 @@ public sealed class MenuToLevelAndBackTests
     {
         using var run = new MenuRun();
         run.Click("StartButton", "CareerModeButton", "CareerLevel0", "SelectBuyButton");
-        Until(run, () => run.Rt.Scenes.ActiveName == GameScenes.Career && !SceneLoader.IsLoading, 3, "the career scene");
+        Until(run, () => run.Rt.Scenes.ActiveName == GameScenes.Career && !SceneLoader.IsLoading(run.Rt), 3, "the career scene");
         Assert.Equal(0, run.Prefs.GetInt(ProgressStore.CarSelectedKey));
 
         // The first level is a straight road over a jump to the finish: full throttle, hands off the wheel.
@@ -33,7 +33,7 @@ public sealed class MenuToLevelAndBackTests
         Assert.True(coins >= 750 && (coins - 750) % 100 == 0, $"a level 0 win pays 750 and 100 a coin, not {coins}");
 
         run.Click("SuccessHomeButton");
-        Until(run, () => run.Rt.Scenes.ActiveName == GameScenes.MainMenu && run.Rt.FindFirst<MainMenuScript>() != null && !SceneLoader.IsLoading,
+        Until(run, () => run.Rt.Scenes.ActiveName == GameScenes.MainMenu && run.Rt.FindFirst<MainMenuScript>() != null && !SceneLoader.IsLoading(run.Rt),
             3, "the main menu");
         run.Frames(1);
         Assert.Equal(MainMenuScript.MainPanel, run.Panel);

@@ -83,7 +83,7 @@ public sealed class ShowroomTests
         Assert.Equal(bought ? "" : "Need to Buy for price of 800$", run.PriceLine);
         Assert.Equal(bought, run.Menu.m_carData!.Buyed);
         Assert.Equal(MainMenuScript.ShowroomPanel, run.Panel); // a purchase starts no run
-        Assert.False(SceneLoader.IsLoading);
+        Assert.False(SceneLoader.IsLoading(run.Rt));
         run.Frames(1);
         Assert.Equal(run.Prefs.GetInt(ProgressStore.TotalCoinsKey).ToString(), run.Menu.m_Coins.Text);
 
@@ -137,7 +137,7 @@ public sealed class ShowroomTests
         run.Click("SelectBuyButton");
         Assert.Equal(2, run.Prefs.GetInt(ProgressStore.CarSelectedKey));
         Assert.Equal(15, run.Prefs.GetInt(ProgressStore.LevelSelectedKey));
-        Assert.True(SceneLoader.IsLoading);
+        Assert.True(SceneLoader.IsLoading(run.Rt));
         Assert.Equal("Select", run.Caption); // selecting leaves the caption alone
         run.Frames(40);
         Assert.Equal(GameScenes.Career, run.Rt.Scenes.ActiveName);

@@ -34,13 +34,13 @@ public sealed class OnScreenControlPanelTests : IDisposable
         Assert.Equal(1f, panel.Throttle);
         Assert.Equal(0f, panel.Brake);
         Assert.True(panel.Boost);
-        Assert.Equal(1f, VirtualInput.GetAxis("Vertical"));
-        Assert.True(VirtualInput.GetKeyDown(KeyCodes.B));
+        Assert.Equal(1f, VirtualInput.Of(w.Runtime).GetAxis("Vertical"));
+        Assert.True(VirtualInput.Of(w.Runtime).GetKeyDown(KeyCodes.B));
         w.Input.Touches.Clear();
         w.Frame();
         Assert.Equal(0f, panel.Throttle);
         Assert.False(panel.Boost);
-        Assert.True(VirtualInput.GetKeyUp(KeyCodes.B));
+        Assert.True(VirtualInput.Of(w.Runtime).GetKeyUp(KeyCodes.B));
     }
 
     [Fact]
@@ -50,12 +50,12 @@ public sealed class OnScreenControlPanelTests : IDisposable
         w.Input.SetMouseButton(0, true);
         w.Frame();
         Assert.Equal(1f, panel.EBrake);
-        Assert.Equal(1f, VirtualInput.GetAxis("Jump"));
+        Assert.Equal(1f, VirtualInput.Of(w.Runtime).GetAxis("Jump"));
         w.Input.MousePosition = panel.BrakeButton!.ScreenRect.Center;
         w.Frame();
         Assert.Equal(0f, panel.EBrake);
         Assert.Equal(1f, panel.Brake);
-        Assert.Equal(-1f, VirtualInput.GetAxis("Vertical"));
+        Assert.Equal(-1f, VirtualInput.Of(w.Runtime).GetAxis("Vertical"));
     }
 
     [Fact]

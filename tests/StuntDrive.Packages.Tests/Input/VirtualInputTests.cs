@@ -15,7 +15,7 @@ internal sealed class InputProbe : Component
 
     protected override void EachPhysicsStep()
     {
-        downThisFrameStep |= Button.Length > 0 ? VirtualInput.GetButtonDown(Button) : VirtualInput.GetKeyDown(Key);
+        downThisFrameStep |= Button.Length > 0 ? VirtualInput.Of(Runtime).GetButtonDown(Button) : VirtualInput.Of(Runtime).GetKeyDown(Key);
     }
 
     protected override void EachFrame()
@@ -24,15 +24,15 @@ internal sealed class InputProbe : Component
         downThisFrameStep = false;
         if (Button.Length > 0)
         {
-            DownInFrame.Add(VirtualInput.GetButtonDown(Button));
-            UpInFrame.Add(VirtualInput.GetButtonUp(Button));
-            HeldInFrame.Add(VirtualInput.GetButton(Button));
+            DownInFrame.Add(VirtualInput.Of(Runtime).GetButtonDown(Button));
+            UpInFrame.Add(VirtualInput.Of(Runtime).GetButtonUp(Button));
+            HeldInFrame.Add(VirtualInput.Of(Runtime).GetButton(Button));
         }
         else
         {
-            DownInFrame.Add(VirtualInput.GetKeyDown(Key));
-            UpInFrame.Add(VirtualInput.GetKeyUp(Key));
-            HeldInFrame.Add(VirtualInput.GetKey(Key));
+            DownInFrame.Add(VirtualInput.Of(Runtime).GetKeyDown(Key));
+            UpInFrame.Add(VirtualInput.Of(Runtime).GetKeyUp(Key));
+            HeldInFrame.Add(VirtualInput.Of(Runtime).GetKey(Key));
         }
     }
 }
@@ -79,7 +79,7 @@ public sealed class VirtualInputTests : IDisposable
             w.Input.SetMouseButton(0, true);
         }
         w.Frame();
-        Assert.Equal(expected, VirtualInput.GetAxis("Vertical"), 4);
+        Assert.Equal(expected, VirtualInput.Of(w.Runtime).GetAxis("Vertical"), 4);
     }
 
     [Fact]
@@ -159,10 +159,10 @@ public sealed class VirtualInputTests : IDisposable
         w.Layout();
         w.Input.Touches.Add(new Touch { Id = 3, Position = new Vector2(touchX, 500), Began = true });
         w.Frame();
-        Assert.Equal(expected, VirtualInput.GetAxis("Horizontal"), 4);
+        Assert.Equal(expected, VirtualInput.Of(w.Runtime).GetAxis("Horizontal"), 4);
         w.Input.Touches.Clear();
         w.Frame();
-        Assert.Equal(0f, VirtualInput.GetAxis("Horizontal"));
+        Assert.Equal(0f, VirtualInput.Of(w.Runtime).GetAxis("Horizontal"));
     }
 
     [Fact]
@@ -172,44 +172,44 @@ public sealed class VirtualInputTests : IDisposable
         w.Layout();
         w.Input.Touches.Add(new Touch { Id = 7, Position = new Vector2(1040, 500), Began = true });
         w.Frame();
-        Assert.Equal(0.5f, JoystickInput.GetAxisRaw(JoystickInput.LookX), 4);
-        Assert.Equal(0f, JoystickInput.GetAxisRaw(JoystickInput.LookY), 4);
+        Assert.Equal(0.5f, JoystickInput.GetAxisRaw(w.Runtime, JoystickInput.LookX), 4);
+        Assert.Equal(0f, JoystickInput.GetAxisRaw(w.Runtime, JoystickInput.LookY), 4);
 
         // The finger slides far up-right, out of the area: still the stick's, limited to the unit circle.
         w.Input.Touches[0] = new Touch { Id = 7, Position = new Vector2(1300, 200) };
         w.Frame();
-        float x = JoystickInput.GetAxisRaw(JoystickInput.LookX), y = JoystickInput.GetAxisRaw(JoystickInput.LookY);
+        float x = JoystickInput.GetAxisRaw(w.Runtime, JoystickInput.LookX), y = JoystickInput.GetAxisRaw(w.Runtime, JoystickInput.LookY);
         Assert.Equal(1f, MathF.Sqrt(x * x + y * y), 3);
         Assert.True(y > 0.6f, "screen up is stick up");
 
         // Smoothed: moves at SmoothingSpeed per second of real time, so it lags the raw value.
-        float first = JoystickInput.GetAxis(JoystickInput.LookX);
+        float first = JoystickInput.GetAxis(w.Runtime, JoystickInput.LookX);
         w.Frames(5);
-        float later = JoystickInput.GetAxis(JoystickInput.LookX);
+        float later = JoystickInput.GetAxis(w.Runtime, JoystickInput.LookX);
         Assert.True(later > first && later <= x + 1e-4f, $"smoothed {first} -> {later}, raw {x}");
         w.Frames(60);
-        Assert.Equal(x, JoystickInput.GetAxis(JoystickInput.LookX), 3);
+        Assert.Equal(x, JoystickInput.GetAxis(w.Runtime, JoystickInput.LookX), 3);
 
         w.Input.Touches[0] = new Touch { Id = 7, Position = new Vector2(1300, 200), Ended = true };
         w.Frame();
-        Assert.Equal(0f, JoystickInput.GetAxisRaw(JoystickInput.LookX));
+        Assert.Equal(0f, JoystickInput.GetAxisRaw(w.Runtime, JoystickInput.LookX));
     }
 
     [Fact]
     public void Mouse_axes_are_the_frame_movement_times_the_sensitivity()
     {
         w.Input.MouseDelta = new Vector2(20, -10);
-        Assert.Equal(20 * JoystickInput.MouseSensitivity, JoystickInput.GetAxisRaw(JoystickInput.MouseX), 5);
-        Assert.Equal(-10 * JoystickInput.MouseSensitivity, JoystickInput.GetAxis(JoystickInput.MouseY), 5);
+        Assert.Equal(20 * JoystickInput.MouseSensitivity, JoystickInput.GetAxisRaw(w.Runtime, JoystickInput.MouseX), 5);
+        Assert.Equal(-10 * JoystickInput.MouseSensitivity, JoystickInput.GetAxis(w.Runtime, JoystickInput.MouseY), 5);
         w.Frame();
-        Assert.Equal(0f, JoystickInput.GetAxisRaw(JoystickInput.MouseX));
+        Assert.Equal(0f, JoystickInput.GetAxisRaw(w.Runtime, JoystickInput.MouseX));
     }
 
     [Fact]
     public void Cursor_lock_and_visibility_reach_the_input_model()
     {
-        VirtualInput.SetCursorLocked(true);
-        VirtualInput.SetCursorVisible(false);
+        VirtualInput.Of(w.Runtime).SetCursorLocked(true);
+        VirtualInput.Of(w.Runtime).SetCursorVisible(false);
         Assert.True(w.Input.CursorLocked);
         Assert.False(w.Input.CursorVisible);
     }
@@ -221,9 +221,9 @@ public sealed class VirtualInputTests : IDisposable
         pedal.AxisName = "Vertical";
         pedal.ScriptHeld = true;
         w.Frame();
-        Assert.Equal(1f, VirtualInput.GetAxis("Vertical"));
+        Assert.Equal(1f, VirtualInput.Of(w.Runtime).GetAxis("Vertical"));
         pedal.Object.SetActive(false);
         w.Frame();
-        Assert.Equal(0f, VirtualInput.GetAxis("Vertical"));
+        Assert.Equal(0f, VirtualInput.Of(w.Runtime).GetAxis("Vertical"));
     }
 }

@@ -28,9 +28,9 @@ public sealed class SceneLoaderTests : IDisposable
     {
         w.Clock.TimeScale = timeScale;
         double t0 = w.Clock.RealTime;
-        SceneLoader.Load("Level");
+        SceneLoader.Load(w.Runtime, "Level");
         var overlay = w.Runtime.Roots.Single(r => r.Name == LoadingOverlay.ObjectName);
-        Assert.True(SceneLoader.IsLoading);
+        Assert.True(SceneLoader.IsLoading(w.Runtime));
 
         double builtAt = -1, hiddenAt = -1;
         for (int i = 0; i < 200 && hiddenAt < 0; i++)
@@ -38,8 +38,8 @@ public sealed class SceneLoaderTests : IDisposable
             w.Frame(frame);
             double since = w.Clock.RealTime - t0;
             if (builtAt < 0 && w.Runtime.Scenes.ActiveName == "Level") builtAt = since;
-            if (builtAt < 0) Assert.True(SceneLoader.IsLoading, $"overlay down before the scene was built ({since:F3} s)");
-            if (!SceneLoader.IsLoading) hiddenAt = since;
+            if (builtAt < 0) Assert.True(SceneLoader.IsLoading(w.Runtime), $"overlay down before the scene was built ({since:F3} s)");
+            if (!SceneLoader.IsLoading(w.Runtime)) hiddenAt = since;
         }
 
         Assert.Equal(1, builtB);
@@ -52,14 +52,14 @@ public sealed class SceneLoaderTests : IDisposable
         // The overlay's own object outlived the old scene and is reused by the next load.
         Assert.True(overlay.Alive);
         Assert.Null(w.Runtime.Find("MenuThing"));
-        SceneLoader.Load("Menu");
+        SceneLoader.Load(w.Runtime, "Menu");
         Assert.Same(overlay, w.Runtime.Roots.Single(r => r.Name == LoadingOverlay.ObjectName));
     }
 
     [Fact]
     public void Progress_bar_fills_while_waiting()
     {
-        SceneLoader.Load("Level");
+        SceneLoader.Load(w.Runtime, "Level");
         var o = w.Runtime.Roots.Single(r => r.Name == LoadingOverlay.ObjectName).GetComponent<LoadingOverlay>()!;
         w.Frames(2);
         float early = o.Progress;
@@ -71,8 +71,8 @@ public sealed class SceneLoaderTests : IDisposable
     [Fact]
     public void Unknown_scene_name_is_refused_without_showing_anything()
     {
-        SceneLoader.Load("Nowhere");
-        Assert.False(SceneLoader.IsLoading);
+        SceneLoader.Load(w.Runtime, "Nowhere");
+        Assert.False(SceneLoader.IsLoading(w.Runtime));
         w.Frames(60);
         Assert.Equal("Menu", w.Runtime.Scenes.ActiveName);
         Assert.Contains(Log.CopyLines(), l => l.Level == LogLevel.Error && l.Text.Contains("'Nowhere'"));
