@@ -13,12 +13,14 @@ public static partial class GameSetup
     {
         GameScenes.Register(runtime);
         InstallLevelRuns(runtime);
+        InstallTimeTrial(runtime);
         InstallMenu(runtime);
         InstallPromotion(runtime);
         SaveProblemNotice.Create(runtime);
     }
 
     static partial void InstallLevelRuns(Runtime runtime);
+    static partial void InstallTimeTrial(Runtime runtime);
     static partial void InstallMenu(Runtime runtime);
     static partial void InstallPromotion(Runtime runtime);
 }

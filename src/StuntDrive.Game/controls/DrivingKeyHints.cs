@@ -36,11 +36,7 @@ public sealed class DrivingKeyHints : Component
     public static DrivingKeyHints Install(Runtime rt, SceneObject canvasRoot, SceneObject drivingScreen)
     {
         foreach (var name in TouchButtonNames) drivingScreen.FindChild(name)?.SetActive(false);
-        if (canvasRoot.FindChild("BoostImage") is { } boost)
-        {
-            boost.FindChild("Caption")?.SetActive(false);
-            if (boost.GetComponent<UiImage>() is { } frame) frame.Color = new Color(0, 0, 0, 0);
-        }
+        // The boost light sits above the speed, clear of the key line, and keeps its unlit look.
         var o = rt.CreateObject("KeyHintLine", drivingScreen);
         o.AddComponent<UiRect>().At(0f, 1f, 640, 34, 24, -24);
         var back = o.AddComponent<UiImage>();

@@ -166,17 +166,18 @@ internal static class LevelScreensBuilder
     private static void Lamp(Runtime rt, SceneObject parent, string name, Color colour) =>
         Ui.Box(rt, parent, name, 0f, 0.5f, 26, 26, 18, 0, colour).GetComponent<UiImage>()!.Roundness = 1f;
 
-    /// <summary>The boost indicator: "BoostImage" stays shown, its first child lights up while boosting.</summary>
+    /// <summary>The boost indicator: "BoostImage" stays shown, its first child lights up while boosting. It sits
+    /// over the speed readout, clear of the car and of the key line along the bottom edge.</summary>
     private static void BuildBoostImage(Runtime rt, SceneObject root)
     {
-        var image = Ui.Box(rt, root, "BoostImage", 0.5f, 1f, 200, 56, 0, -24, new Color(0.1f, 0.12f, 0.18f, 0.45f));
-        var on = Ui.Box(rt, image, "BoostOn", 0.5f, 0.5f, 200, 56, 0, 0, new Color(1f, 0.45f, 0.05f, 0.9f));
+        var image = Ui.Box(rt, root, "BoostImage", 1f, 1f, 230, 50, -24, -124, new Color(0.1f, 0.12f, 0.18f, 0.55f));
+        var on = Ui.Box(rt, image, "BoostOn", 0.5f, 0.5f, 230, 50, 0, 0, new Color(1f, 0.45f, 0.05f, 0.92f));
         Lamp(rt, on, "Lamp", new Color(1f, 0.95f, 0.6f));
-        Ui.Label(rt, on, "Text", "BOOST", 0.5f, 0.5f, 200, 56, 14, 0, 34);
+        Ui.Label(rt, on, "Text", "BOOST", 0.5f, 0.5f, 230, 50, 14, 0, 32);
         on.SetActive(false);
         // A faint lamp and caption drawn over it, so the box reads as an unlit boost light while it is off; they
         // are pale enough not to dim the lit one.
         Lamp(rt, image, "UnlitLamp", new Color(1f, 1f, 1f, 0.28f));
-        Ui.Label(rt, image, "Caption", "BOOST", 0.5f, 0.5f, 200, 56, 14, 0, 30, TextAlign.Center, new Color(1f, 1f, 1f, 0.35f));
+        Ui.Label(rt, image, "Caption", "BOOST", 0.5f, 0.5f, 230, 50, 14, 0, 28, TextAlign.Center, new Color(1f, 1f, 1f, 0.35f));
     }
 }

@@ -17,6 +17,18 @@ public static class LevelKeys
 {
     public static string Of(string scene, int index) => new AutopilotLevel(scene, index).Label;
 
+    /// <summary>The scene and level index of a key, for any level the game has.</summary>
+    public static bool TryParse(string key, out string scene, out int index)
+    {
+        for (int i = 0; i <= LevelIndices.FreeDrive; i++)
+            if (Of(GameScenes.Career, i) == key) { scene = GameScenes.Career; index = i; return true; }
+        for (int i = 0; i <= LevelIndices.LastStuntLevel; i++)
+            if (Of(GameScenes.Stunt, i) == key) { scene = GameScenes.Stunt; index = i; return true; }
+        scene = "";
+        index = -1;
+        return false;
+    }
+
     /// <summary>The same as a file name: "career-03", "freedrive", "stunt-07".</summary>
     public static string FileStem(string scene, int index)
     {

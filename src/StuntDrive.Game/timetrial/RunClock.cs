@@ -27,6 +27,8 @@ public sealed class RunClock : Component
     public event Action<int>? FinishCrossed;
 
     public bool Started => startedAt >= 0;
+    /// <summary>Physics time at which the countdown ended; negative before.</summary>
+    public double StartedAt => startedAt;
     public bool Finished => finishTime >= 0;
     public int CheckpointsPassed { get; private set; }
     public ReadOnlySpan<int> CheckpointTimes => checkpointTimes.AsSpan(0, Math.Min(CheckpointsPassed, MaxCheckpoints));

@@ -13,6 +13,10 @@ public sealed class TimeTrialRun : Component
     public RunClock? Clock;
     public TimeTrialHud? Hud;
     public Level[] Levels = Array.Empty<Level>();
+    /// <summary>The car templates by car index, for the ghost's look.</summary>
+    public SceneObject[] CarTemplates = Array.Empty<SceneObject>();
+    public GhostRecorder? Recorder;
+    public GhostPlayer? Ghost;
     /// <summary>The success screen's time, best and medal; may be none.</summary>
     public UiLabel? SuccessTime, SuccessBest, SuccessBestCaption, SuccessMedal;
 
@@ -20,10 +24,13 @@ public sealed class TimeTrialRun : Component
     private LevelRecord? best;
     private MedalTimes medals;
     private string levelKey = "";
+    private string? ghostPath;
 
     /// <summary>What the finished run earned; null until the finish.</summary>
     public RunVerdict? Verdict { get; private set; }
     public string LevelKey => levelKey;
+    /// <summary>The level's best time when this run started, in hundredths; null when it had none.</summary>
+    public int? BestBefore => best?.BestHundredths;
     public MedalTimes Medals => medals;
 
     protected override void WhenStarted()
@@ -46,6 +53,34 @@ public sealed class TimeTrialRun : Component
         }
         Hud?.ShowTitle(Title(scene, index, info?.LevelName ?? ""), best?.BestHundredths ?? 0);
         Hud?.ShowCheckpoints(0, total);
+
+        ghostPath = GhostStore.PathOf(Runtime, scene, index);
+        StartGhost();
+    }
+
+    /// <summary>The ghost named on the command line when it is of this level, else this level's own best run
+    /// unless the settings turn ghosts off.</summary>
+    private void StartGhost()
+    {
+        if (Ghost == null) return;
+        var options = Runtime.FindFirst<TimeTrialOptions>();
+        GhostFile? ghost = null;
+        if (options?.GhostToPlay is { } named)
+        {
+            if (named.LevelKey == levelKey) ghost = named;
+            else Log.Info($"ghost {options.GhostSource} is of {named.LevelKey}, not {levelKey}: not shown");
+        }
+        else if (ProgressStore.GetInt(TimeTrialOptions.GhostOffKey) != 1 && ghostPath != null)
+        {
+            ghost = GhostStore.LoadStored(ghostPath);
+        }
+        if (ghost == null) return;
+        if (ghost.LevelKey != levelKey)
+        {
+            Log.Warning($"{ghostPath}: holds a ghost of {ghost.LevelKey}, not {levelKey}; no ghost this run");
+            return;
+        }
+        if ((uint)ghost.Car < (uint)CarTemplates.Length) Ghost.Play(ghost, CarTemplates[ghost.Car]);
     }
 
     /// <summary>"CAREER 4 · Ridge Run": the mode and the number the level panels show, and the level's name.</summary>
@@ -78,6 +113,8 @@ public sealed class TimeTrialRun : Component
         if (verdict.NewBest || records.Get(levelKey)!.BestMedal != best?.BestMedal) records.Save();
         Log.Info($"time trial: {levelKey} finished in {RaceTime.Format(time)}" + (verdict.NewBest ? ", a new best" : "")
             + (medal != Medal.None ? ", " + MedalNames.Key(medal) : ""));
+        if (verdict.NewBest && ghostPath != null && Recorder?.ToGhost(levelKey, ProgressStore.CarSelected, time) is { } ghost)
+            GhostStore.Save(ghostPath, ghost);
         Hud?.ShowFinish(verdict);
         ShowOnSuccessScreen(verdict);
     }

@@ -4,8 +4,8 @@ namespace StuntDrive.Game;
 
 /// <summary>
 /// Puts the time trial into a built level scene: the run clock with a gate beside every checkpoint and finish,
-/// the driving screen's time card and finish banner, the success screen's time, best and medal rows, and the
-/// failure screen's reason.
+/// the ghost's recorder and player, the driving screen's time card and finish banner, the success screen's
+/// time, best and medal row, and the failure screen's reason.
 /// </summary>
 internal static class TimeTrialSetup
 {
@@ -25,10 +25,19 @@ internal static class TimeTrialSetup
         BuildTimeCard(rt, parts.DrivingScreen, hud);
         BuildBanner(rt, parts.DrivingScreen, hud);
 
+        // After the clock, so a step's sample sees the clock already started.
+        var recorder = owner.AddComponent<GhostRecorder>();
+        recorder.Clock = clock;
+        var player = owner.AddComponent<GhostPlayer>();
+        player.Clock = clock;
+
         var run = owner.AddComponent<TimeTrialRun>();
         run.Clock = clock;
         run.Hud = hud;
         run.Levels = parts.Levels;
+        run.CarTemplates = parts.CarTemplates;
+        run.Recorder = recorder;
+        run.Ghost = player;
         if (parts.Canvas.m_Panels[LevelScreens.Success].FindDescendant("SuccessCard") is { } success) BuildSuccessRows(rt, success, run);
         if (parts.Canvas.m_Panels[LevelScreens.Failure].FindDescendant("FailureCard") is { } failure)
             Ui.Label(rt, failure, "FailureReason", "Fell off the track", 0.5f, 0f, 500, 50, 0, 118, 34);

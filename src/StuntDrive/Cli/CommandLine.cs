@@ -43,6 +43,8 @@ Usage: stuntdrive [options]
   --car N              the car (0-13) the autopilot drives (default 0)
   --jobs N             with --headless and --autopilot: drive the levels in N processes at once (default 1);
                        the table and report are the same as one level after another
+  --ghost FILE         play the ghost in FILE (a "ghosts/*.ghost" file of the data folder) on its level;
+                       without --scene the run starts on that level
 """;
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
@@ -100,6 +102,9 @@ Usage: stuntdrive [options]
                             autopilot.Add(spec);
                         if (autopilot.Count == 0) error = "--autopilot needs at least one level spec";
                     }
+                    break;
+                case "--ghost":
+                    if (Text(args, ref i, out var ghost, out error)) o = o with { GhostFile = ghost };
                     break;
                 case "--car":
                     if (Whole(args, ref i, 0, 13, out var car, out error)) o = o with { Car = (int)car };

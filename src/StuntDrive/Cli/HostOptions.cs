@@ -33,4 +33,6 @@ public sealed record HostOptions
     public int Car { get; init; }
     /// <summary>Headless autopilot runs: how many levels are driven at once, each share in a process of its own.</summary>
     public int Jobs { get; init; } = 1;
+    /// <summary>A ghost file to play on its level's runs instead of the stored one.</summary>
+    public string? GhostFile { get; init; }
 }

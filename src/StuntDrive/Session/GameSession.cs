@@ -101,7 +101,24 @@ public sealed class GameSession : IDisposable
             session.Autopilot = new AutopilotDriver(session.Runtime, autopilotLevels, car: options.Car, Console.Out);
             session.Drivers.Add(session.Autopilot);
         }
-        string scene = options.Scene ?? GameScenes.MainMenu;
+        string? ghostScene = null;
+        if (options.GhostFile != null)
+        {
+            if (!TimeTrialOptions.TryUseGhost(session.Runtime, options.GhostFile, out var scene0, out int ghostLevel, out var ghostError))
+            {
+                error.WriteLine($"--ghost: {ghostError}");
+                session.Dispose();
+                exitCode = CommandLine.UsageExitCode;
+                return null;
+            }
+            // Without a scene of its own the run goes straight to the ghost's level, as the menu would start it.
+            if (options.Scene == null && autopilotLevels == null)
+            {
+                ghostScene = scene0;
+                session.Runtime.Preferences!.SetInt(ProgressStore.LevelSelectedKey, ghostLevel);
+            }
+        }
+        string scene = options.Scene ?? ghostScene ?? GameScenes.MainMenu;
         if (session.Runtime.Scenes.Registry.IndexOf(scene) < 0)
         {
             var names = new List<string>();

@@ -92,8 +92,9 @@ public sealed class ControlsHelpTests
         Assert.Equal(LevelScreens.Driving, run.Rt.FindFirst<CanvasControl>()!.m_currentPanel);
         foreach (var name in new[] { "ResetRotationButton", "ResetPositionButton", "ResetButton", "BoostButton" })
             Assert.Equal(buttons, run.Rt.Find(name) != null);
+        // The boost light shows unlit with or without the touch buttons.
         var boostCaption = run.Rt.Find("BoostImage")!.FindChild("Caption")!;
-        Assert.Equal(buttons, boostCaption.ActiveSelf);
+        Assert.True(boostCaption.ActiveSelf);
         var line = run.Rt.Find("KeyHintLine");
         Assert.Equal(!buttons, line != null);
         if (line == null) return;

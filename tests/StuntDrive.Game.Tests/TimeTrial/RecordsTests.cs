@@ -8,7 +8,7 @@ namespace StuntDrive.Game.Tests.TimeTrial;
 public sealed class RecordsTests
 {
     [Fact]
-    public void A_faster_run_replaces_the_best_time_a_slower_one_does_not_and_the_splits_say_which_is_which()
+    public void A_faster_run_replaces_the_best_time_and_the_ghost_a_slower_one_does_not_and_the_splits_say_which_is_which()
     {
         using var trial = new TrialRun();
         trial.Start(GameScenes.Career, level: 0);
@@ -17,6 +17,7 @@ public sealed class RecordsTests
         int slow = trial.Clock.Hundredths;
         Assert.True(trial.Trial.Verdict!.Value.NewBest);
         Assert.Equal(slow, StoredBest(trial));
+        Assert.Equal(slow, GhostTime(trial));
 
         trial.Restart();
         Assert.Equal("BEST " + RaceTime.Format(slow), RunClockTests.Label(trial, "BestTime"));
@@ -26,6 +27,7 @@ public sealed class RecordsTests
         Assert.InRange(slow - fast, 150, 250);
         Assert.True(trial.Trial.Verdict!.Value.NewBest);
         Assert.Equal(fast, StoredBest(trial));
+        Assert.Equal(fast, GhostTime(trial));
         Assert.StartsWith("NEW BEST", RunClockTests.Label(trial, "FinishNote"));
         // First Jump has one checkpoint: the faster run passes it about two seconds ahead.
         var (text, colour) = Assert.Single(splits);
@@ -37,6 +39,7 @@ public sealed class RecordsTests
         trial.DriveStraightToFinish(throttleDelay: 1, eachFrame: () => CollectSplit(trial, splits));
         Assert.False(trial.Trial.Verdict!.Value.NewBest);
         Assert.Equal(fast, StoredBest(trial));
+        Assert.Equal(fast, GhostTime(trial));
         Assert.StartsWith("+", Assert.Single(splits).Text);
         Assert.Equal(TimeTrialHud.Behind, splits[0].Colour);
         Assert.Equal("GOLD", RunClockTests.Label(trial, "FinishNote"));
@@ -82,6 +85,10 @@ public sealed class RecordsTests
         Assert.Null(again.Get("career:1"));
         Assert.Empty(Directory.GetFiles(trial.DataFolder, "*.tmp"));
     }
+
+    /// <summary>The run time of the level's stored ghost.</summary>
+    private static int GhostTime(TrialRun trial) =>
+        GhostStore.TryLoad(Path.Combine(trial.DataFolder, GhostStore.FolderName, "career-00" + GhostFile.Extension), out _)!.RunHundredths;
 
     private static int StoredBest(TrialRun trial) => RecordsFile.Load(trial.DataFolder).Get("career:0")!.BestHundredths;
 

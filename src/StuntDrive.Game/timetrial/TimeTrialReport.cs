@@ -1,0 +1,31 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+public static partial class GameSetup
+{
+    /// <summary>
+    /// What a run report shows of the time trial in a level scene: "runTime" (seconds so far, or the final time
+    /// once finished), "runFinished", and after the finish "runMedal" and "newBest"; "bestTime" before this run
+    /// (null when there was none); "ghost", the level key of the ghost shown (null for none), with "ghostSamples".
+    /// </summary>
+    static partial void InstallTimeTrial(Runtime runtime) => runtime.ReportProviders.Add(AddTimeTrial);
+
+    private static void AddTimeTrial(IDictionary<string, object?> report)
+    {
+        var rt = Runtime.Current;
+        var run = rt.FindFirst<TimeTrialRun>();
+        if (run?.Clock is not { } clock) return;
+        report["runTime"] = RaceTime.ToSeconds(clock.Hundredths);
+        report["runFinished"] = clock.Finished;
+        report["bestTime"] = run.BestBefore is { } best ? RaceTime.ToSeconds(best) : null;
+        if (run.Verdict is { } verdict)
+        {
+            report["runMedal"] = MedalNames.Key(verdict.Medal);
+            report["newBest"] = verdict.NewBest;
+        }
+        var ghost = run.Ghost?.Ghost;
+        report["ghost"] = ghost?.LevelKey;
+        report["ghostSamples"] = ghost?.SampleCount ?? 0;
+    }
+}
