@@ -57,6 +57,9 @@ public static class CarCatalog
         return cars;
     }
 
+    /// <summary>Longest side of a car's body, metres: a bus would be longer, but no car of the game is half of it.</summary>
+    private const float MaxBodySide = 12f;
+
     private static CarEntry ReadCar(JsonFields o, int index)
     {
         var d = new CarDesign();
@@ -81,7 +84,7 @@ public static class CarCatalog
             TopSpeed = o.Number("topSpeed", d.TopSpeed, 10f, 600f),
             WheelRadius = o.Number("wheelRadius", d.WheelRadius, 0.15f, 1.2f),
             WheelWidth = o.Number("wheelWidth", d.WheelWidth, 0.05f, 1f),
-            BodySize = o.Size("bodySize", d.BodySize),
+            BodySize = o.Size("bodySize", d.BodySize, MaxBodySide),
             CabinHeight = o.Number("cabinHeight", d.CabinHeight, 0f, 1.99f),
             Spoiler = o.Bool("spoiler", d.Spoiler),
             Grip = o.Number("grip", d.Grip, 0.21f, 4.99f),

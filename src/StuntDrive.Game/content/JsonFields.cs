@@ -99,8 +99,8 @@ internal sealed class JsonFields
         return v.GetBoolean();
     }
 
-    /// <summary>Three numbers, [x, y, z].</summary>
-    public Vector3 Vector(string name)
+    /// <summary>Three numbers, [x, y, z], each within ±<paramref name="limit"/>.</summary>
+    public Vector3 Vector(string name, float limit)
     {
         var v = Get(name);
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 3)
@@ -110,23 +110,25 @@ internal sealed class JsonFields
         foreach (var e in v.EnumerateArray())
         {
             if (e.ValueKind != JsonValueKind.Number || !double.IsFinite(e.GetDouble())) throw Fail($"{name}[{i}]", $"expected a number, found {Describe(e)}");
-            xyz[i++] = (float)e.GetDouble();
+            double d = e.GetDouble();
+            if (Math.Abs(d) > limit) throw Fail($"{name}[{i}]", $"{d} is outside {-limit}..{limit}");
+            xyz[i++] = (float)d;
         }
         return new Vector3(xyz[0], xyz[1], xyz[2]);
     }
 
-    public Vector3 Vector(string name, Vector3 fallback) => Has(name) ? Vector(name) : fallback;
+    public Vector3 Vector(string name, Vector3 fallback, float limit) => Has(name) ? Vector(name, limit) : fallback;
 
     /// <summary>Three positive numbers (a size).</summary>
     public Vector3 Size(string name, float max = 5000f)
     {
-        var v = Vector(name);
+        var v = Vector(name, float.MaxValue);
         if (v.X <= 0 || v.Y <= 0 || v.Z <= 0) throw Fail(name, $"every side must be above 0, found [{v.X}, {v.Y}, {v.Z}]");
         if (v.X > max || v.Y > max || v.Z > max) throw Fail(name, $"every side must be at most {max}, found [{v.X}, {v.Y}, {v.Z}]");
         return v;
     }
 
-    public Vector3 Size(string name, Vector3 fallback) => Has(name) ? Size(name) : fallback;
+    public Vector3 Size(string name, Vector3 fallback, float max = 5000f) => Has(name) ? Size(name, max) : fallback;
 
     /// <summary>A colour as "#RRGGBB" or "#RRGGBBAA".</summary>
     public Color Colour(string name)
@@ -141,11 +143,13 @@ internal sealed class JsonFields
 
     public JsonFields Object(string name) => new(File, FieldPath(name), Get(name));
 
-    /// <summary>The objects of an array field, each with its own path ("pieces[4]").</summary>
-    public List<JsonFields> Objects(string name, int minCount = 0)
+    /// <summary>The objects of an array field, each with its own path ("pieces[4]"). The count is checked before any
+    /// entry is read, so a list far too long costs nothing.</summary>
+    public List<JsonFields> Objects(string name, int minCount = 0, int maxCount = int.MaxValue)
     {
         var v = Get(name);
         if (v.ValueKind != JsonValueKind.Array) throw Fail(name, $"expected a list, found {Describe(v)}");
+        if (v.GetArrayLength() > maxCount) throw Fail(name, $"has {v.GetArrayLength()} entries, at most {maxCount} are allowed");
         var list = new List<JsonFields>(v.GetArrayLength());
         int i = 0;
         foreach (var e in v.EnumerateArray()) list.Add(new JsonFields(File, $"{FieldPath(name)}[{i++}]", e));

@@ -41,14 +41,20 @@ public static class LevelFileReader
         var theme = top.Has("theme") ? ReadTheme(top.Object("theme")) : LevelTheme.Default;
         var spawn = ReadPose(top.Object("spawn"));
         var pieces = new List<TrackPiece>();
-        foreach (var p in top.Objects("pieces", minCount: 1)) pieces.Add(ReadPiece(p));
+        foreach (var p in top.Objects("pieces", minCount: 1, maxCount: LevelBounds.MaxPieces)) pieces.Add(ReadPiece(p));
         var line = new List<RacingPoint>();
-        foreach (var p in top.Objects("racingLine", minCount: 2))
+        foreach (var p in top.Objects("racingLine", minCount: 2, maxCount: LevelBounds.MaxRacingPoints))
         {
-            line.Add(new RacingPoint(p.Vector("pos"), p.Number("speed", 1f, 400f)));
+            line.Add(new RacingPoint(p.Vector("pos", LevelBounds.MaxCoordinate), p.Number("speed", 1f, 400f)));
             p.RejectUnknown();
         }
         top.RejectUnknown();
+
+        int coins = pieces.Sum(p => p is CoinPiece c ? c.Count : 0);
+        if (coins > LevelBounds.MaxCoins) throw top.Fail("pieces", $"has {coins} coins in all, at most {LevelBounds.MaxCoins} are allowed");
+        int triggers = pieces.Count(p => p is CheckpointPiece or ZonePiece);
+        if (triggers > LevelBounds.MaxTriggers)
+            throw top.Fail("pieces", $"has {triggers} checkpoints and zones in all, at most {LevelBounds.MaxTriggers} are allowed");
 
         int gates = pieces.Count(p => p is StartGatePiece);
         if (gates != 1) throw top.Fail("pieces", $"needs exactly one \"startGate\", found {gates}");
@@ -63,7 +69,8 @@ public static class LevelFileReader
         return pose;
     }
 
-    private static Pose PoseOf(JsonFields o) => new(o.Vector("pos"), o.Vector("rot", Vector3.Zero));
+    private static Pose PoseOf(JsonFields o) =>
+        new(o.Vector("pos", LevelBounds.MaxCoordinate), o.Vector("rot", Vector3.Zero, LevelBounds.MaxAngle));
 
     private static LevelTheme ReadTheme(JsonFields o)
     {
@@ -80,7 +87,7 @@ public static class LevelFileReader
             Road: o.Colour("road", d.Road),
             Accent: o.Colour("accent", d.Accent),
             Sun: o.Colour("sun", d.Sun),
-            SunEuler: o.Vector("sunAngles", d.SunEuler),
+            SunEuler: o.Vector("sunAngles", d.SunEuler, LevelBounds.MaxAngle),
             Props: o.Has("props") ? Enum<PropKind>(o, "props", PropNames) : d.Props,
             PropCount: o.Integer("propCount", d.PropCount, 0, 2000),
             Seed: o.Integer("seed", d.Seed, int.MinValue, int.MaxValue));
@@ -118,9 +125,9 @@ public static class LevelFileReader
             "wall" => new BlockPiece(pose, BlockKind.Wall, o.Size("size"), o.Has("colour") ? o.Colour("colour") : null),
             "platform" => new BlockPiece(pose, BlockKind.Platform, o.Size("size"), o.Has("colour") ? o.Colour("colour") : null),
             "obstacle" => new ObstaclePiece(pose, Enum(o, "kind", ObstacleNames), o.Size("size"), o.Number("speed", 90f, -1000f, 1000f),
-                o.Vector("travel", Vector3.Zero), o.Number("period", 4f, 0.2f, 120f)),
+                o.Vector("travel", Vector3.Zero, LevelBounds.MaxOffset), o.Number("period", 4f, 0.2f, 120f)),
             "coin" => new CoinPiece(pose, o.Integer("count", 1, 1, 500), o.Number("spacing", 4f, 0.5f, 100f)),
-            "checkpoint" => new CheckpointPiece(pose, o.Size("size", new Vector3(14f, 8f, 3f)), o.Vector("respawn", new Vector3(0f, 1f, -4f))),
+            "checkpoint" => new CheckpointPiece(pose, o.Size("size", new Vector3(14f, 8f, 3f)), o.Vector("respawn", new Vector3(0f, 1f, -4f), LevelBounds.MaxOffset)),
             "fail" => new ZonePiece(pose, ZoneKind.Fail, o.Size("size", 20000f)),
             "finish" => new ZonePiece(pose, ZoneKind.Finish, o.Size("size")),
             "autoAlign" => new ZonePiece(pose, ZoneKind.AutoAlign, o.Size("size")),

@@ -28,6 +28,7 @@ public sealed class CarCatalogTests
     [InlineData("{ \"package\": \"controller\" }", "cars[0].name", "is missing")]
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"engineSound\": \"loud\" }", "cars[0].engineSound", "\"loud\" is not")]
     [InlineData("{ \"name\": \"\\ud800\", \"package\": \"controller\" }", "cars[0].name", "is not valid text")]
+    [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"bodySize\": [2, 1.2, 3e38] }", "cars[0].bodySize", "at most 12")]
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"style\": \"limo\" }", "cars[0].style", "\"limo\" is not one of")]
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"roofLine\": 1.5 }", "cars[0].roofLine", "outside")]
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"frontOverhang\": 1.55 }", "cars[0]", "front overhang")]

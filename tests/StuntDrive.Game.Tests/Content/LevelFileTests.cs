@@ -60,7 +60,52 @@ public sealed class LevelFileTests
         { "\"name\": \"Test Run\"", "\"name\": \"Test \\ud800Run\"", "name", "is not valid text" },
         { "\"type\": \"road\"", "\"type\": \"road\", \"\\udfff\": 1", "a field name in pieces[0]", "is not valid text" },
         { "\"speed\": 40", "\"speed\": 40, \"note\": [\"\\ud83d\"]", "racingLine[0].note[0]", "is not valid text" },
+        // Numbers the physics cannot take: a coordinate near the largest float, one past it, angles and offsets.
+        { "\"pos\": [0, 29.5, 50]", "\"pos\": [0, 29.5, 3e38]", "pieces[0].pos[2]", "outside -10000..10000" },
+        { "\"pos\": [0, 29.5, 50]", "\"pos\": [0, 1e39, 50]", "pieces[0].pos[1]", "outside -10000..10000" },
+        { "\"spawn\": { \"pos\": [0, 30.8, 0] }", "\"spawn\": { \"pos\": [-20000, 30.8, 0] }", "spawn.pos[0]", "outside -10000..10000" },
+        { "\"spawn\": { \"pos\": [0, 30.8, 0] }", "\"spawn\": { \"pos\": [0, 30.8, 0], \"rot\": [0, 1e30, 0] }", "spawn.rot[1]", "outside -360..360" },
+        { "\"props\": \"rocks\"", "\"props\": \"rocks\", \"sunAngles\": [720, 0, 0]", "theme.sunAngles[0]", "outside -360..360" },
+        { "{ \"pos\": [0, 31, 100], \"speed\": 60 }", "{ \"pos\": [0, 31, 1e20], \"speed\": 60 }", "racingLine[1].pos[2]", "outside" },
+        { "\"count\": 3, \"spacing\": 5 }", "\"count\": 3, \"spacing\": 5 }, { \"type\": \"checkpoint\", \"pos\": [0, 31, 30], \"respawn\": [0, 5000, 0] }", "pieces[5].respawn[1]", "outside -1000..1000" },
     };
+
+    /// <summary>The good level with <paramref name="extra"/> more pieces of one kind, or a longer racing line.</summary>
+    private static string Longer(string extraPiece, int extra, int racingPoints = 2)
+    {
+        var pieces = string.Concat(Enumerable.Repeat(", " + extraPiece, extra));
+        var line = string.Join(", ", Enumerable.Range(0, racingPoints).Select(i => $"{{ \"pos\": [0, 31, {i}], \"speed\": 40 }}"));
+        string level = ReplaceFirst(Good, "\"size\": [14, 5, 4] }", "\"size\": [14, 5, 4] }" + pieces);
+        return ReplaceFirst(level, "{ \"pos\": [0, 31, 0], \"speed\": 40 }, { \"pos\": [0, 31, 100], \"speed\": 60 }", line);
+    }
+
+    public static TheoryData<string, string, string> TooMuch => new()
+    {
+        // the level, the field named, words of the reason
+        { Longer("{ \"type\": \"road\", \"pos\": [0, 0, 0], \"size\": [1, 1, 1] }", 1995), "pieces", "has 2001 entries, at most 2000" },
+        { Longer("{ \"type\": \"coin\", \"pos\": [0, 31, 20], \"count\": 500 }", 4), "pieces", "has 2003 coins in all, at most 2000" },
+        { Longer("{ \"type\": \"checkpoint\", \"pos\": [0, 31, 20] }", 500), "pieces", "has 501 checkpoints and zones in all, at most 500" },
+        { Longer("", 0, racingPoints: 2001), "racingLine", "has 2001 entries, at most 2000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TooMuch))]
+    public void A_level_with_more_than_the_game_can_build_is_refused_before_anything_is_built(string level, string field, string reason)
+    {
+        var e = Assert.Throws<ContentFileException>(() => LevelFileReader.Read("levels/big.json", level));
+        Assert.Equal(field, e.Field);
+        Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void A_level_at_every_limit_still_reads()
+    {
+        string level = Longer("{ \"type\": \"coin\", \"pos\": [0, 31, 20], \"count\": 499 }", 4, racingPoints: 2000);
+        level = ReplaceFirst(level, "\"pos\": [0, 29.5, 50]", "\"pos\": [-10000, 10000, 50], \"rot\": [360, -360, 0]");
+        var read = LevelFileReader.Read("levels/full.json", level);
+        Assert.Equal(3 + 4 * 499, read.Pieces.OfType<CoinPiece>().Sum(c => c.Count));
+        Assert.Equal(2000, read.RacingLine.Count);
+    }
 
     [Theory]
     [MemberData(nameof(BadFiles))]
