@@ -116,6 +116,22 @@ public static class ProceduralTextures
         return t;
     }
 
+    /// <summary>A soft round spot, white, opaque in the middle and fading to clear at the edge: a blob shadow's shape.</summary>
+    public static Texture SoftSpot(int size = 64)
+    {
+        var t = new Texture("soft spot", size, size) { Repeat = false };
+        float half = (size - 1) * 0.5f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x - half) / half, dy = (y - half) / half;
+                float r = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp(1f - r, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        return t;
+    }
+
     /// <summary>Plain white: for UI panels and untextured sprites.</summary>
     public static Texture White(int size = 4)
     {

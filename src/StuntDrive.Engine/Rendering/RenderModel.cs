@@ -11,6 +11,9 @@ public sealed class RenderModel
     public readonly List<ParticleEmitter> Emitters = new();
     public readonly List<KeyframeAnimator> Animators = new();
     public EnvironmentSettings Environment { get; set; } = new();
+    /// <summary>Set by the host when its last frame drew sun shadows, so a stand-in such as a car's blob shadow
+    /// can step aside; false headless and on the low quality setting.</summary>
+    public bool SunShadowsDrawn { get; set; }
     /// <summary>Bumped whenever the set of meshes changes, so the host can rebuild its batches lazily.</summary>
     public int MeshSetVersion { get; private set; }
 

@@ -36,6 +36,7 @@ public static class CarTemplates
         spec.Validate();
         var tuning = Tune(ControllerVehicle.ArcadeTuning(), spec);
         var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
+        CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
         var car = root.AddComponent<ControllerVehicle>();
         car.Tuning = tuning;
         car.GroundMask = layers.GroundMask;
@@ -50,6 +51,7 @@ public static class CarTemplates
         spec.Validate();
         var tuning = Tune(CarTuning.Starter(), spec);
         var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
+        CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
         var car = root.AddComponent<PhysicsVehicle>();
         car.Tuning = tuning;
         car.GroundMask = layers.GroundMask;

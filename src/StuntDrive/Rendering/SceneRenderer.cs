@@ -173,6 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         stream.Upload();
         Stats.PrepareMilliseconds = clock.Elapsed.TotalMilliseconds - prepareStart;
         if (shadowThisFrame.Count == 0) shadows = false;
+        rt.Render.SunShadowsDrawn = shadows;
 
         Rlgl.DrawRenderBatchActive();
         if (shadows) DrawShadowPass();
