@@ -9,11 +9,11 @@ public readonly record struct AutopilotLevel(string Scene, int Index)
     public static AutopilotLevel Stunt(int index) => new(GameScenes.Stunt, index);
     public static AutopilotLevel FreeDrive => new(GameScenes.Career, LevelIndices.FreeDrive);
 
-    public bool IsFreeDrive => Scene == GameScenes.Career && Index == LevelIndices.FreeDrive;
+    public bool IsFreeDrive => SceneKinds.Of(Scene) == SceneKind.Career && Index == LevelIndices.FreeDrive;
 
     /// <summary>How the level is written in a level spec and in the autopilot's table: "career:3", "freedrive", "stunt:7".</summary>
     public string Label => IsFreeDrive ? "freedrive"
-        : (Scene == GameScenes.Stunt ? "stunt:" : "career:") + Index.ToString(CultureInfo.InvariantCulture);
+        : (SceneKinds.Of(Scene) == SceneKind.Stunt ? "stunt:" : "career:") + Index.ToString(CultureInfo.InvariantCulture);
 
     public override string ToString() => Label;
 }

@@ -84,7 +84,7 @@ public static class AutopilotLevelList
         }
         if (from > last || to > last)
         {
-            string freeDrive = scene == GameScenes.Career && (from == LevelIndices.FreeDrive || to == LevelIndices.FreeDrive)
+            string freeDrive = SceneKinds.Of(scene) == SceneKind.Career && (from == LevelIndices.FreeDrive || to == LevelIndices.FreeDrive)
                 ? " (free drive is 'freedrive')" : "";
             error = $"level spec '{raw}': {mode} levels are 0 to {last}{freeDrive}";
             return false;

@@ -35,7 +35,7 @@ public sealed class FreeLookSwitch : Component
 
     /// <summary>Free drive: level 15 of the career scene, with its level controller running.</summary>
     public bool Allowed => !FreeDriveOnly
-        || (LevelRun.Of(Runtime).Manager != null && LevelRun.Of(Runtime).Level == LevelIndices.FreeDrive && Runtime.Scenes.ActiveName == GameScenes.Career);
+        || (LevelRun.Of(Runtime).Manager != null && LevelRun.Of(Runtime).Level == LevelIndices.FreeDrive && SceneKinds.Active(Runtime) == SceneKind.Career);
 
     protected override void WhenStarted() => Button?.SetActive(Allowed);
 

@@ -11,7 +11,7 @@ public static class ContentPaths
     public static string LevelFile(string sceneName, int index) => Path.Combine(LevelsFolder, LevelFileName(sceneName, index));
 
     public static string LevelFileName(string sceneName, int index) =>
-        sceneName == GameScenes.Stunt ? $"stunt-{index:00}.json"
+        SceneKinds.Of(sceneName) == SceneKind.Stunt ? $"stunt-{index:00}.json"
         : index == LevelIndices.FreeDrive ? "freedrive.json"
         : $"career-{index:00}.json";
 }

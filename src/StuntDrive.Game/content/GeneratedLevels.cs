@@ -40,7 +40,7 @@ public static class GeneratedLevels
             new(new Vector3(0, top + 0.6f, 170f), 80f),
             new(new Vector3(0, top + 0.6f, length - 25f), 60f),
         };
-        string name = sceneName == GameScenes.Stunt ? $"Stunt practice {index + 1}" : $"Practice {index + 1}";
+        string name = SceneKinds.Of(sceneName) == SceneKind.Stunt ? $"Stunt practice {index + 1}" : $"Practice {index + 1}";
         return new LevelData(name, 120f, LevelTheme.Default with { Seed = index + 1 }, At(0, top + 0.6f, 0f), pieces, line,
             "(generated: " + ContentPaths.LevelFileName(sceneName, index) + " not found)");
     }

@@ -14,7 +14,7 @@ public static class LevelLibrary
     private static readonly object gate = new();
 
     public static int LevelCount(string sceneName) =>
-        sceneName == GameScenes.Stunt ? LevelIndices.StuntSceneLevelCount : LevelIndices.CareerSceneLevelCount;
+        SceneKinds.Of(sceneName) == SceneKind.Stunt ? LevelIndices.StuntSceneLevelCount : LevelIndices.CareerSceneLevelCount;
 
     /// <summary>The level with this index of the scene's list.</summary>
     public static LevelData Get(string sceneName, int index)

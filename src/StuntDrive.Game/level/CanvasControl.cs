@@ -87,7 +87,7 @@ public sealed class CanvasControl : Component
     {
         int level = LevelRun.Of(Runtime).Level;
         bool lastOfList = level == LevelIndices.LastCareerLevel || level == LevelIndices.FreeDrive
-            || (Runtime.Scenes.ActiveName == GameScenes.Stunt && level == LevelIndices.LastStuntLevel);
+            || (SceneKinds.Active(Runtime) == SceneKind.Stunt && level == LevelIndices.LastStuntLevel);
         if (lastOfList)
         {
             // Leaves the time scale as it is.

@@ -38,8 +38,8 @@ public sealed class Detection : Component
         // The four checks run in this order, each seeing the flags the earlier ones set.
         if (self.Name == FailName && !GameFailed && Run.RegisteredManager!.m_canCon.m_currentPanel != LevelScreens.Success)
         {
-            string scene = Runtime.Scenes.ActiveName;
-            if (scene == GameScenes.Career)
+            var scene = SceneKinds.Active(Runtime);
+            if (scene == SceneKind.Career)
             {
                 GameFailed = true;
                 Log.Info("GameOver");
@@ -47,7 +47,7 @@ public sealed class Detection : Component
                 Run.AutoAlign = false;
             }
             // In the stunt scene a failure zone only sends the car back; it acts again on every entry.
-            if (scene == GameScenes.Stunt)
+            if (scene == SceneKind.Stunt)
                 root.GetComponent<VehicleStandardInput>()!.m_doReset = true;
         }
 

@@ -95,9 +95,8 @@ public sealed class LevelManager : Component
             int bonus = (int)Math.Min(int.MaxValue, (long)CoinsCounter * BonusPerCoin);
             m_RewardText2.Text = bonus.ToString(CultureInfo.InvariantCulture);
             ProgressStore.AddCoins(bonus);
-            string scene = Runtime.Scenes.ActiveName;
-            if (scene == GameScenes.Career) ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlockedKey, 0, LastLevel);
-            if (scene == GameScenes.Stunt) ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlocked2Key, 0, LastLevel);
+            if (ProgressStore.UnlockKeyOf(SceneKinds.Active(Runtime)) is { } unlockKey)
+                ProgressStore.ApplyUnlockRule(unlockKey, 0, LastLevel);
         }
         CallLater(nameof(wait), 3f);
     }

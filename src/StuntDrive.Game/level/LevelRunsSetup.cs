@@ -13,8 +13,7 @@ public static partial class GameSetup
 
     private static void AddLevelRun(Runtime rt, IDictionary<string, object?> report)
     {
-        string scene = rt.Scenes.ActiveName;
-        if (scene != GameScenes.Career && scene != GameScenes.Stunt) return;
+        if (!SceneKinds.Active(rt).IsLevelScene()) return;
         var run = LevelRun.Of(rt);
         report["level"] = run.Level;
         var manager = run.Manager;

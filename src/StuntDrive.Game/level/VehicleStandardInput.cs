@@ -76,7 +76,7 @@ public sealed class VehicleStandardInput : Component
 
     protected override void WhenEnabled()
     {
-        if (Runtime.Scenes.ActiveName != GameScenes.MainMenu)
+        if (SceneKinds.Active(Runtime) != SceneKind.MainMenu)
         {
             var run = LevelRun.Of(Runtime);
             run.Driver = this;
@@ -115,8 +115,7 @@ public sealed class VehicleStandardInput : Component
 
         if (m_doReset)
         {
-            string scene = Runtime.Scenes.ActiveName;
-            if (scene == GameScenes.Career || scene == GameScenes.Stunt) vehicle.ResetVehicle2(m_rot, m_pos);
+            if (SceneKinds.Active(Runtime).IsLevelScene()) vehicle.ResetVehicle2(m_rot, m_pos);
             m_doReset = false;
         }
 

@@ -10,7 +10,7 @@ public static partial class GameSetup
 
     private static void ReportMenu(Runtime runtime, IDictionary<string, object?> report)
     {
-        if (runtime.Scenes.ActiveName != GameScenes.MainMenu) return;
+        if (SceneKinds.Active(runtime) != SceneKind.MainMenu) return;
         var menu = runtime.FindFirst<MainMenuScript>();
         if (menu == null) return;
         report["m_currentPanel"] = menu.m_currentPanel;

@@ -101,10 +101,13 @@ public static class ProgressStore
 
     /// <summary>The unlock key of a level scene: "LevelUnlocked" for the career scene, "LevelUnlocked2" for the
     /// stunt scene, none for any other scene.</summary>
-    public static string? UnlockKeyOf(string sceneName) => sceneName switch
+    public static string? UnlockKeyOf(string sceneName) => UnlockKeyOf(SceneKinds.Of(sceneName));
+
+    /// <summary>The unlock key of a level scene by its kind, none for the menu.</summary>
+    public static string? UnlockKeyOf(SceneKind scene) => scene switch
     {
-        GameScenes.Career => LevelUnlockedKey,
-        GameScenes.Stunt => LevelUnlocked2Key,
+        SceneKind.Career => LevelUnlockedKey,
+        SceneKind.Stunt => LevelUnlocked2Key,
         _ => null,
     };
 

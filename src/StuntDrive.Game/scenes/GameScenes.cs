@@ -15,9 +15,9 @@ public static partial class GameScenes
     public static void Register(Runtime runtime)
     {
         var registry = runtime.Scenes.Registry;
-        registry.Register(MainMenu, 0, BuildMainMenu);
-        registry.Register(Career, 1, BuildCareer);
-        registry.Register(Stunt, 2, BuildStunt);
+        registry.Register(MainMenu, (int)SceneKind.MainMenu, BuildMainMenu);
+        registry.Register(Career, (int)SceneKind.Career, BuildCareer);
+        registry.Register(Stunt, (int)SceneKind.Stunt, BuildStunt);
     }
 
     private static void BuildMainMenu(Runtime runtime) => BuildMainMenuScene(runtime);

@@ -34,6 +34,6 @@ public static class LevelKeys
     {
         var level = new AutopilotLevel(scene, index);
         if (level.IsFreeDrive) return "freedrive";
-        return (scene == GameScenes.Stunt ? "stunt-" : "career-") + index.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        return (SceneKinds.Of(scene) == SceneKind.Stunt ? "stunt-" : "career-") + index.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -87,8 +87,9 @@ public sealed class TimeTrialRun : Component
     public static string Title(string scene, int index, string name)
     {
         string number = (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string mode = index == LevelIndices.FreeDrive && scene == GameScenes.Career ? "FREE DRIVE"
-            : (scene == GameScenes.Stunt ? "STUNT " : "CAREER ") + number;
+        var kind = SceneKinds.Of(scene);
+        string mode = index == LevelIndices.FreeDrive && kind == SceneKind.Career ? "FREE DRIVE"
+            : (kind == SceneKind.Stunt ? "STUNT " : "CAREER ") + number;
         return name.Length == 0 || mode == "FREE DRIVE" ? mode : mode + "  ·  " + name;
     }
 
