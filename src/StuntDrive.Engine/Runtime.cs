@@ -155,6 +155,15 @@ public sealed class Runtime : IDisposable
             if (r.activeSelf) r.GetComponentsInChildren(into, includeInactive: false);
     }
 
+    /// <summary>Builds a scene load asked for before the first frame at once, on the calling thread, instead of at the
+    /// start of that frame (step 1): a window host builds the first scene while its window opens. Nothing else may
+    /// use this runtime meanwhile; the first frame then finds the scene built.</summary>
+    public void BuildPendingScene()
+    {
+        current = this;
+        if (Scenes.ApplyPending()) Scheduler.DropDead();
+    }
+
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of wall time (see the class comment).</summary>
     public void Frame(double realDeltaSeconds)
     {

@@ -18,10 +18,17 @@ public static class WindowHost
     {
         var started = Stopwatch.StartNew();
         long processStartTicks = Environment.TickCount64 - (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        // Looking for a font asks fc-match, a process of its own: that runs while the session and the window are made.
+        var font = Task.Run(FontFinder.Find);
         using var session = GameSession.Create(options, headless: false, error, out int exitCode);
         if (session == null) return exitCode;
-        var window = new GameWindow(session, options);
-        if (!window.Open(error)) return 1;
+        var window = new GameWindow(session, options, font);
+        // The first scene is built on a worker while this thread opens the window (a native call that waits on
+        // the display and the GL driver); the engine is not touched here until the build is done.
+        var build = Task.Run(session.Runtime.BuildPendingScene);
+        bool opened = window.Open(error);
+        build.Wait();
+        if (!opened) return 1;
         try
         {
             window.Loop(processStartTicks);
@@ -55,11 +62,13 @@ internal sealed class GameWindow
     private double fpsSmoothed = 60, renderMsSmoothed;
     private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
     private long measuredFrames;
+    private readonly Task<string?> font;
 
-    public GameWindow(GameSession session, HostOptions options)
+    public GameWindow(GameSession session, HostOptions options, Task<string?> font)
     {
         this.session = session;
         this.options = options;
+        this.font = font;
         readDevices = reader.Read;
     }
 
@@ -107,7 +116,7 @@ internal sealed class GameWindow
 
         cache = new GpuCache { Software = RaylibLog.SoftwareRenderer };
         scene = new SceneRenderer(cache) { Shadows = quality == Quality.High };
-        string? fontPath = FontFinder.Find();
+        string? fontPath = font.Result;
         text = new TextRenderer(fontPath);
         ui = new UiRenderer(text, cache);
         audio = new AudioOutput();
@@ -126,7 +135,7 @@ internal sealed class GameWindow
         var rt = session.Runtime;
         var clock = Stopwatch.StartNew();
         double last = 0;
-        bool firstDrawn = false;
+        bool firstDrawn = false, usable = false;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { session.StopReason ??= "window closed"; break; }
@@ -162,6 +171,14 @@ internal sealed class GameWindow
                 long ms = Environment.TickCount64 - processStartTicks;
                 session.HostFields["startupMilliseconds"] = ms;
                 Log.Info($"first frame drawn {ms} ms after start");
+            }
+            if (!usable && rt.Ui.Selectables().Count > 0)
+            {
+                // The first drawn frame with something to press: the menu can be used from here.
+                usable = true;
+                long ms = Environment.TickCount64 - processStartTicks;
+                session.HostFields["usableMilliseconds"] = ms;
+                Log.Info($"first usable screen drawn {ms} ms after start");
             }
             Measure(clock.Elapsed.TotalSeconds - now);
             // A minimised window shows nothing and its buffer swap may not wait: don't spin a core.
