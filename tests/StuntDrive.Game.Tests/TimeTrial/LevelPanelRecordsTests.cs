@@ -75,3 +75,23 @@ public sealed class LevelPanelRecordsTests
         Assert.Equal(level.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Menu.m_Levels.Child(level - 1).FindChild("Number")!.GetComponent<UiLabel>()!.Text);
     }
 }
+
+/// <summary>The settings panel's ghost choice.</summary>
+public sealed class GhostSettingTests
+{
+    [Fact]
+    public void The_ghost_button_turns_ghosts_off_and_on_again_and_says_which()
+    {
+        using var run = new MenuRun();
+        run.Click("SettingsButton");
+        string Caption() => UiKit.CaptionOf(run.Rt.Ui.FindButton("GhostButton")!).Text;
+        Assert.Equal("Ghost car: On", Caption());
+        run.Click("GhostButton");
+        Assert.Equal((1, "Ghost car: Off"), (run.Prefs.GetInt(TimeTrialOptions.GhostOffKey), Caption()));
+        run.Load();
+        run.Click("SettingsButton");
+        Assert.Equal("Ghost car: Off", Caption());
+        run.Click("GhostButton");
+        Assert.Equal((0, "Ghost car: On"), (run.Prefs.GetInt(TimeTrialOptions.GhostOffKey), Caption()));
+    }
+}
