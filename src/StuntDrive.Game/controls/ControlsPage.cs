@@ -31,7 +31,10 @@ public sealed class ControlsPage : Component
     protected override void WhenEnabled()
     {
         if (Message != null) Message.Text = Bindings is DefaultControlTexts ? "Rebinding needs the game's window" : "Select a control, then press the new key or button";
-        shownVersion = -1;
+        // Written at once, so the page never shows a frame of empty buttons.
+        var b = Bindings;
+        shownVersion = b.Version;
+        Refresh(b);
     }
 
     protected override void WhenDisabled() => Bindings.CancelListening();
