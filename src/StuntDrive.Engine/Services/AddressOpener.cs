@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace StuntDrive.Engine;
 
 /// <summary>
@@ -21,7 +23,7 @@ public static class AddressOpener
     {
         if (!IsAccepted(address))
         {
-            Log.Warning($"AddressOpener: refused to open \"{address}\": only http://, https:// and market:// addresses are opened");
+            Log.Warning($"AddressOpener: refused to open \"{Printable(address)}\": only http://, https:// and market:// addresses are opened");
             return false;
         }
 
@@ -38,7 +40,7 @@ public static class AddressOpener
     /// <summary>One of the accepted schemes followed by something to open.</summary>
     internal static bool IsAccepted(string? address)
     {
-        if (string.IsNullOrEmpty(address) || address.AsSpan().ContainsAny(" \t\r\n"))
+        if (string.IsNullOrEmpty(address) || address.Any(IsSpaceOrControl))
             return false;
         foreach (string prefix in AcceptedPrefixes)
         {
@@ -49,6 +51,29 @@ public static class AddressOpener
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Characters no address of the game holds, which the app that opens it might read as something else: spaces of
+    /// every kind, control characters (a line break, an escape, NUL), invisible format characters (a bidi override)
+    /// and the line and paragraph separators.
+    /// </summary>
+    private static bool IsSpaceOrControl(char c) => char.GetUnicodeCategory(c) is UnicodeCategory.Control
+        or UnicodeCategory.Format or UnicodeCategory.SpaceSeparator or UnicodeCategory.LineSeparator
+        or UnicodeCategory.ParagraphSeparator or UnicodeCategory.Surrogate;
+
+    /// <summary>The address for a log line, each such character written as \uXXXX so the line stays one line.</summary>
+    private static string Printable(string? address)
+    {
+        if (address is null || !address.Any(IsSpaceOrControl))
+            return address ?? "";
+        var text = new System.Text.StringBuilder(address.Length + 16);
+        foreach (char c in address)
+        {
+            if (c != ' ' && IsSpaceOrControl(c)) text.Append("\\u").Append(((int)c).ToString("X4", CultureInfo.InvariantCulture));
+            else text.Append(c);
+        }
+        return text.ToString();
     }
 
     /// <summary>Forgets <see cref="LastOpened"/>, for tests.</summary>

@@ -7,7 +7,9 @@ namespace StuntDrive.Engine;
 /// <summary>
 /// HTTP GET downloads that never hold up a frame: <see cref="Get"/> returns at once and the
 /// request runs on the thread pool. Bodies are streamed and cut off at the caller's size limit.
-/// Disposing the service cancels what is still running.
+/// Redirects are followed here rather than by the HTTP client, so each hop is checked: at most
+/// <see cref="MaxRedirects"/>, to http or https only (never from https down to http), all within the
+/// download's one time limit. Disposing the service cancels what is still running.
 /// </summary>
 public sealed class DownloadService : IDisposable
 {
@@ -16,6 +18,7 @@ public sealed class DownloadService : IDisposable
     {
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         AutomaticDecompression = DecompressionMethods.All,
+        AllowAutoRedirect = false,
     })
     {
         // Each download has its own limit, set per request.
@@ -23,6 +26,9 @@ public sealed class DownloadService : IDisposable
     };
 
     private const int ChunkBytes = 64 * 1024;
+
+    /// <summary>Most redirects one download follows; a promotion server needs one at most.</summary>
+    public const int MaxRedirects = 3;
 
     private readonly CancellationTokenSource _shutdown = new();
 
@@ -69,11 +75,26 @@ public sealed class DownloadService : IDisposable
         if (timeout != Timeout.InfiniteTimeSpan)
             limit.CancelAfter(timeout);
         int status = 0;
+        HttpResponseMessage? response = null;
         try
         {
-            using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
-            status = (int)response.StatusCode;
+            for (int hop = 0; ; hop++)
+            {
+                using (var request = new HttpRequestMessage(HttpMethod.Get, uri))
+                    response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, limit.Token).ConfigureAwait(false);
+                status = (int)response.StatusCode;
+                if (!IsRedirect(response.StatusCode))
+                    break;
+                string? refusal = NextHop(uri, response.Headers.Location, hop, out Uri? next);
+                response.Dispose();
+                response = null;
+                if (refusal is not null)
+                {
+                    download.Fail(refusal, status);
+                    return;
+                }
+                uri = next!;
+            }
             if (!response.IsSuccessStatusCode)
             {
                 download.Fail("HTTP " + status.ToString(CultureInfo.InvariantCulture), status);
@@ -105,6 +126,29 @@ public sealed class DownloadService : IDisposable
             // Every failure ends in Fail: a worker that died silently would leave the game waiting for IsDone forever.
             download.Fail(Describe(e, uri, timeout, limit.IsCancellationRequested), status);
         }
+        finally
+        {
+            response?.Dispose();
+        }
+    }
+
+    private static bool IsRedirect(HttpStatusCode status) => status is HttpStatusCode.MovedPermanently or HttpStatusCode.Found
+        or HttpStatusCode.SeeOther or HttpStatusCode.TemporaryRedirect or HttpStatusCode.PermanentRedirect;
+
+    /// <summary>Where a redirect from <paramref name="from"/> leads, or why it is not followed.</summary>
+    private static string? NextHop(Uri from, Uri? location, int hop, out Uri? next)
+    {
+        next = null;
+        if (hop >= MaxRedirects)
+            return $"too many redirects: more than {MaxRedirects}";
+        if (location is null)
+            return "redirect without a Location";
+        next = location.IsAbsoluteUri ? location : new Uri(from, location);
+        if (next.Scheme != Uri.UriSchemeHttp && next.Scheme != Uri.UriSchemeHttps)
+            return $"refused redirect to \"{next.OriginalString}\": only http and https downloads are allowed, not {next.Scheme}";
+        if (from.Scheme == Uri.UriSchemeHttps && next.Scheme == Uri.UriSchemeHttp)
+            return $"refused redirect to \"{next.OriginalString}\": from https down to http";
+        return null;
     }
 
     /// <summary>

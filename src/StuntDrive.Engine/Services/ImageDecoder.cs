@@ -5,8 +5,11 @@ namespace StuntDrive.Engine;
 /// <summary>Turns PNG or JPEG file bytes into <see cref="ImageData"/>.</summary>
 public static class ImageDecoder
 {
-    /// <summary>Larger sides are refused before decoding, so a hostile download cannot claim gigabytes.</summary>
-    public const int MaxSide = 16384;
+    /// <summary>
+    /// Larger sides are refused from the declared size, before decoding: a file of a few hundred bytes can declare
+    /// an image of gigabytes. Images here are promotion icons, which need far less; 2048 a side is 16 MiB at most.
+    /// </summary>
+    public const int MaxSide = 2048;
 
     private static ReadOnlySpan<byte> PngSignature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 

@@ -37,7 +37,21 @@ public sealed class DownloadServiceTests : IClassFixture<DownloadServiceTests.Se
             Http.Map("/icon.png", 200, ImageDecoderTests.Png());
             // Answers only when the server stops, for time limits and cancelling.
             Http.Map("/hang", (_, cancel) => Task.Delay(Timeout.Infinite, cancel));
+            // Redirect chains: /hops/n leads to /hops/n-1 and /hops/0 to the body; the others lead nowhere good.
+            for (int n = 0; n <= 4; n++)
+                Redirect("/hops/" + n, n == 0 ? "/body" : "/hops/" + (n - 1));
+            Redirect("/circle", "/circle");
+            Redirect("/to-file", "file:///etc/passwd");
+            Redirect("/to-ftp", "ftp://files.test/icon.png");
+            Redirect("/to-big", "/big");
         }
+
+        private void Redirect(string path, string location) => Http.Map(path, (response, _) =>
+        {
+            response.StatusCode = 302;
+            response.RedirectLocation = location;
+            return Task.CompletedTask;
+        });
 
         public void Dispose() => Http.Dispose();
     }
@@ -51,6 +65,30 @@ public sealed class DownloadServiceTests : IClassFixture<DownloadServiceTests.Se
         { "/big", 200, "too large: the body is 10000 bytes, the limit is 1000" },
         { "/big-chunked", 200, "too large: the body is longer than the limit of 1000 bytes" },
     };
+
+    public static TheoryData<string, string?> Redirects => new()
+    {
+        // path, error (null: the body arrives)
+        { "/hops/0", null },
+        { "/hops/2", null },
+        { "/hops/3", "too many redirects: more than 3" },
+        { "/circle", "too many redirects: more than 3" },
+        { "/to-file", "refused redirect to \"file:///etc/passwd\": only http and https downloads are allowed, not file" },
+        { "/to-ftp", "refused redirect to \"ftp://files.test/icon.png\": only http and https downloads are allowed, not ftp" },
+        { "/to-big", "too large: the body is 10000 bytes, the limit is 1000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Redirects))]
+    public async Task At_most_three_redirects_to_http_or_https_are_followed_under_the_same_limits(string path, string? error)
+    {
+        var download = _downloads.Get(_server.Http.BaseUrl + path, maxBytes: 1000, Generous);
+        await download.Finished.WaitAsync(Patience);
+
+        Assert.Equal(error, download.Error);
+        if (error is null)
+            Assert.Equal(Server.Greeting, download.Text);
+    }
 
     [Theory]
     [MemberData(nameof(Answers))]
