@@ -17,8 +17,6 @@ public sealed class FreeLookSwitch : Component
     public const int SwitchKey = KeyCodes.V;
     public const string ButtonName = "FreeLookButton";
     public const string LookStickName = "FreeLookStick";
-    /// <summary>Preference of the menu's settings: 0 no on-screen controls, 1 buttons, 2 tilt.</summary>
-    public const string OnScreenControlsKey = "OnScreenControls";
 
     public SceneObject? Rig;
     /// <summary>The driving screen's switch button, shown only where the switch works.</summary>
@@ -82,7 +80,7 @@ public sealed class FreeLookSwitch : Component
     /// </summary>
     public static FreeLookSwitch Install(Runtime runtime, SceneObject drivingScreen)
     {
-        bool touch = (runtime.Preferences?.GetInt(OnScreenControlsKey) ?? 0) != 0;
+        bool touch = runtime.Preferences != null && GameSettings.Of(runtime).OnScreenControls != GameSettings.ControlsOff;
         var rig = OrbitRig.Build(runtime, target: null, mobileInput: touch, active: false);
 
         var button = runtime.CreateObject(ButtonName, drivingScreen);

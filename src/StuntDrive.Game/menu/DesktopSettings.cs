@@ -4,22 +4,11 @@ namespace StuntDrive.Game;
 
 /// <summary>
 /// The settings panel's desktop choices beside the volume: window or fullscreen, graphics quality, the
-/// on-screen driving controls, and a reset of all progress behind a confirmation. Each choice is a
-/// preferences key of its own (absent reads 0); the host and the level scenes read them.
+/// on-screen driving controls, and a reset of all progress behind a confirmation. Each choice is a setting of
+/// <see cref="GameSettings"/>, which tells the host at once.
 /// </summary>
 public sealed class DesktopSettings : Component
 {
-    /// <summary>1 fullscreen, 0 window.</summary>
-    public const string FullscreenKey = "Fullscreen";
-    /// <summary>1 high (shadows, full detail), 0 low.</summary>
-    public const string QualityKey = "Quality";
-    /// <summary>0 off (keyboard and gamepad), 1 on-screen buttons, 2 tilt steering.</summary>
-    public const string OnScreenControlsKey = "OnScreenControls";
-
-    public const int ControlsOff = 0;
-    public const int ControlsButtons = 1;
-    public const int ControlsTilt = 2;
-
     public SoundSource Click;
     public UiLabel FullscreenCaption;
     public UiLabel QualityCaption;
@@ -36,14 +25,14 @@ public sealed class DesktopSettings : Component
     public void ToggleFullscreen()
     {
         Click.Play();
-        Set(FullscreenKey, Get(FullscreenKey) == 1 ? 0 : 1);
+        Settings.Fullscreen = Settings.Fullscreen != true;
         ShowChoices();
     }
 
     public void ToggleQuality()
     {
         Click.Play();
-        Set(QualityKey, Get(QualityKey) == 1 ? 0 : 1);
+        Settings.Quality = Settings.Quality == GameSettings.QualityHigh ? GameSettings.QualityLow : GameSettings.QualityHigh;
         ShowChoices();
     }
 
@@ -51,8 +40,8 @@ public sealed class DesktopSettings : Component
     public void NextControls()
     {
         Click.Play();
-        int mode = Get(OnScreenControlsKey);
-        Set(OnScreenControlsKey, mode is >= ControlsOff and < ControlsTilt ? mode + 1 : ControlsOff);
+        int mode = Settings.OnScreenControls;
+        Settings.OnScreenControls = mode is >= GameSettings.ControlsOff and < GameSettings.ControlsTilt ? mode + 1 : GameSettings.ControlsOff;
         ShowChoices();
     }
 
@@ -96,18 +85,17 @@ public sealed class DesktopSettings : Component
     public static string QualityText(int value) => value == 1 ? "Graphics: High" : "Graphics: Low";
     public static string ControlsText(int value) => value switch
     {
-        ControlsButtons => "On-screen controls: Buttons",
-        ControlsTilt => "On-screen controls: Tilt",
+        GameSettings.ControlsButtons => "On-screen controls: Buttons",
+        GameSettings.ControlsTilt => "On-screen controls: Tilt",
         _ => "On-screen controls: Off",
     };
 
     private void ShowChoices()
     {
-        FullscreenCaption.Text = FullscreenText(Get(FullscreenKey));
-        QualityCaption.Text = QualityText(Get(QualityKey));
-        ControlsCaption.Text = ControlsText(Get(OnScreenControlsKey));
+        FullscreenCaption.Text = FullscreenText(Settings.Fullscreen == true ? 1 : 0);
+        QualityCaption.Text = QualityText(Settings.Quality ?? GameSettings.QualityLow);
+        ControlsCaption.Text = ControlsText(Settings.OnScreenControls);
     }
 
-    private static int Get(string key) => ProgressStore.GetInt(key);
-    private static void Set(string key, int value) => ProgressStore.SetInt(key, value);
+    private GameSettings Settings => GameSettings.Of(Runtime);
 }

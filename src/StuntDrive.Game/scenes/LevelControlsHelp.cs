@@ -13,7 +13,7 @@ internal static class LevelControlsHelp
     public static void Add(Runtime rt, LevelSceneParts parts)
     {
         AddHint(rt, parts.Canvas.m_Panels[LevelScreens.Countdown]);
-        if (ProgressStore.GetInt(DesktopSettings.OnScreenControlsKey) == DesktopSettings.ControlsOff)
+        if (GameSettings.Of(rt).OnScreenControls == GameSettings.ControlsOff)
             DrivingKeyHints.Install(rt, parts.DrivingScreen.Parent!, parts.DrivingScreen);
     }
 

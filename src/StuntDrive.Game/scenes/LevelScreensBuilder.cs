@@ -15,9 +15,6 @@ internal static class LevelScreensBuilder
 {
     private static readonly UiKit Ui = UiKit.Level;
 
-    /// <summary>Preference of the menu's settings: 0 no on-screen controls, 1 buttons, 2 tilt steering.</summary>
-    public const string OnScreenControlsKey = "OnScreenControls";
-
     public sealed record Parts(CanvasControl Canvas, UiLabel RewardText, UiLabel BonusText, UiLabel LevelName, SceneObject DrivingScreen);
 
     public static Parts Build(Runtime rt)
@@ -72,12 +69,12 @@ internal static class LevelScreensBuilder
         OnScreenKey(rt, screen, "ResetButton", "RESET", KeyCodes.Return, -120);
         OnScreenKey(rt, screen, "BoostButton", "BOOST", KeyCodes.B, -230);
 
-        int mode = ProgressStore.GetInt(OnScreenControlsKey);
+        int mode = GameSettings.Of(rt).OnScreenControls;
         // The panel hangs off the canvas root, not the driving screen: the car looks for it once when it is
         // created, during the countdown, while the driving screen is still hidden. It is then shown only
         // together with the driving screen.
         var panel = OnScreenControlPanel.Create(screen.Parent!);
-        panel.ControlMode = mode == 2 ? OnScreenControlPanel.TiltMode : OnScreenControlPanel.ButtonMode;
+        panel.ControlMode = mode == GameSettings.ControlsTilt ? OnScreenControlPanel.TiltMode : OnScreenControlPanel.ButtonMode;
         // The screen's own boost button serves; the panel's would be a second one in the same corner.
         panel.BoostButton?.Object.SetActive(false);
         panel.Object.SetActive(mode != 0);

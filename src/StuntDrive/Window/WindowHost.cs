@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using StuntDrive.Engine;
+using StuntDrive.Game;
 using StuntDrive.Packages;
 
 namespace StuntDrive.Host;
@@ -58,7 +59,6 @@ internal sealed class GameWindow
     private int quality;
     private bool msaa;
     private bool showFps;
-    private int lastSceneLoads = -1;
     private double fpsSmoothed = 60, renderMsSmoothed;
     private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
     private long measuredFrames;
@@ -74,7 +74,7 @@ internal sealed class GameWindow
 
     public bool Open(TextWriter error)
     {
-        var stored = Quality.Stored(session.Runtime.Preferences);
+        var stored = GameSettings.Of(session.Runtime).Quality;
         RaylibLog.Install();
         // Raylib has an F12 capture of its own that writes into the folder current when the window opens:
         // open it from a scratch folder, emptied at exit, so only our capture lands in the data folder.
@@ -127,6 +127,11 @@ internal sealed class GameWindow
         session.HostFields["quality"] = Quality.Name(quality);
         session.HostFields["audioDevice"] = audio.Available;
         session.HostFields["font"] = text.Source;
+        // The settings panel and the fullscreen key change these through the game's settings, which tell the
+        // window at once; the stored fullscreen choice is taken up here, once.
+        var settings = GameSettings.Of(session.Runtime);
+        settings.Changed += SettingChanged;
+        ApplyFullscreen(settings.Fullscreen);
         return true;
     }
 
@@ -148,7 +153,6 @@ internal sealed class GameWindow
             session.WindowSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             session.Prepare(dt, readDevices);
             rt.Input.WindowFocused = Raylib.IsWindowFocused();
-            WatchScene(rt);
             pointer.Update(rt.Ui, rt.Input);
             HostKeys();
             session.Step(dt);
@@ -206,44 +210,33 @@ internal sealed class GameWindow
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
         {
-            Raylib.ToggleBorderlessWindowed();
-            // The settings panel shows the same choice: keep the stored one in step with the key.
-            session.Runtime.Preferences?.SetInt(FullscreenKey, IsFullscreen ? 1 : 0);
+            // Stored like the settings panel's choice, so the panel shows it; the change comes back as a setting.
+            if (session.Runtime.Preferences != null) GameSettings.Of(session.Runtime).Fullscreen = !IsFullscreen;
+            else Raylib.ToggleBorderlessWindowed();
         }
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) screenshotRequested = true;
     }
 
-    /// <summary>Per scene (and now and then): did the player change the quality or the fullscreen choice?</summary>
-    private void WatchScene(Runtime rt)
+    /// <summary>The player changed a setting (in the settings panel, or with the fullscreen key).</summary>
+    private void SettingChanged(string key)
     {
-        if (rt.Scenes.LoadCount != lastSceneLoads || session.Frames % 30 == 0)
-        {
-            lastSceneLoads = rt.Scenes.LoadCount;
-            ApplyStoredFullscreen(rt);
-            var stored = Quality.Stored(rt.Preferences);
-            int wanted = Quality.Effective(stored, RaylibLog.SoftwareRenderer);
-            if (wanted != quality)
-            {
-                quality = wanted;
-                scene!.Shadows = quality == Quality.High;
-                session.HostFields["quality"] = Quality.Name(quality);
-                Log.Info($"quality {Quality.Name(quality)}{(quality == Quality.High && !msaa ? " (MSAA from the next start)" : "")}");
-            }
-        }
+        var settings = GameSettings.Of(session.Runtime);
+        if (key == GameSettings.FullscreenKey) ApplyFullscreen(settings.Fullscreen);
+        if (key != GameSettings.QualityKey) return;
+        int wanted = Quality.Effective(settings.Quality, RaylibLog.SoftwareRenderer);
+        if (wanted == quality) return;
+        quality = wanted;
+        scene!.Shadows = quality == Quality.High;
+        session.HostFields["quality"] = Quality.Name(quality);
+        Log.Info($"quality {Quality.Name(quality)}{(quality == Quality.High && !msaa ? " (MSAA from the next start)" : "")}");
     }
-
-    /// <summary>Preference written by the settings panel (1 fullscreen, 0 windowed); absent means windowed.</summary>
-    private const string FullscreenKey = "Fullscreen";
 
     private static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Follows the settings panel's fullscreen choice, at start and whenever it changes.</summary>
-    private static void ApplyStoredFullscreen(Runtime rt)
+    /// <summary>Follows a fullscreen choice; none stored leaves the window as it opened.</summary>
+    private static void ApplyFullscreen(bool? wanted)
     {
-        var prefs = rt.Preferences;
-        if (prefs == null || !prefs.HasKey(FullscreenKey)) return;
-        bool wanted = prefs.GetInt(FullscreenKey) != 0;
-        if (wanted != IsFullscreen) Raylib.ToggleBorderlessWindowed();
+        if (wanted is { } on && on != IsFullscreen) Raylib.ToggleBorderlessWindowed();
     }
 
     private void Measure(double frameSeconds)

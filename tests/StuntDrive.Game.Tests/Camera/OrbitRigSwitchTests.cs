@@ -12,7 +12,7 @@ public sealed class OrbitRigSwitchTests
     private static (TestRun Run, MiniLevelScene Mini, Func<FreeLookSwitch> Switch) Play(int level, string scene = GameScenes.Career, int onScreenControls = 0)
     {
         var run = new TestRun();
-        run.Prefs.SetInt(FreeLookSwitch.OnScreenControlsKey, onScreenControls);
+        run.Prefs.SetInt(GameSettings.OnScreenControlsKey, onScreenControls);
         var mini = new MiniLevelScene().With(s => FreeLookSwitch.Install(s.Rt, s.Panels[LevelScreens.Driving])).Install(run.Rt);
         run.Prefs.SetInt("LevelSelected", level);
         run.Load(scene);

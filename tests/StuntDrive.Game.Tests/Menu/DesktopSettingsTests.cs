@@ -8,19 +8,24 @@ public sealed class DesktopSettingsTests
         run.Rt.Ui.FindButton(button)!.Object.FindChild("Text")!.GetComponent<UiLabel>()!.Text;
 
     [Theory]
-    [InlineData("FullscreenButton", DesktopSettings.FullscreenKey, new[] { 1, 0, 1 }, new[] { "Fullscreen: On", "Fullscreen: Off", "Fullscreen: On" })]
-    [InlineData("QualityButton", DesktopSettings.QualityKey, new[] { 1, 0, 1 }, new[] { "Graphics: High", "Graphics: Low", "Graphics: High" })]
-    [InlineData("ControlsButton", DesktopSettings.OnScreenControlsKey, new[] { 1, 2, 0 },
+    [InlineData("FullscreenButton", GameSettings.FullscreenKey, new[] { 1, 0, 1 }, new[] { "Fullscreen: On", "Fullscreen: Off", "Fullscreen: On" })]
+    [InlineData("QualityButton", GameSettings.QualityKey, new[] { 1, 0, 1 }, new[] { "Graphics: High", "Graphics: Low", "Graphics: High" })]
+    [InlineData("ControlsButton", GameSettings.OnScreenControlsKey, new[] { 1, 2, 0 },
         new[] { "On-screen controls: Buttons", "On-screen controls: Tilt", "On-screen controls: Off" })]
-    public void Each_press_steps_the_setting_stores_it_and_shows_it(string button, string key, int[] values, string[] captions)
+    public void Each_press_steps_the_setting_stores_it_shows_it_and_tells_the_host(string button, string key, int[] values, string[] captions)
     {
         using var run = new MenuRun();
+        // What the window hears: the key of each change, in the frame of the press, with the new value stored.
+        var heard = new List<(string Key, int Value)>();
+        GameSettings.Of(run.Rt).Changed += changed => heard.Add((changed, run.Prefs.GetInt(changed)));
         run.Click("SettingsButton");
         for (int i = 0; i < values.Length; i++)
         {
             run.Click(button);
             Assert.Equal(values[i], run.Prefs.GetInt(key));
             Assert.Equal(captions[i], CaptionOf(run, button));
+            Assert.Equal((key, values[i]), Assert.Single(heard));
+            heard.Clear();
         }
         Assert.Equal(1 + values.Length, run.Clicks);
     }
@@ -30,8 +35,8 @@ public sealed class DesktopSettingsTests
     {
         using var run = new MenuRun(prefs =>
         {
-            prefs.SetInt(DesktopSettings.FullscreenKey, 1);
-            prefs.SetInt(DesktopSettings.OnScreenControlsKey, 2);
+            prefs.SetInt(GameSettings.FullscreenKey, 1);
+            prefs.SetInt(GameSettings.OnScreenControlsKey, 2);
         });
         run.Click("SettingsButton");
         Assert.Equal("Fullscreen: On", CaptionOf(run, "FullscreenButton"));
@@ -49,7 +54,7 @@ public sealed class DesktopSettingsTests
         prefs.SetInt("Buy3", 1);
         prefs.SetInt("Buy13", 1);
         prefs.SetFloat(ProgressStore.VolumeKey, 0.3f);
-        prefs.SetInt(DesktopSettings.QualityKey, 1);
+        prefs.SetInt(GameSettings.QualityKey, 1);
     }
 
     [Fact]
@@ -77,7 +82,7 @@ public sealed class DesktopSettingsTests
                      ProgressStore.LevelSelectedKey, ProgressStore.CarSelectedKey, "Buy3", "Buy13" })
             Assert.Equal(0, run.Prefs.GetInt(key));
         Assert.Equal(0.3f, run.Prefs.GetFloat(ProgressStore.VolumeKey));
-        Assert.Equal(1, run.Prefs.GetInt(DesktopSettings.QualityKey));
+        Assert.Equal(1, run.Prefs.GetInt(GameSettings.QualityKey));
 
         // A fresh visit: main panel, no coins, only the first levels usable, car 3 for sale again.
         Assert.Equal(MainMenuScript.MainPanel, run.Panel);
