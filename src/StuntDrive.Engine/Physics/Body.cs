@@ -14,7 +14,7 @@ public enum BodyKind { Dynamic, Kinematic, Static }
 /// what it meets is pushed. A static body stays where its object was when it joined or was last moved.
 /// Fields are read when the body joins the physics (the first step after it was switched on).
 /// </summary>
-public sealed class Body : Component, IEngineSystemMember, ICopyAware
+public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
 {
     /// <summary>Mass in kg; the inertia comes from the colliders' shapes scaled to this mass.</summary>
     public float Mass = 1f;
@@ -44,8 +44,13 @@ public sealed class Body : Component, IEngineSystemMember, ICopyAware
     private Vector3 halfExtent;
     private float reach;
 
-    /// <summary>The physics library's body, for packages that apply forces (wheels). Null while inactive.</summary>
+    /// <summary>The physics library's body, null while the body is not in the physics. Only for the wheel
+    /// simulation, a library written on the physics library's own types (its adapter is the vehicles'
+    /// RaycastVehicle); everything else goes through this class and <see cref="PhysicsWorld"/>.</summary>
     public RigidBody? Handle => rb;
+
+    /// <summary>True while the body is in the physics (from the first step after it was switched on).</summary>
+    public bool InPhysics => rb != null;
 
     private bool Moves => rb != null && Kind != BodyKind.Static;
 

@@ -51,7 +51,7 @@ public sealed class StuntCallouts : Component
         if ((position - lastPosition).Length() > velocity.Length() * dt * 2f + TeleportDistance) watch!.Forget();
         lastPosition = position;
         var sample = new TrickSample(Runtime.Clock.Time, dt, position, b.Rotation, velocity, b.AngularVelocity,
-            wheels?.GroundedWheels ?? 0, wheels?.WheelCount ?? 0, b.Handle is { } handle && handle.Contacts.Count > 0);
+            wheels?.GroundedWheels ?? 0, wheels?.WheelCount ?? 0, b.ContactCount > 0);
         watch!.Step(sample);
     }
 

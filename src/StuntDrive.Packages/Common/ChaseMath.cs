@@ -24,7 +24,7 @@ internal static class ChaseMath
     /// stand still for a frame and then jump, and any camera following it would shake.</summary>
     public static Vector3 PositionNow(Body? body, Transform fallback, Clock clock)
     {
-        if (body == null || body.Handle == null || body.Kind != BodyKind.Dynamic) return fallback.Position;
+        if (body == null || !body.InPhysics || body.Kind != BodyKind.Dynamic) return fallback.Position;
         return fallback.Position + body.Velocity * TimeSinceStep(clock);
     }
 

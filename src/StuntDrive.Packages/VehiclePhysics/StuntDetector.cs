@@ -69,9 +69,9 @@ public sealed class StuntDetector : Component
     protected override void EachPhysicsStep()
     {
         var b = body;
-        if (b == null || b.Handle == null) return;
+        if (b == null || !b.InPhysics) return;
         float dt = Runtime.Clock.DeltaTime;
-        bool touching = (wheels?.GroundedWheels ?? 0) > 0 || b.Handle.Contacts.Count > 0;
+        bool touching = (wheels?.GroundedWheels ?? 0) > 0 || b.ContactCount > 0;
         var pos = b.Position;
 
         if (!touching)

@@ -138,7 +138,7 @@ public sealed class VehicleDamage : Component, ICopyAware
     private void Before()
     {
         var b = body;
-        if (b == null || b.Handle == null) return;
+        if (b == null || !b.InPhysics) return;
         velocityBefore = b.Velocity;
         spinBefore = b.AngularVelocity;
         positionBefore = b.Position;
@@ -147,18 +147,17 @@ public sealed class VehicleDamage : Component, ICopyAware
     private void After(float dt)
     {
         var b = body;
-        var rb = b?.Handle;
-        if (b == null || rb == null) return;
-        var gravityPart = rb.AffectedByGravity ? Runtime.Physics.Gravity * dt : Vector3.Zero;
+        if (b == null || !b.InPhysics) return;
+        var gravityPart = b.UseGravity ? Runtime.Physics.Gravity * dt : Vector3.Zero;
         // The solver spreads a crash over a few steps: the knocks of consecutive steps at body contacts add up to
         // one impact, which is applied once the knocking stops (or has gone on for a while).
         var change = Vector3.Zero;
         bool knocked = false;
-        if (rb.Contacts.Count > 0)
+        if (b.ContactCount > 0)
         {
             var centreChange = b.Velocity - velocityBefore - gravityPart;
             float reach = (b.AngularVelocity - spinBefore).Length() * 3f;
-            if (centreChange.Length() + reach >= KnockThreshold && FindContact(b, out var point))
+            if (centreChange.Length() + reach >= KnockThreshold && b.StrongestContact(out var point))
             {
                 var pointBefore = velocityBefore + Vector3.Cross(spinBefore, point - positionBefore);
                 change = b.PointVelocity(point) - pointBefore - gravityPart;
@@ -186,34 +185,6 @@ public sealed class VehicleDamage : Component, ICopyAware
     private const int MaxEpisodeSteps = 8;
     private Vector3 episodeChange, episodePoint;
     private int episodeSteps;
-
-    /// <summary>The body's deepest-pushed live contact point this step, in world space.</summary>
-    private static bool FindContact(Body b, out Vector3 point)
-    {
-        point = default;
-        float best = -1f;
-        var rb = b.Handle!;
-        foreach (var arbiter in rb.Contacts)
-        {
-            ref var data = ref arbiter.Handle.Data;
-            var origin = arbiter.Body1.Position.ToV();
-            Consider(ref data.Contact0, data.UsageMask, Jitter2.Dynamics.ContactData.MaskContact0, origin, ref best, ref point);
-            Consider(ref data.Contact1, data.UsageMask, Jitter2.Dynamics.ContactData.MaskContact1, origin, ref best, ref point);
-            Consider(ref data.Contact2, data.UsageMask, Jitter2.Dynamics.ContactData.MaskContact2, origin, ref best, ref point);
-            Consider(ref data.Contact3, data.UsageMask, Jitter2.Dynamics.ContactData.MaskContact3, origin, ref best, ref point);
-        }
-        return best >= 0f;
-    }
-
-    private static void Consider(ref Jitter2.Dynamics.ContactData.Contact c, uint usage, uint mask, Vector3 origin, ref float best, ref Vector3 point)
-    {
-        // Live now, or used by the solver in this step and broken since (the bounce of a hard knock).
-        if ((usage & (mask | (mask << 4))) == 0) return;
-        float impulse = MathF.Abs(c.Impulse);
-        if (impulse <= best) return;
-        best = impulse;
-        point = origin + c.RelativePosition1.ToV();
-    }
 
     /// <summary>Applies an impact of <paramref name="speed"/> m/s at a world point; <paramref name="push"/> is
     /// the direction the knock pushed the car (the way the panels fold). Public so game code and tests can
