@@ -50,4 +50,7 @@ public sealed class LevelRun
 
     /// <summary>The start gate of the level being played: the last one that started.</summary>
     public animOnFlag? StartGate;
+
+    /// <summary>The run's time trial: its clock, best time, medal and ghost.</summary>
+    public TimeTrialRun? TimeTrial;
 }

@@ -14,8 +14,8 @@ public static partial class GameSetup
     private static void AddTimeTrial(IDictionary<string, object?> report)
     {
         var rt = Runtime.Current;
-        var run = rt.FindFirst<TimeTrialRun>();
-        if (run?.Clock is not { } clock) return;
+        // A run left behind with its scene (the menu is up) reports nothing.
+        if (LevelRun.Of(rt).TimeTrial is not { Alive: true } run || run.Clock is not { } clock) return;
         report["runTime"] = RaceTime.ToSeconds(clock.Hundredths);
         report["runFinished"] = clock.Finished;
         report["bestTime"] = run.BestBefore is { } best ? RaceTime.ToSeconds(best) : null;

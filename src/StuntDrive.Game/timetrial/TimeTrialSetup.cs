@@ -38,6 +38,7 @@ internal static class TimeTrialSetup
         run.CarTemplates = parts.CarTemplates;
         run.Recorder = recorder;
         run.Ghost = player;
+        LevelRun.Of(rt).TimeTrial = run;
         if (parts.Canvas.m_Panels[LevelScreens.Success].FindDescendant("SuccessCard") is { } success) BuildSuccessRows(rt, success, run);
         if (parts.Canvas.m_Panels[LevelScreens.Failure].FindDescendant("FailureCard") is { } failure)
             Ui.Label(rt, failure, "FailureReason", "Fell off the track", 0.5f, 0f, 500, 50, 0, 118, 34);
