@@ -37,6 +37,9 @@ public sealed class ParticleEmitter : Component, IEngineSystemMember
     public int MaxParticles = 256;
     /// <summary>World-space start offset spread (a box around the object).</summary>
     public Vector3 StartArea = Vector3.Zero;
+    /// <summary>World velocity every new particle starts with on top of its own: the speed of whatever carries the
+    /// emitter, for a flame that stays on its exhaust instead of falling behind a fast car.</summary>
+    public Vector3 BaseVelocity;
 
     private Particle[] pool = Array.Empty<Particle>();
     private int count;
@@ -99,7 +102,7 @@ public sealed class ParticleEmitter : Component, IEngineSystemMember
         pool[count++] = new Particle
         {
             Position = t.Position + offset,
-            Velocity = dir * StartSpeed * (0.7f + 0.6f * Next()),
+            Velocity = BaseVelocity + dir * StartSpeed * (0.7f + 0.6f * Next()),
             Age = 0f,
             Life = Lifetime * (0.75f + 0.5f * Next()),
         };

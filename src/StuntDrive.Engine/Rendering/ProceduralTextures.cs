@@ -116,6 +116,21 @@ public static class ProceduralTextures
         return t;
     }
 
+    /// <summary>Tiling cloud noise: four octaves of wrapped value noise in grey, for the sky's drifting clouds
+    /// (sampled, it costs the sky two texture reads a pixel instead of noise worked out for every pixel).</summary>
+    public static Texture CloudNoise(int size = 128, int seed = 5)
+    {
+        var t = new Texture("cloud noise", size, size) { Filter = TextureFilter.Bilinear, Mipmaps = false };
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float n = 0.5f * Smooth(x, y, size, 4, seed) + 0.25f * Smooth(x, y, size, 8, seed + 1)
+                    + 0.15f * Smooth(x, y, size, 16, seed + 2) + 0.1f * Smooth(x, y, size, 32, seed + 3);
+                t.SetPixel(x, y, new Color(n, n, n, 1f));
+            }
+        return t;
+    }
+
     /// <summary>A soft round spot, white, opaque in the middle and fading to clear at the edge: a blob shadow's shape.</summary>
     public static Texture SoftSpot(int size = 64)
     {

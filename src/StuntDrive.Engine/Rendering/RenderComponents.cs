@@ -37,6 +37,9 @@ public sealed class ViewCamera : Component, IEngineSystemMember
     public float NearClip = 0.1f;
     public float FarClip = 1500f;
     public float Depth;
+    /// <summary>A passing shake of the view (world units), added where the host draws from: it moves the picture
+    /// only, never the camera object that game code reads.</summary>
+    public Vector3 ShakeOffset;
 
     void IEngineSystemMember.Joined() => Runtime.Render.Add(this);
     void IEngineSystemMember.Left() => Runtime.Render.Remove(this);

@@ -15,6 +15,8 @@ public static class CameraSettings
     public const string FieldOfViewKey = "CameraFieldOfView";
     /// <summary>1 pause a running level when the window loses focus (the default), 0 keep driving.</summary>
     public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
+    /// <summary>1 shake the view a moment on hard landings and knocks (the default), 0 keep it still.</summary>
+    public const string ShakeKey = "CameraShake";
 
     /// <summary>Metres behind the car.</summary>
     public static readonly Range Distance = new(DistanceKey, 6.5f, 4f, 12f, 0.5f, "0.0", " m");
@@ -56,6 +58,18 @@ public static class CameraSettings
         }
         set => Runtime.Current.Preferences?.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
     }
+
+    public static bool Shake
+    {
+        get
+        {
+            var prefs = Runtime.Current.Preferences;
+            return prefs == null || !prefs.HasKey(ShakeKey) || prefs.GetInt(ShakeKey) != 0;
+        }
+        set => Runtime.Current.Preferences?.SetInt(ShakeKey, value ? 1 : 0);
+    }
+
+    public static string ShakeText(bool on) => on ? "Shake on hard landings: On" : "Shake on hard landings: Off";
 
     public static string PauseOnFocusLossText(bool on) => on ? "Pause when the window loses focus: On" : "Pause when the window loses focus: Off";
 }

@@ -4,7 +4,7 @@ namespace StuntDrive.Game;
 
 /// <summary>
 /// The settings' camera page: sliders for the chase camera's distance, height and field of view, each with its
-/// value beside it, a switch for pausing on focus loss, and "Defaults". Every change is stored at once; a level
+/// value beside it, switches for pausing on focus loss and for the shake on hard landings, and "Defaults". Every change is stored at once; a level
 /// scene's camera follows it within a frame (<see cref="ChaseCameraSettings"/>).
 /// </summary>
 public sealed class CameraSettingsPage : Component
@@ -13,6 +13,7 @@ public sealed class CameraSettingsPage : Component
     public UiSlider Distance, Height, FieldOfView;
     public UiLabel DistanceValue, HeightValue, FieldOfViewValue;
     public UiLabel PauseOnFocusCaption;
+    public UiLabel? ShakeCaption;
 
     protected override void WhenEnabled() => ShowStored();
 
@@ -42,11 +43,18 @@ public sealed class CameraSettingsPage : Component
         ShowStored();
     }
 
+    public void ToggleShake()
+    {
+        Click?.Play();
+        CameraSettings.Shake = !CameraSettings.Shake;
+        ShowStored();
+    }
+
     public void RestoreDefaults()
     {
         Click?.Play();
         var prefs = Runtime.Preferences;
-        foreach (var key in new[] { CameraSettings.DistanceKey, CameraSettings.HeightKey, CameraSettings.FieldOfViewKey, CameraSettings.PauseOnFocusLossKey })
+        foreach (var key in new[] { CameraSettings.DistanceKey, CameraSettings.HeightKey, CameraSettings.FieldOfViewKey, CameraSettings.PauseOnFocusLossKey, CameraSettings.ShakeKey })
             prefs?.DeleteKey(key);
         ShowStored();
     }
@@ -57,6 +65,7 @@ public sealed class CameraSettingsPage : Component
         Show(Height, CameraSettings.Height, HeightValue);
         Show(FieldOfView, CameraSettings.FieldOfView, FieldOfViewValue);
         PauseOnFocusCaption.Text = CameraSettings.PauseOnFocusLossText(CameraSettings.PauseOnFocusLoss);
+        if (ShakeCaption != null) ShakeCaption.Text = CameraSettings.ShakeText(CameraSettings.Shake);
     }
 
     private static void Show(UiSlider slider, CameraSettings.Range range, UiLabel value)

@@ -13,7 +13,7 @@ namespace StuntDrive.Game;
 /// the player by default, whose keys and axes come from the touch-input package (the devices merged with the
 /// on-screen controls), or the autopilot or a recorded run, whose reset and boost come with their controls.
 /// </summary>
-public sealed class VehicleStandardInput : Component
+public sealed class VehicleStandardInput : Component, IBoostState
 {
     private const string BoostIndicatorName = "BoostImage";
     /// <summary>Field of view (degrees) the boost widens the driving camera's third-person view to, and the one

@@ -86,6 +86,17 @@ internal static class LevelAssets
     });
 
     public static readonly Color Gold = new(1f, 0.78f, 0.15f);
+    /// <summary>The glow of a checkpoint gate the car has passed.</summary>
+    public static readonly Color Passed = new(0.3f, 1f, 0.45f);
+
+    private static readonly Lazy<Texture> chevrons = new(() => ProceduralTextures.Arrow(64, Color.White, new Color(0.16f, 0.16f, 0.18f)));
+
+    /// <summary>Chevrons in <paramref name="tint"/> painted on a dark board, for the road before a jump or a loop.</summary>
+    public static Material Chevrons(Color tint) => Make("chevrons", tint, 0f, () => new Material("chevrons", tint, 0.2f)
+    {
+        MainTexture = chevrons.Value,
+        CastShadows = false,
+    });
 
     private static readonly Lazy<SoundClip> coin = new(() => Chime("coin", 0.22f, 1320f, 1980f));
     private static readonly Lazy<SoundClip> checkpoint = new(() => Chime("checkpoint", 0.45f, 660f, 990f));

@@ -94,7 +94,10 @@ internal sealed class LevelTrackBuilder
         {
             case RoadPiece p: AddRoad(p); break;
             case RampPiece p: AddRamp(p); break;
-            case LoopPiece p: AddShape("Loop", p.Pose, LevelTrackMeshes.Loop(p.Radius, p.Width, p.Offset), LevelAssets.Panel(theme.Accent)); break;
+            case LoopPiece p:
+                AddShape("Loop", p.Pose, LevelTrackMeshes.Loop(p.Radius, p.Width, p.Offset), LevelAssets.Panel(theme.Accent));
+                LevelTrackMarkings.LoopArrows(rt, Place("LoopArrows", p.Pose), p.Width, theme.Accent);
+                break;
             case BankedTurnPiece p: AddShape("BankedTurn", p.Pose, LevelTrackMeshes.BankedTurn(p.Radius, p.Angle, p.Bank, p.Width), LevelAssets.Asphalt()); break;
             case HalfPipePiece p: AddShape("HalfPipe", p.Pose, LevelTrackMeshes.HalfPipe(p.Width, p.Length, p.Height), LevelAssets.Panel(theme.Accent)); break;
             case BlockPiece p: AddBlock(p); break;
@@ -120,6 +123,7 @@ internal sealed class LevelTrackBuilder
         var o = Place("Ramp", p.Pose);
         var shape = LevelTrackMeshes.Ramp(p.Width, p.Length, p.Height, p.Curve);
         Show(o, shape.Mesh, LevelAssets.Panel(theme.Accent));
+        LevelTrackMarkings.Chevrons(rt, o, p.Width, theme.Accent);
         if (p.Curve > 0f)
         {
             var mesh = o.AddComponent<MeshCollider>();
@@ -232,6 +236,10 @@ internal sealed class LevelTrackBuilder
         sound.Clip = LevelAssets.CheckpointClip;
         o.AddComponent<CheckPointDetect>();
         AddArch(o, p.Size.X, p.Size.Y, LevelAssets.Glow(theme.Accent), LevelAssets.Arrow(theme.Accent));
+        var light = o.AddComponent<CheckpointGateLight>();
+        light.Parts = [o.FindChild("PostLeft")!.GetComponent<MeshView>()!, o.FindChild("PostRight")!.GetComponent<MeshView>()!,
+            o.FindChild("Banner")!.GetComponent<MeshView>()!];
+        light.Lit = LevelAssets.Glow(LevelAssets.Passed);
     }
 
     /// <summary>Two posts and a banner over the road, <paramref name="width"/> apart.</summary>

@@ -130,8 +130,11 @@ internal static class LevelTrackMeshes
                 // A lip on the outer edge and a low kerb on the inner one, each a solid strip with some thickness.
                 var (outer0, outer1, inner0, inner1) = side > 0 ? (l0, l1, r0, r1) : (r0, r1, l0, l1);
                 var across = Vector3.Normalize(new Vector3(outer0.X - inner0.X, 0f, outer0.Z - inner0.Z));
+                // Kerbs in red and white blocks, one block a segment, so the turn's edge reads from afar.
+                surface.Colour = i % 2 == 0 ? KerbRed : Color.White;
                 Barrier(surface, outer0 - down, outer1 - down, lip + thickness, across, barrier);
                 Barrier(surface, inner0 - down, inner1 - down, kerb + thickness, -across, barrier);
+                surface.Colour = Color.White;
             }
             return surface.Build("banked turn");
         });
@@ -208,6 +211,8 @@ internal static class LevelTrackMeshes
             return surface.Build("half-pipe");
         });
 
+    private static readonly Color KerbRed = new(0.85f, 0.12f, 0.1f);
+
     /// <summary>Collects the quads of a shape for the mesh and, where asked, for the collider.</summary>
     private sealed class Surface
     {
@@ -215,9 +220,13 @@ internal static class LevelTrackMeshes
         private readonly List<Vector3> colliderVertices = new();
         private readonly List<int> colliderIndices = new();
 
+        /// <summary>Vertex colour of the quads added next (the material's colour is multiplied by it).</summary>
+        public Color Colour = Color.White;
+
         public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, bool collide)
         {
             var uv = new Vector2(Vector3.Distance(c, b), Vector3.Distance(b, a));
+            mesh.CurrentColor = Colour;
             mesh.AddQuad(a, b, c, d, uv);
             if (!collide) return;
             int i = colliderVertices.Count;

@@ -59,7 +59,7 @@ internal static class SettingsPagesBuilder
 
     private static SceneObject Camera(Runtime rt, UiKit ui, SceneObject parent, SettingsPages pages, SoundSource? click)
     {
-        var card = ui.Box(rt, parent, CameraPageName, 0.5f, 0.5f, 900, 500, 0, 16, ui.Theme.Card);
+        var card = ui.Box(rt, parent, CameraPageName, 0.5f, 0.5f, 900, 540, 0, 16, ui.Theme.Card);
         var page = card.AddComponent<CameraSettingsPage>();
         page.Click = click;
         ui.Label(rt, card, "Title", "Camera", 0.5f, 0f, 600, 44, 0, 14, 34, TextAlign.Center, ui.Theme.Accent);
@@ -79,6 +79,8 @@ internal static class SettingsPagesBuilder
         page.Bind();
         page.PauseOnFocusCaption = UiKit.CaptionOf(ui.Button(rt, card, "PauseOnFocusButton", "", 0.5f, 0f, 640, 60, 0, 310,
             page.TogglePauseOnFocusLoss, 26));
+        page.ShakeCaption = UiKit.CaptionOf(ui.Button(rt, card, "CameraShakeButton", "", 0.5f, 0f, 640, 56, 0, 382,
+            page.ToggleShake, 26));
         ui.Button(rt, card, "CameraBackButton", "Back", 0f, 1f, 200, 52, 30, -20, pages.BackButton, 26);
         ui.Button(rt, card, "CameraDefaultsButton", "Defaults", 1f, 1f, 220, 52, -30, -20, page.RestoreDefaults, 26);
         card.SetActive(false);

@@ -21,9 +21,11 @@ internal static class LinkageRigBuilder
     private const float DamperRadius = 0.045f;
     private const float DamperLength = 0.24f;
 
-    private static readonly Material Metal = new("suspension arm", new Color(0.2f, 0.21f, 0.24f), 0.7f);
-    private static readonly Material Spring = new("suspension spring", new Color(0.95f, 0.55f, 0.08f), 0.6f);
-    private static readonly Material Damper = new("suspension damper", new Color(0.08f, 0.08f, 0.1f), 0.5f);
+    // Gunmetal arms, a steel coil and a black damper: the rig reads as engineered parts of the car, not as loose
+    // springs stuck on a body.
+    private static readonly Material Metal = new("suspension arm", new Color(0.16f, 0.17f, 0.19f), 0.75f);
+    private static readonly Material Spring = new("suspension spring", new Color(0.58f, 0.6f, 0.64f), 0.85f);
+    private static readonly Material Damper = new("suspension damper", new Color(0.06f, 0.06f, 0.07f), 0.6f);
 
     private sealed class Corner
     {

@@ -37,6 +37,7 @@ public static class CarTemplates
         var tuning = Tune(ControllerVehicle.ArcadeTuning(), spec);
         var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
         CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
+        CarEffects.Attach(runtime, root, spec, parts.Wheels);
         var car = root.AddComponent<ControllerVehicle>();
         car.Tuning = tuning;
         car.GroundMask = layers.GroundMask;
@@ -52,6 +53,7 @@ public static class CarTemplates
         var tuning = Tune(CarTuning.Starter(), spec);
         var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
         CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
+        CarEffects.Attach(runtime, root, spec, parts.Wheels);
         var car = root.AddComponent<PhysicsVehicle>();
         car.Tuning = tuning;
         car.GroundMask = layers.GroundMask;

@@ -74,6 +74,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private long frame;
     private float pixelsPerUnitAtOneMetre = 600f;
     private readonly MeshLods lods = new();
+    private readonly StuntDrive.Engine.Texture cloudNoise = ProceduralTextures.CloudNoise();
 
     /// <summary>Meshes whose bounding sphere covers fewer pixels (radius) than this are not drawn.</summary>
     public const float MinPixelRadius = 0.75f;
@@ -82,7 +83,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int uViewProj, uLightViewProj, uTiling, uNormalOffset, uTexture, uShadowMap, uColor, uEmission, uGloss, uMode,
         uShadows, uReceive, uShadowTexel, uSunDir, uSunColor, uAmbientSky, uAmbientGround, uFogColor, uFog, uCameraPos;
     private readonly int dLightViewProj;
-    private readonly int sInvViewProj, sCameraPos, sTop, sHorizon, sGround, sSunDir, sSunColor, sSunDisc, sTime, sClouds;
+    private readonly int sInvViewProj, sCameraPos, sTop, sHorizon, sGround, sSunDir, sSunColor, sSunDisc, sTime, sClouds, sCloudNoise;
 
     /// <summary>Sun shadows on (the high quality setting).</summary>
     public bool Shadows { get; set; }
@@ -111,7 +112,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var s = skyProgram;
         sInvViewProj = s.Loc("u_invViewProj"); sCameraPos = s.Loc("u_cameraPos"); sTop = s.Loc("u_top"); sHorizon = s.Loc("u_horizon");
         sGround = s.Loc("u_ground"); sSunDir = s.Loc("u_sunDir"); sSunColor = s.Loc("u_sunColor"); sSunDisc = s.Loc("u_sunDisc");
-        sTime = s.Loc("u_time"); sClouds = s.Loc("u_clouds");
+        sTime = s.Loc("u_time"); sClouds = s.Loc("u_clouds"); sCloudNoise = s.Loc("u_cloudNoise");
 
         meshProgram.Use();
         GpuProgram.Set(uTexture, 0);
@@ -139,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var camTransform = cam.Transform;
-        var camPos = camTransform.Position;
+        var camPos = camTransform.Position + cam.ShakeOffset;
         var camRot = camTransform.Rotation;
         float near = MathF.Max(0.01f, cam.NearClip), far = MathF.Max(near + 1f, cam.FarClip);
         var view = FrameMath.View(camPos, camRot);
@@ -381,6 +382,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuProgram.Set(sSunDisc, env.SunDisc && sunColor.LengthSquared() > 0 ? 1 : 0);
         GpuProgram.Set(sTime, time);
         GpuProgram.Set(sClouds, Math.Clamp(env.Clouds, 0f, 1f));
+        GpuProgram.Set(sCloudNoise, 0);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(cache.Texture(cloudNoise).Id);
         Rlgl.EnableVertexArray(skyVao);
         Rlgl.DrawVertexArray(0, 3);
         Rlgl.DisableVertexArray();

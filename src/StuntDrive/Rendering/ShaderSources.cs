@@ -156,21 +156,15 @@ internal static class ShaderSources
         uniform float u_clouds;        // 0 a clear sky .. 1 overcast
         out vec4 finalColor;
 
-        float Hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float Noise(vec2 p)
-        {
-            vec2 i = floor(p), f = fract(p);
-            vec2 u = f * f * (3.0 - 2.0 * f);
-            return mix(mix(Hash(i), Hash(i + vec2(1.0, 0.0)), u.x), mix(Hash(i + vec2(0.0, 1.0)), Hash(i + vec2(1.0, 1.0)), u.x), u.y);
-        }
+        uniform sampler2D u_cloudNoise;
 
-        // Clouds on a flat layer high above: three octaves of value noise, drifting with the wind.
+        // Clouds on a flat layer high above: two reads of a tiling noise at different scales, drifting with the wind.
         float Cloud(vec3 dir)
         {
-            vec2 p = dir.xz / (dir.y + 0.12) * 1.6 + vec2(u_time * 0.012, u_time * 0.004);
-            float n = Noise(p) * 0.55 + Noise(p * 2.3 + 7.1) * 0.3 + Noise(p * 5.1 + 3.7) * 0.15;
+            vec2 p = dir.xz / (dir.y + 0.12) * 0.4 + vec2(u_time * 0.003, u_time * 0.001);
+            float n = texture(u_cloudNoise, p).r * 0.7 + texture(u_cloudNoise, p * 2.7 + 0.37).r * 0.3;
             float cover = 1.0 - u_clouds;
-            return smoothstep(cover * 0.8 + 0.1, cover * 0.8 + 0.42, n);
+            return smoothstep(cover * 0.45 + 0.3, cover * 0.45 + 0.5, n);
         }
 
         void main()
