@@ -1,0 +1,74 @@
+using System.Numerics;
+using StuntDrive.Engine;
+using StuntDrive.Packages.CarAssembly;
+
+namespace StuntDrive.Packages.Tests.Vehicles;
+
+/// <summary>The car's blob shadow and effects: where they show, when, and that they cost nothing a run decides on.</summary>
+public sealed class CarEffectsTests
+{
+    private static (TestWorld World, SceneObject Car) CarOnGround(Vector3 at)
+    {
+        var w = new TestWorld();
+        w.Ground();
+        var template = CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec(), CarRig.Layers);
+        var car = w.Runtime.Copy(template, at, Quaternion.Identity);
+        return (w, car);
+    }
+
+    [Fact]
+    public void The_blob_lies_on_the_ground_straight_below_a_car_in_the_air_and_steps_aside_for_sun_shadows()
+    {
+        var (w, car) = CarOnGround(new Vector3(3, 0.6f, 2));
+        using var _ = w;
+        w.Run(0.5);
+        car.GetComponent<Body>()!.Kind = BodyKind.Kinematic;
+        car.Transform.Position = new Vector3(3, 9f, 2);
+        w.Frame();
+        var spot = car.FindChild("BlobShadow")!;
+        Assert.True(spot.ActiveSelf);
+        Assert.InRange(spot.Transform.Position.Y, 0.01f, 0.1f);
+        Assert.InRange(Vector3.Distance(spot.Transform.Position with { Y = 0 }, new Vector3(3, 0, 2)), 0f, 0.05f);
+
+        w.Runtime.Render.SunShadowsDrawn = true;
+        w.Frame();
+        Assert.False(spot.ActiveSelf);
+    }
+
+    [Fact]
+    public void Touching_down_after_a_jump_throws_dust_and_a_boost_lights_the_exhaust_flame()
+    {
+        var (w, car) = CarOnGround(new Vector3(0, 6f, 0));
+        using var _ = w;
+        var dust = car.FindChild("LandingDust")!.GetComponent<ParticleEmitter>()!;
+        var flame = car.FindChild("BoostFlameLeft")!.GetComponent<ParticleEmitter>()!;
+        bool puffed = false;
+        w.RunUntil(() => puffed |= dust.Emitting, 3, "a landing puff of dust");
+        w.Run(0.5);
+        Assert.False(dust.Emitting);   // a puff, not a cloud that stays
+        Assert.False(flame.Emitting);
+        car.GetComponent<RaycastVehicle>()!.Boost = true;
+        w.Frame();
+        Assert.True(flame.Emitting);
+    }
+
+    [Fact]
+    public void In_frames_nobody_draws_the_effects_do_nothing_and_a_drawn_steady_frame_allocates_nothing()
+    {
+        var (w, car) = CarOnGround(new Vector3(0, 6f, 0));
+        using var _ = w;
+        w.Runtime.DrawsFrames = false;
+        w.Run(2);
+        Assert.False(car.FindChild("BlobShadow")!.ActiveSelf);
+        var emitters = new List<ParticleEmitter>();
+        car.GetComponentsInChildren(emitters);
+        Assert.NotEmpty(emitters);
+        Assert.All(emitters, e => Assert.False(e.Emitting));
+
+        w.Runtime.DrawsFrames = true;
+        w.Run(1);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        w.Frames(120);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
