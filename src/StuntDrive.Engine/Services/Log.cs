@@ -51,6 +51,7 @@ public static class Log
     {
         ArgumentNullException.ThrowIfNull(exception);
         Interlocked.Increment(ref _exceptionCount);
+        Runtime.CurrentOrNull?.CountLoggedException();
         Write(LogLevel.Error, string.IsNullOrEmpty(context) ? exception.ToString() : context + ": " + exception);
     }
 
@@ -108,7 +109,10 @@ public static class Log
     private static void Write(LogLevel level, string text)
     {
         text ??= "";
-        History.Add(new LogLine(level, text));
+        var line = new LogLine(level, text);
+        History.Add(line);
+        // The runtime this thread plays keeps its own copy: what one run logged, apart from runs side by side.
+        Runtime.CurrentOrNull?.KeepLogLine(line);
 
         bool echo = Echo;
         if (!echo && _file is null)

@@ -6,7 +6,6 @@ namespace StuntDrive.Game.Tests.Autopilot;
 
 /// <summary>The menu's attract mode in the real menu scene: a level plays behind the main panel after 30 s without
 /// input, touches none of the player's progress, takes turns between levels and ends with the player's next move.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class AttractModeTests
 {
     private const double Frame = 1 / 60.0;
@@ -72,7 +71,7 @@ public sealed class AttractModeTests
         Assert.Equal(4, run.Prefs.GetInt("LevelSelected"));
         Assert.Equal(0, TestRun.CountLines("GameComplete") + TestRun.CountLines("GameOver"));
         Assert.Equal(GameScenes.MainMenu, run.Rt.Scenes.ActiveName);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
 
         attract.Stop();
         Assert.Equal(menuSky, run.Rt.Render.Environment.SkyTop);
@@ -117,7 +116,7 @@ public sealed class AttractModeTests
         Assert.Same(menuCamera, run.Rt.Render.MainCamera);
         Assert.Equal(menuSky, run.Rt.Render.Environment.SkyTop);
         Assert.Equal(0f, attract.IdleTime);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 
     [Fact]
@@ -136,6 +135,6 @@ public sealed class AttractModeTests
         Assert.NotEqual(seen[0], seen[1]);
         Assert.All(seen, l => Assert.Contains(l, attract.Levels));
         Assert.Single(run.Rt.Render.Cameras, c => c.Depth == AttractMode.CameraDepth);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 }

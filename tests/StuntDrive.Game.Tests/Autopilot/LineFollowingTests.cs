@@ -5,7 +5,6 @@ namespace StuntDrive.Game.Tests.Autopilot;
 
 /// <summary>The driver on a synthetic flat track with a real car: it holds the line's speed, brakes for slower
 /// stretches, follows bends closely on either vehicle package and stops at the end of the line.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class LineFollowingTests
 {
     [Theory]

@@ -5,7 +5,6 @@ namespace StuntDrive.Game.Tests.Autopilot;
 
 /// <summary>The autopilot in the real game: the first career level, driven twice in one runtime as the
 /// command line's level specs would, with car 0 and frames of 1/60 s.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class RealLevelTests
 {
     [Fact]
@@ -45,6 +44,6 @@ public sealed class RealLevelTests
         Assert.Equal(2, run.Rt.Scenes.LoadCount);
         Assert.Equal(2 * 750 + 100 * (tour.Results[0].Coins + tour.Results[1].Coins), run.Prefs.GetInt("TotalCoins"));
         Assert.Equal(0, run.Prefs.GetInt("CarSelected"));
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 }

@@ -6,7 +6,6 @@ namespace StuntDrive.Game.Tests.Autopilot;
 
 /// <summary>When the driver gives up on the car: the watch's rules on a fixed step, a car driven into a wall that
 /// the driver sends back to its spawn marker with the reset key, and a moving obstacle that is waited for instead.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class StuckResetTests
 {
     private const float Dt = 0.01f;

@@ -7,7 +7,6 @@ using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Camera;
 
-[Collection(LevelRunsCollection.Name)]
 public sealed class CameraAngleTests
 {
     /// <summary>The camera controller with its angle input and the free-drive airborne view, as the level scenes have them.</summary>

@@ -6,7 +6,6 @@ using StuntDrive.Packages.TouchInput;
 namespace StuntDrive.Game.Tests.Camera;
 
 /// <summary>Switching to the free-look camera in a level run: the key and the driving screen's button, free drive only.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class OrbitRigSwitchTests
 {
     private static (TestRun Run, MiniLevelScene Mini, Func<FreeLookSwitch> Switch) Play(int level, string scene = GameScenes.Career, int onScreenControls = 0)

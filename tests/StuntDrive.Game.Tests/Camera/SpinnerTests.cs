@@ -4,7 +4,6 @@ using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Camera;
 
-[Collection(LevelRunsCollection.Name)]
 public sealed class SpinnerTests
 {
     [Fact]

@@ -7,7 +7,6 @@ namespace StuntDrive.Game.Tests.EndToEnd;
 /// within the level's time limit, in the career scene without a fall.</summary>
 /// <summary>A plain line-following driver finishes a sample of courses. Every course, loops included, is driven
 /// to its finish by the autopilot in CI (.ci/levels).</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class LevelFinishTests
 {
     [Theory]
@@ -37,6 +36,6 @@ public sealed class LevelFinishTests
         }
         Assert.True(TestRun.CountLines("GameComplete") == 1, $"{info.LevelName} not finished in {info.TimeLimit} s; the car is at {car.Transform.Position}");
         Assert.Equal(0, TestRun.CountLines("GameOver"));
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 }

@@ -4,7 +4,6 @@ using StuntDrive.Game.Tests.Level;
 namespace StuntDrive.Game.Tests.EndToEnd;
 
 /// <summary>Whole level runs of the real scenes with the real cars, driven by input scripts and read through the run report.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class LevelRunEndToEndTests
 {
     // Full throttle from the start (the car waits at the gate until the countdown ends), let go past the finish.
@@ -31,7 +30,7 @@ public sealed class LevelRunEndToEndTests
         Assert.Equal(1, run.Prefs.GetInt("LevelUnlocked"));
         Assert.Equal(1, TestRun.CountLines("GameComplete"));
         Assert.Equal(0, TestRun.CountLines("GameOver"));
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
         var position = (float[])report["carPosition"]!;
         Assert.InRange(position[2], 340f, 360f);
 
@@ -68,7 +67,7 @@ public sealed class LevelRunEndToEndTests
         Assert.Equal(0f, run.Rt.Audio.MasterVolume);
         Assert.Equal(0, run.Prefs.GetInt("TotalCoins"));
         Assert.Equal(0, run.Prefs.GetInt("LevelUnlocked"));
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
 
         run.RunFor(1);
         var again = run.Report();
@@ -114,6 +113,6 @@ public sealed class LevelRunEndToEndTests
         Assert.Equal(LevelScreens.Success, report["screen"]);
         Assert.Equal(1, run.Prefs.GetInt("LevelUnlocked2"));
         Assert.Equal(0, run.Prefs.GetInt("LevelUnlocked"));
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 }

@@ -6,7 +6,6 @@ namespace StuntDrive.Game.Tests.EndToEnd;
 
 /// <summary>A run whose frames are not drawn (headless) skips the work that is only seen, and plays exactly
 /// the same: the same car pose to the bit, the same coins, outcome and log.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class UndrawnFramesTests
 {
     private sealed record Outcome(Vector3 Position, Quaternion Rotation, Vector3 Velocity, int Coins, int State,
@@ -32,7 +31,7 @@ public sealed class UndrawnFramesTests
         }
         var body = car.GetComponent<Body>()!;
         return new Outcome(body.Position, body.Rotation, body.Velocity, manager.CoinsPickedUp, manager.OutcomeState,
-            Log.CopyLines().Select(l => l.Text).ToArray(), spinner.Transform.LocalRotation, camera.Transform.Position);
+            Runtime.Current.LogLines.Select(l => l.Text).ToArray(), spinner.Transform.LocalRotation, camera.Transform.Position);
     }
 
     [Theory]

@@ -3,7 +3,6 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>The boost key is felt: two seconds of it from a cruise add far more speed than the throttle alone.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class BoostFeelTests
 {
     [Theory]

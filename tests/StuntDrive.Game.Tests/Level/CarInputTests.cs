@@ -5,7 +5,6 @@ using StuntDrive.Packages;
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>The car input component: input transfer, reset to the respawn pose, the held boost and auto-align.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class CarInputTests
 {
     private static (TestRun Run, MiniLevelScene Mini) Drive(string scene = GameScenes.Career)

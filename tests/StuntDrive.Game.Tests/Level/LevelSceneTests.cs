@@ -6,7 +6,6 @@ using StuntDrive.Packages.VehiclePhysics;
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>What the two level scenes are built of, checked on the loaded scenes.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class LevelSceneTests
 {
     private static TestRun Load(string scene, int level, int car = 0)
@@ -49,7 +48,7 @@ public sealed class LevelSceneTests
             Assert.Contains(All<Detection>(run.Rt), d => d.Name == "Finish" && d.Object.Root == level.MissionObject.Root);
         }
         Assert.Same(animOnFlag.instance!.Object.Parent, manager.m_level[chosen].MissionObject);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 
     [Fact]
@@ -108,7 +107,7 @@ public sealed class LevelSceneTests
         var probe = car.GetComponent<LevelCameraProbe>()!.Probe!;
         Assert.Null(probe.Parent);
         Assert.Equal(9, probe.Layer);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 
     private static List<Collider> AllColliders(SceneObject o)

@@ -4,7 +4,6 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>The car input on the real car templates of both vehicle packages: boost and reset on First Jump's road.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class RealCarTests
 {
     [Theory]
@@ -46,6 +45,6 @@ public sealed class RealCarTests
         run.Frames(2);
         Assert.True(Vector3.Distance(respawn, car.Object.Transform.Position) < 0.05f, $"car at {car.Object.Transform.Position}");
         Assert.True(car.Body.Velocity.Length() < 0.2f);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 }

@@ -2,7 +2,6 @@ using StuntDrive.Engine;
 
 namespace StuntDrive.Game.Tests.Level;
 
-[Collection(LevelRunsCollection.Name)]
 public sealed class ScreenTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>A player who holds reverse from the start stays on the start platform on every course.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class StartPlatformTests
 {
     public static TheoryData<string, int> Courses()

@@ -18,7 +18,6 @@ internal sealed class TestRun : IDisposable
     {
         folder = Path.Combine(Path.GetTempPath(), "stuntdrive-game-tests", Guid.NewGuid().ToString("N"));
         Log.Echo = false;
-        Log.Clear();
         Rt = new Runtime { Preferences = new Preferences(folder) };
     }
 
@@ -47,7 +46,7 @@ internal sealed class TestRun : IDisposable
     public static int CountLines(string text)
     {
         int n = 0;
-        foreach (var line in Log.CopyLines()) if (line.Text == text) n++;
+        foreach (var line in Runtime.Current.LogLines) if (line.Text == text) n++;
         return n;
     }
 

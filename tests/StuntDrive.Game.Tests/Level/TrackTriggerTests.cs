@@ -4,7 +4,6 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>The car driving (put) into failure zones, the finish, coins, checkpoints and auto-align zones.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class TrackTriggerTests
 {
     private static readonly Vector3 FailA = new(0, 0, 30), FailB = new(0, 0, 50), Finish = new(0, 0, 80);

@@ -5,7 +5,6 @@ using StuntDrive.Packages.LoadingScreen;
 namespace StuntDrive.Game.Tests.Menu;
 
 /// <summary>The whole road of one career run: menu, level 0 with car 0, driven to the finish, and home again.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class MenuToLevelAndBackTests
 {
     /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of game time.</summary>

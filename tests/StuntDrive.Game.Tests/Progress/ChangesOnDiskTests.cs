@@ -10,7 +10,6 @@ namespace StuntDrive.Game.Tests.Progress;
 /// thread looks at every prefs.json the store writes while the game's own code runs them over and over, and no file
 /// ever holds half of one. (The kill test shows the same for a process killed at any moment.)
 /// </summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class ChangesOnDiskTests
 {
     // How many files the reader looks at before the test ends. A purchase's two writes are only a few instructions

@@ -3,7 +3,6 @@ using StuntDrive.Game.Tests.Level;
 namespace StuntDrive.Game.Tests.Progress;
 
 /// <summary>The balance stops at the largest value it can hold instead of wrapping to a negative one.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class CoinSaturationTests
 {
     [Theory]

@@ -3,7 +3,6 @@ using StuntDrive.Game.Tests.Level;
 namespace StuntDrive.Game.Tests.Progress;
 
 /// <summary>What a completed run pays and unlocks, and the clamp of the stored level, played in a small level scene.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class LevelRewardTests
 {
     [Theory]

@@ -2,7 +2,6 @@ using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Progress;
 
-[Collection(LevelRunsCollection.Name)]
 public sealed class ProgressStoreTests
 {
     [Fact]

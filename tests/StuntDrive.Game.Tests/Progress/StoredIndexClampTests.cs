@@ -8,11 +8,10 @@ namespace StuntDrive.Game.Tests.Progress;
 /// the 14 cars. Each index is used as the nearest one, with one log line, and never written back (beyond the
 /// long-standing write of 15 for a level above 15).
 /// </summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class StoredIndexClampTests
 {
     private static int Warnings(string key) =>
-        Log.CopyLines().Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith($"stored \"{key}\"", StringComparison.Ordinal));
+        Runtime.Current.LogLines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith($"stored \"{key}\"", StringComparison.Ordinal));
 
     [Theory]
     // scene, its levels, stored level, level played, stored afterwards, a log line
@@ -34,7 +33,7 @@ public sealed class StoredIndexClampTests
         Assert.True(scene.Missions[played].ActiveSelf);
         Assert.Equal(MiniLevelScene.SpawnOf(played), scene.Car.Transform.Position);
         Assert.Equal(logged ? 1 : 0, Warnings(ProgressStore.LevelSelectedKey));
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 
     [Theory]
@@ -52,7 +51,7 @@ public sealed class StoredIndexClampTests
         Assert.NotNull(scene.Camera.target);
         Assert.Equal(stored, run.Prefs.GetInt(ProgressStore.CarSelectedKey));
         Assert.Equal(1, Warnings(ProgressStore.CarSelectedKey));
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 
     [Theory]

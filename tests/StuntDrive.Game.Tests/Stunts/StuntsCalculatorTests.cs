@@ -3,7 +3,6 @@ using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Stunts;
 
-[Collection(LevelRunsCollection.Name)]
 public sealed class StuntsCalculatorTests
 {
     private sealed class Display

@@ -4,7 +4,6 @@ using StuntDrive.Game.Tests.Level;
 namespace StuntDrive.Game.Tests.Stunts;
 
 /// <summary>The first career level driven by the autopilot: its first jump reaches the run report as a trick.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class TricksInARealLevelTests
 {
     [Fact]
@@ -27,6 +26,6 @@ public sealed class TricksInARealLevelTests
         var jump = events.First(e => (string?)e["kind"] == "jump");
         Assert.InRange((float)jump["airTime"]!, 0.35f, 5f);
         Assert.InRange((float)jump["distance"]!, 5f, 100f);
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 }

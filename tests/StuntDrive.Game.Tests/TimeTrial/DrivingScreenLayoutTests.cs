@@ -5,7 +5,6 @@ using StuntDrive.Game.Tests.Level;
 namespace StuntDrive.Game.Tests.TimeTrial;
 
 /// <summary>The driving screen's readouts each keep a place of their own.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class DrivingScreenLayoutTests
 {
     private static readonly string[] Readouts =

@@ -4,7 +4,6 @@ using StuntDrive.Game.Tests.Level;
 namespace StuntDrive.Game.Tests.TimeTrial;
 
 /// <summary>The run's time, as the driving screen, the finish banner and the success screen show it.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class RunClockTests
 {
     [Fact]
@@ -55,7 +54,7 @@ public sealed class RunClockTests
         Assert.Equal(RaceTime.Format(time), Label(trial, "TimeText"));
         Assert.Equal(RaceTime.Format(time), Label(trial, "BestText"));
         Assert.Equal("GOLD", Label(trial, "MedalText"));
-        Assert.Equal(0, Log.ExceptionCount);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
     }
 
     [Fact]

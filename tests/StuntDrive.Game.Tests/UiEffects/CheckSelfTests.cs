@@ -3,7 +3,6 @@ using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.UiEffects;
 
-[Collection(LevelRunsCollection.Name)]
 public sealed class CheckSelfTests
 {
     [Theory]

@@ -6,7 +6,6 @@ using StuntDrive.Packages.VehiclePhysics;
 namespace StuntDrive.Game.Tests.Vehicle;
 
 /// <summary>The add-ons at work in the real career scene with the real cars.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class AddOnsInLevelSceneTests
 {
     /// <summary>Loads the career scene at <paramref name="level"/> with car <paramref name="car"/>, the add-ons on the
@@ -61,7 +60,7 @@ public sealed class AddOnsInLevelSceneTests
         run.Rt.Input.SetKey(FreeLookSwitch.SwitchKey, true);
         run.Frames(1);
         Assert.True(run.Rt.FindFirst<FreeLookSwitch>()!.RigShown);
-        Assert.Equal(0, Log.ExceptionCount);
-        Assert.DoesNotContain(Log.CopyLines(), line => line.Level != LogLevel.Info);
+        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.DoesNotContain(Runtime.Current.LogLines, line => line.Level != LogLevel.Info);
     }
 }

@@ -6,7 +6,6 @@ using StuntDrive.Packages.VehiclePhysics;
 namespace StuntDrive.Game.Tests.Vehicle;
 
 /// <summary>The car reset: the fall below the limit, the two reset buttons and their two-step routines, the repair.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class VehicleDebugTests
 {
     private const int LevelPlayed = 3;
