@@ -42,9 +42,9 @@ public static class RunReport
             Name("sceneLoads"); w.WriteNumberValue(rt.Scenes.LoadCount);
             Name("headless"); w.WriteBooleanValue(rt.Headless);
             Name("frames"); w.WriteNumberValue(session.Frames);
-            Name("simulatedSeconds"); w.WriteNumberValue(Math.Round(session.SimulatedSeconds, 6));
-            Name("gameSeconds"); w.WriteNumberValue(Math.Round(rt.Clock.Time, 6));
-            Name("wallSeconds"); w.WriteNumberValue(Math.Round(session.Wall.Elapsed.TotalSeconds, 3));
+            Name("simulatedSeconds"); WriteNumber(w, session.SimulatedSeconds);
+            Name("gameSeconds"); WriteNumber(w, rt.Clock.Time);
+            Name("wallSeconds"); WriteNumber(w, session.Wall.Elapsed.TotalSeconds);
             Name("stopReason"); w.WriteStringValue(session.StopReason ?? "");
             Name("exceptions"); w.WriteNumberValue(Log.ExceptionCount);
             Name("exceptionTexts");
@@ -138,11 +138,19 @@ public static class RunReport
         }
     }
 
+    // Numbers go out in the shortest form that reads back to the same value (a float as a float), so a report can be
+    // compared exactly with a pose or a time from the game. JSON has no NaN or infinity: those are said as text
+    // instead of failing the whole report.
     private static void WriteNumber(Utf8JsonWriter w, double d)
     {
-        // JSON has no NaN or infinity: say what it was instead of failing the whole report.
-        if (double.IsFinite(d)) w.WriteNumberValue(Math.Round(d, 6));
+        if (double.IsFinite(d)) w.WriteNumberValue(d);
         else w.WriteStringValue(d.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    private static void WriteNumber(Utf8JsonWriter w, float f)
+    {
+        if (float.IsFinite(f)) w.WriteNumberValue(f);
+        else w.WriteStringValue(f.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private static void WriteArray(Utf8JsonWriter w, params float[] values)
