@@ -4,8 +4,8 @@ namespace StuntDrive.Game;
 
 /// <summary>
 /// The driving screen with on-screen controls turned off ("OnScreenControls" 0): the touch buttons (FLIP, TO START,
-/// BOOST, RESET) are not drawn, nor the boost light's dim caption and frame while no boost is on, and one slim line
-/// at the bottom left names the keys that do the buttons' work instead, for the device in use.
+/// BOOST, RESET) are not drawn, and one slim line at the bottom left names the keys that do the buttons' work
+/// instead, for the device in use. The boost light beside the speed is the HUD's, not a button, and stays.
 /// </summary>
 public sealed class DrivingKeyHints : Component
 {
@@ -33,7 +33,7 @@ public sealed class DrivingKeyHints : Component
         $"{b.Describe(ControlAction.ToStart, device)}  to start     {b.Describe(ControlAction.Boost, device)}  boost";
 
     /// <summary>Takes the touch buttons off <paramref name="drivingScreen"/> and puts the key line in their place.</summary>
-    public static DrivingKeyHints Install(Runtime rt, SceneObject canvasRoot, SceneObject drivingScreen)
+    public static DrivingKeyHints Install(Runtime rt, SceneObject drivingScreen)
     {
         foreach (var name in TouchButtonNames) drivingScreen.FindChild(name)?.SetActive(false);
         // The boost light sits above the speed, clear of the key line, and keeps its unlit look.

@@ -19,5 +19,9 @@ public static partial class GameSetup
         report["m_BtnText"] = menu.m_BtnText.Text;
         report["m_Price"] = menu.m_Price.Text;
         report["m_Coins"] = menu.m_Coins.Text;
+        // The car standing on the turntable, whichever panel shows, and the showroom's passing message.
+        int shown = Array.FindIndex(menu.m_Cars, c => c.ActiveInHierarchy);
+        report["turntableCar"] = shown;
+        report["showroomNotice"] = menu.m_Notice is { Showing: true } notice ? notice.Text : "";
     }
 }

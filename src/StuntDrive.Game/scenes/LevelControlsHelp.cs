@@ -14,7 +14,7 @@ internal static class LevelControlsHelp
     {
         AddHint(rt, parts.Canvas.m_Panels[LevelScreens.Countdown]);
         if (GameSettings.Of(rt).OnScreenControls == GameSettings.ControlsOff)
-            DrivingKeyHints.Install(rt, parts.DrivingScreen.Parent!, parts.DrivingScreen);
+            DrivingKeyHints.Install(rt, parts.DrivingScreen);
     }
 
     /// <summary>The hint card at the left edge, half way down: the car stands in the middle, the countdown's digit
