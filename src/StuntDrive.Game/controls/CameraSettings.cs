@@ -5,8 +5,9 @@ namespace StuntDrive.Game;
 
 /// <summary>
 /// The chase camera as the player sets it on the settings' camera page, and whether a level pauses when the window
-/// loses focus. Each is a preferences key of its own; a key never written reads its default, so a first start
-/// drives with the camera as it always was and pauses on focus loss.
+/// loses focus. Each is a preferences key of its own, read and written through <see cref="GameSettings"/> (whose
+/// <see cref="GameSettings.Changed"/> tells a level's camera at once); a key never written reads its default, so a
+/// first start drives with the camera as it always was and pauses on focus loss.
 /// </summary>
 public static class CameraSettings
 {
@@ -25,49 +26,30 @@ public static class CameraSettings
     /// <summary>Degrees of view at rest; a boost widens it by 30°.</summary>
     public static readonly Range FieldOfView = new(FieldOfViewKey, 60f, 45f, 90f, 1f, "0", "°");
 
+    public static readonly string[] Keys = { DistanceKey, HeightKey, FieldOfViewKey, PauseOnFocusLossKey, ShakeKey };
 
-    /// <summary>One setting with its key, default, limits and how it is shown.</summary>
+    /// <summary>One setting with its key, default, limits, step and how it is shown.</summary>
     public sealed record Range(string Key, float Default, float Min, float Max, float Step, string Format, string Unit)
     {
         /// <summary>The stored value within the limits, or the default when none (or no number) is stored.</summary>
-        public float Value
-        {
-            get
-            {
-                var prefs = Runtime.Current.Preferences;
-                if (prefs == null || !prefs.HasKey(Key)) return Default;
-                float v = prefs.GetFloat(Key);
-                return float.IsFinite(v) ? Math.Clamp(v, Min, Max) : Default;
-            }
-            set
-            {
-                float v = MathF.Round(Math.Clamp(value, Min, Max) / Step) * Step;
-                Runtime.Current.Preferences?.SetFloat(Key, v);
-            }
-        }
+        public float Of(Runtime rt) =>
+            GameSettings.Of(rt).StoredFloat(Key) is { } v && float.IsFinite(v) ? Math.Clamp(v, Min, Max) : Default;
+
+        /// <summary>Stores <paramref name="value"/> held to the limits and rounded to the step.</summary>
+        public void Set(Runtime rt, float value) =>
+            GameSettings.Of(rt).WriteFloat(Key, MathF.Round(Math.Clamp(value, Min, Max) / Step) * Step);
 
         public string Text(float v) => v.ToString(Format, CultureInfo.InvariantCulture) + Unit;
     }
 
-    public static bool PauseOnFocusLoss
-    {
-        get
-        {
-            var prefs = Runtime.Current.Preferences;
-            return prefs == null || !prefs.HasKey(PauseOnFocusLossKey) || prefs.GetInt(PauseOnFocusLossKey) != 0;
-        }
-        set => Runtime.Current.Preferences?.SetInt(PauseOnFocusLossKey, value ? 1 : 0);
-    }
+    public static bool PauseOnFocusLoss(Runtime rt) => GameSettings.Of(rt).StoredFlag(PauseOnFocusLossKey) ?? true;
 
-    public static bool Shake
-    {
-        get
-        {
-            var prefs = Runtime.Current.Preferences;
-            return prefs == null || !prefs.HasKey(ShakeKey) || prefs.GetInt(ShakeKey) != 0;
-        }
-        set => Runtime.Current.Preferences?.SetInt(ShakeKey, value ? 1 : 0);
-    }
+    public static void SetPauseOnFocusLoss(Runtime rt, bool on) => GameSettings.Of(rt).WriteFlag(PauseOnFocusLossKey, on);
+
+    /// <summary>The short shake of the view on hard landings; on when never chosen.</summary>
+    public static bool Shake(Runtime rt) => GameSettings.Of(rt).StoredFlag(ShakeKey) ?? true;
+
+    public static void SetShake(Runtime rt, bool on) => GameSettings.Of(rt).WriteFlag(ShakeKey, on);
 
     public static string ShakeText(bool on) => on ? "Shake on hard landings: On" : "Shake on hard landings: Off";
 

@@ -25,37 +25,36 @@ public sealed class CameraSettingsPage : Component
         Setup(FieldOfView, CameraSettings.FieldOfView, FieldOfViewValue);
     }
 
-    private static void Setup(UiSlider slider, CameraSettings.Range range, UiLabel value)
+    private void Setup(UiSlider slider, CameraSettings.Range range, UiLabel value)
     {
         slider.Min = range.Min;
         slider.Max = range.Max;
         slider.AddListener(v =>
         {
-            range.Value = v;
-            value.Text = range.Text(range.Value);
+            range.Set(Runtime, v);
+            value.Text = range.Text(range.Of(Runtime));
         });
     }
 
     public void TogglePauseOnFocusLoss()
     {
         Click?.Play();
-        CameraSettings.PauseOnFocusLoss = !CameraSettings.PauseOnFocusLoss;
+        CameraSettings.SetPauseOnFocusLoss(Runtime, !CameraSettings.PauseOnFocusLoss(Runtime));
         ShowStored();
     }
 
     public void ToggleShake()
     {
         Click?.Play();
-        CameraSettings.Shake = !CameraSettings.Shake;
+        CameraSettings.SetShake(Runtime, !CameraSettings.Shake(Runtime));
         ShowStored();
     }
 
     public void RestoreDefaults()
     {
         Click?.Play();
-        var prefs = Runtime.Preferences;
-        foreach (var key in new[] { CameraSettings.DistanceKey, CameraSettings.HeightKey, CameraSettings.FieldOfViewKey, CameraSettings.PauseOnFocusLossKey, CameraSettings.ShakeKey })
-            prefs?.DeleteKey(key);
+        var settings = GameSettings.Of(Runtime);
+        foreach (var key in CameraSettings.Keys) settings.Forget(key);
         ShowStored();
     }
 
@@ -64,13 +63,13 @@ public sealed class CameraSettingsPage : Component
         Show(Distance, CameraSettings.Distance, DistanceValue);
         Show(Height, CameraSettings.Height, HeightValue);
         Show(FieldOfView, CameraSettings.FieldOfView, FieldOfViewValue);
-        PauseOnFocusCaption.Text = CameraSettings.PauseOnFocusLossText(CameraSettings.PauseOnFocusLoss);
-        if (ShakeCaption != null) ShakeCaption.Text = CameraSettings.ShakeText(CameraSettings.Shake);
+        PauseOnFocusCaption.Text = CameraSettings.PauseOnFocusLossText(CameraSettings.PauseOnFocusLoss(Runtime));
+        if (ShakeCaption != null) ShakeCaption.Text = CameraSettings.ShakeText(CameraSettings.Shake(Runtime));
     }
 
-    private static void Show(UiSlider slider, CameraSettings.Range range, UiLabel value)
+    private void Show(UiSlider slider, CameraSettings.Range range, UiLabel value)
     {
-        float v = range.Value;
+        float v = range.Of(Runtime);
         slider.SetValueWithoutNotify(v);
         value.Text = range.Text(v);
     }

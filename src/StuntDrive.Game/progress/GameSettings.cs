@@ -54,6 +54,35 @@ public sealed class GameSettings
         set => Write(OnScreenControlsKey, value);
     }
 
+    /// <summary>A number setting kept by another part of the game (the camera page's), or null when never chosen.</summary>
+    public float? StoredFloat(string key)
+    {
+        var store = runtime.Preferences;
+        return store != null && store.HasKey(key) ? store.GetFloat(key) : null;
+    }
+
+    /// <summary>A yes/no setting kept by another part of the game, or null when never chosen.</summary>
+    public bool? StoredFlag(string key) => Stored(key) is { } v ? v != 0 : null;
+
+    /// <summary>Stores and announces a number setting kept by another part of the game.</summary>
+    public void WriteFloat(string key, float value)
+    {
+        Store(key).SetFloat(key, value);
+        Changed?.Invoke(key);
+    }
+
+    public void WriteFlag(string key, bool value) => Write(key, value ? 1 : 0);
+
+    /// <summary>Forgets a setting, so it reads "never chosen" again, and announces it.</summary>
+    public void Forget(string key)
+    {
+        Store(key).DeleteKey(key);
+        Changed?.Invoke(key);
+    }
+
+    private Preferences Store(string key) => runtime.Preferences
+        ?? throw new InvalidOperationException($"setting \"{key}\": the runtime has no preferences store");
+
     private int? Stored(string key)
     {
         var store = runtime.Preferences;

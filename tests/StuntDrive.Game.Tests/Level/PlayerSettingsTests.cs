@@ -38,8 +38,8 @@ public sealed class PlayerSettingsTests
         run.RunFor(1.0);   // after the boost, back to the player's view, not the old fixed 60
         Assert.InRange(cam.MinThirdPersonFieldOfView, 75f, 76f);
 
-        // A change made from the pause screen holds within a frame.
-        run.Prefs.SetFloat(CameraSettings.DistanceKey, 5f);
+        // A change made from the pause screen's camera page holds within a frame.
+        CameraSettings.Distance.Set(run.Rt, 5f);
         run.RunFor(1 / 60.0);
         Assert.Equal(5f, cam.Distance);
     }
