@@ -18,6 +18,8 @@ public sealed class GameSettings
     public const string QualityKey = "Quality";
     /// <summary>0 off (keyboard and gamepad), 1 on-screen buttons, 2 tilt steering.</summary>
     public const string OnScreenControlsKey = "OnScreenControls";
+    /// <summary>1 hides the ghost car of a level's best run; never written, ghosts show.</summary>
+    public const string GhostOffKey = "GhostOff";
 
     public const int QualityLow = 0, QualityHigh = 1;
     public const int ControlsOff = 0, ControlsButtons = 1, ControlsTilt = 2;
@@ -82,6 +84,13 @@ public sealed class GameSettings
 
     private Preferences Store(string key) => runtime.Preferences
         ?? throw new InvalidOperationException($"setting \"{key}\": the runtime has no preferences store");
+
+    /// <summary>Whether later runs show the ghost of the level's best run; shown when never chosen.</summary>
+    public bool GhostsShown
+    {
+        get => Stored(GhostOffKey) != 1;
+        set => Write(GhostOffKey, value ? 0 : 1);
+    }
 
     private int? Stored(string key)
     {

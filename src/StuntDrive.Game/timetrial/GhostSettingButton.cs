@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>The settings panel's ghost choice: "Ghost car: On" shows the best run's ghost in later runs,
-/// "Ghost car: Off" hides it. Kept in the preferences under <see cref="TimeTrialOptions.GhostOffKey"/>.</summary>
+/// "Ghost car: Off" hides it (<see cref="GameSettings.GhostsShown"/>).</summary>
 public sealed class GhostSettingButton : Component
 {
     public SoundSource? Click;
@@ -26,14 +26,13 @@ public sealed class GhostSettingButton : Component
     public void Toggle()
     {
         Click?.Play();
-        ProgressStore.SetInt(TimeTrialOptions.GhostOffKey, GhostsOff ? 0 : 1);
+        var settings = GameSettings.Of(Runtime);
+        settings.GhostsShown = !settings.GhostsShown;
         Show();
     }
 
-    private static bool GhostsOff => ProgressStore.GetInt(TimeTrialOptions.GhostOffKey) == 1;
-
     private void Show()
     {
-        if (Caption != null) Caption.Text = Text(GhostsOff);
+        if (Caption != null) Caption.Text = Text(!GameSettings.Of(Runtime).GhostsShown);
     }
 }

@@ -4,14 +4,12 @@ namespace StuntDrive.Game;
 
 /// <summary>
 /// Choices about the time trial that outlive a scene: a ghost file named on the command line ("--ghost FILE"),
-/// played on its own level instead of the stored one and whatever the ghost setting says. Kept on an object that
+/// played on its own level instead of the stored one and whatever the ghost setting
+/// (<see cref="GameSettings.GhostsShown"/>) says. Kept on an object that
 /// survives scene loads; the level scenes look it up when a run starts.
 /// </summary>
 public sealed class TimeTrialOptions : Component
 {
-    /// <summary>Preference of the settings panel: 1 hides the ghost car; never written reads 0, ghosts shown.</summary>
-    public const string GhostOffKey = "GhostOff";
-
     public GhostFile? GhostToPlay;
     public string GhostSource = "";
 

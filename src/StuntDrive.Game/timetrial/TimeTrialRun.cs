@@ -19,6 +19,7 @@ public sealed class TimeTrialRun : Component
     public GhostPlayer? Ghost;
     /// <summary>The success screen's time, best and medal; may be none.</summary>
     public UiLabel? SuccessTime, SuccessBest, SuccessBestCaption, SuccessMedal;
+    internal MedalIcon? SuccessMedalIcon;
 
     private RecordsFile? records;
     private LevelRecord? best;
@@ -70,7 +71,7 @@ public sealed class TimeTrialRun : Component
             if (named.LevelKey == levelKey) ghost = named;
             else Log.Info($"ghost {options.GhostSource} is of {named.LevelKey}, not {levelKey}: not shown");
         }
-        else if (ProgressStore.GetInt(TimeTrialOptions.GhostOffKey) != 1 && ghostPath != null)
+        else if (GameSettings.Of(Runtime).GhostsShown && ghostPath != null)
         {
             ghost = GhostStore.LoadStored(ghostPath);
         }
@@ -136,5 +137,6 @@ public sealed class TimeTrialRun : Component
             SuccessMedal.Text = verdict.Medal == Medal.None ? "no medal" : MedalNames.Shown(verdict.Medal);
             SuccessMedal.Color = MedalNames.Colour(verdict.Medal);
         }
+        SuccessMedalIcon?.Show(verdict.Medal);
     }
 }

@@ -86,13 +86,15 @@ internal static class TimeTrialSetup
         banner.SetActive(false);
     }
 
-    /// <summary>One row under the stunt results: the time on the left, the medal in the middle, the best on the right.</summary>
+    /// <summary>The medal won in the card's top right corner beside the title; under the stunt results one row
+    /// with the time on the left and the best on the right.</summary>
     private static void BuildSuccessRows(Runtime rt, SceneObject card, TimeTrialRun run)
     {
+        run.SuccessMedalIcon = MedalIcon.Add(rt, card, "MedalIcon", 1f, 0f, 58, -41, 26);
+        run.SuccessMedal = Ui.Label(rt, card, "MedalText", "", 1f, 0f, 140, 30, 0, 88, 24);
         const float y = 414;
         Ui.Label(rt, card, "TimeCaption", "Time", 0f, 0f, 90, 40, 60, y, 30, TextAlign.Left);
-        run.SuccessTime = Ui.Label(rt, card, "TimeText", "", 0f, 0f, 170, 40, 140, y, 34, TextAlign.Left);
-        run.SuccessMedal = Ui.Label(rt, card, "MedalText", "", 0.5f, 0f, 150, 40, 0, y, 32);
+        run.SuccessTime = Ui.Label(rt, card, "TimeText", "", 0f, 0f, 200, 40, 140, y, 34, TextAlign.Left);
         run.SuccessBestCaption = Ui.Label(rt, card, "BestCaption", "Best", 1f, 0f, 150, 40, -192, y, 30, TextAlign.Right);
         run.SuccessBest = Ui.Label(rt, card, "BestText", "", 1f, 0f, 160, 40, -60, y, 30, TextAlign.Right, Ui.Theme.Accent);
     }

@@ -109,7 +109,7 @@ public sealed class GhostTests
         using var trial = new TrialRun();
         trial.Start(GameScenes.Career, level: 0);
         trial.DriveStraightToFinish();
-        trial.Prefs.SetInt(TimeTrialOptions.GhostOffKey, ghostOff);
+        trial.Prefs.SetInt(GameSettings.GhostOffKey, ghostOff);
         trial.Restart();
         Assert.Equal(shown, trial.Rt.FindFirst<GhostPlayer>()!.Car != null);
     }
@@ -123,7 +123,7 @@ public sealed class GhostTests
         var named = Path.Combine(trial.DataFolder, "named.ghost");
         File.Copy(GhostPath(trial), named);
         File.Delete(GhostPath(trial));
-        trial.Prefs.SetInt(TimeTrialOptions.GhostOffKey, 1);
+        trial.Prefs.SetInt(GameSettings.GhostOffKey, 1);
         Assert.True(TimeTrialOptions.TryUseGhost(trial.Rt, named, out var scene, out int level, out var error), error);
         Assert.Equal((GameScenes.Career, 0), (scene, level));
 

@@ -87,11 +87,11 @@ public sealed class GhostSettingTests
         string Caption() => UiKit.CaptionOf(run.Rt.Ui.FindButton("GhostButton")!).Text;
         Assert.Equal("Ghost car: On", Caption());
         run.Click("GhostButton");
-        Assert.Equal((1, "Ghost car: Off"), (run.Prefs.GetInt(TimeTrialOptions.GhostOffKey), Caption()));
+        Assert.Equal((1, "Ghost car: Off"), (run.Prefs.GetInt(GameSettings.GhostOffKey), Caption()));
         run.Load();
         run.Click("SettingsButton");
         Assert.Equal("Ghost car: Off", Caption());
         run.Click("GhostButton");
-        Assert.Equal((0, "Ghost car: On"), (run.Prefs.GetInt(TimeTrialOptions.GhostOffKey), Caption()));
+        Assert.Equal((0, "Ghost car: On"), (run.Prefs.GetInt(GameSettings.GhostOffKey), Caption()));
     }
 }
