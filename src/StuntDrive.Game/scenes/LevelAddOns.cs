@@ -13,6 +13,8 @@ public static partial class GameScenes
     {
         // "Reset Rotation" (FLIP) and "Reset Position" (TO START) on the driving screen.
         VehicleResetButtons.AddTo(parts.DrivingScreen);
+        // The hint that names them and the reset key the moment the car is stuck or on its roof.
+        LevelStuckHint.Add(runtime, parts.DrivingScreen);
         // Free-look rig in free drive: key V and the LOOK button.
         FreeLookSwitch.Install(runtime, parts.DrivingScreen);
         // Trick call-outs, the progress strip and the rev counter.
