@@ -11,8 +11,8 @@ namespace StuntDrive.Game;
 /// </summary>
 public sealed class StuckHint : Component
 {
-    public const string OverturnedText = "ON YOUR ROOF?  TAP FLIP  OR PRESS RETURN TO GO BACK";
-    public const string StalledText = "STUCK?  PRESS RETURN OR TAP RESET  -  FLIP RIGHTS THE CAR";
+    public const string OverturnedText = "ON YOUR ROOF?  F or FLIP rights the car  -  Return or RESET takes you back";
+    public const string StalledText = "STUCK?  Return or RESET takes you back  -  F or FLIP rights the car";
 
     /// <summary>The panel shown while the car needs help.</summary>
     public SceneObject? Panel;
