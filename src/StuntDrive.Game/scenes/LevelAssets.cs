@@ -103,6 +103,9 @@ internal static class LevelAssets
 
     public static SoundClip CoinClip => coin.Value;
     public static SoundClip CheckpointClip => checkpoint.Value;
+    public static SoundClip FinishClip => finish.Value;
+    private static readonly Lazy<SoundClip> finish = new(() =>
+        new SoundClip("finish", Packages.EngineSound.FinishSound.Render(44100), 44100));
 
     /// <summary>A short two-note bell: two sine partials that step up halfway, with a quick decay.</summary>
     private static SoundClip Chime(string name, float seconds, float first, float second)

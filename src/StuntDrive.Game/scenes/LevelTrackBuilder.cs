@@ -282,6 +282,10 @@ internal sealed class LevelTrackBuilder
                 sparks.Gravity = new Vector3(0, -6f, 0);
                 sparks.Additive = true;
                 sparks.StartArea = new Vector3(p.Size.X, 0.5f, 1f);
+                // The fanfare plays with the sparks, when the car crosses the line.
+                var fanfare = effect.AddComponent<SoundSource>();
+                fanfare.Clip = LevelAssets.FinishClip;
+                fanfare.PlayWhenEnabled = true;
                 effect.SetActive(false);
                 o.AddComponent<Detection>().particals = effect;
                 var arch = rt.CreateObject("Arch", o);

@@ -29,6 +29,8 @@ public sealed class CarAddOnOptions
     public bool Reset = true;
     /// <summary>Height below which a car is sent back to the level's start.</summary>
     public float FallLimit = -10f;
+    /// <summary>Tyre squeal, wall scrape, landing thump and boost whoosh (<see cref="CarEffectSounds"/>).</summary>
+    public bool EffectSounds = true;
 
     /// <summary>The add-ons of a car of the line-up.</summary>
     public static CarAddOnOptions For(CarEntry car) => new()

@@ -39,6 +39,7 @@ public static class CarAddOns
         }
 
         if (options.Reset) carTemplate.AddComponent<VehicleDebug>().fallLimit = options.FallLimit;
+        if (options.EffectSounds) carTemplate.AddComponent<CarEffectSounds>();
     }
 
     /// <summary>The link goes on the object of the car's engine-sound component; a car without one stays as it is.</summary>

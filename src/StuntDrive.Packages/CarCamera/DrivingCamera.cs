@@ -8,8 +8,11 @@ namespace StuntDrive.Packages.CarCamera;
 /// and <see cref="Height"/> above, swinging round as the car turns at a rate eased toward the target's
 /// <c>speed</c>, and turning to the side the target's <c>direction</c> names whenever it changes. The car
 /// is followed where it is at the frame's time (carried forward from the last physics step), so the view is
-/// smooth at any frame rate. A sphere cast from the car keeps the camera in front of walls, and the view's
-/// field of view eases toward <see cref="MinThirdPersonFieldOfView"/> (plus a little with speed).
+/// smooth at any frame rate. Sphere casts from the look point and from the car's body keep the camera in front
+/// of walls, so neither the roof nor the body is ever hidden behind one; it eases back out once the way is clear.
+/// Where the car leans far from level (a loop, a half-pipe wall, upside down) the camera takes the car's up and
+/// heading instead of the world's, and so stays inside the loop behind the car. The view's field of view eases
+/// toward <see cref="MinThirdPersonFieldOfView"/> (plus a little with speed).
 /// Runs after the per-frame pass, so it sees the car where every other component left it.
 /// </summary>
 public sealed class DrivingCamera : Component
@@ -42,6 +45,13 @@ public sealed class DrivingCamera : Component
     public float WallRadius = 0.3f;
     /// <summary>Rate (1/s) at which a pulled-in camera moves back out once the way is clear.</summary>
     public float PullOutRate = 2.5f;
+    /// <summary>Height above the car's origin of the second sight line, to the middle of the body: a barrier lower
+    /// than the look point may not hide the car either.</summary>
+    public float BodySightHeight = 0.35f;
+    /// <summary>Degrees the car's up may lean from the world's up before the camera follows the car's up.</summary>
+    public float TrackUpAngle = 40f;
+    /// <summary>Rate (1/s) at which the camera turns between the world's up and the car's.</summary>
+    public float TrackUpFollow = 4f;
 
     private ViewCamera? view;
     private CameraTargetData? following;
@@ -51,6 +61,7 @@ public sealed class DrivingCamera : Component
     private float ownSpeed;
     private float pivotHeight;
     private float pulled;
+    private float trackBlend;
 
     /// <summary>The distance from the look point the camera actually sits at (shorter in front of a wall).</summary>
     public float CurrentDistance => pulled;
@@ -99,6 +110,7 @@ public sealed class DrivingCamera : Component
             yaw = wantedYaw;
             pivotHeight = pivotY;
             pulled = 0f;
+            trackBlend = 0f;
         }
         else
         {
@@ -106,13 +118,43 @@ public sealed class DrivingCamera : Component
             pivotHeight += (pivotY - pivotHeight) * Easing.Fraction(HeightFollow, dt);
         }
 
-        var pivot = new Vector3(carPos.X, pivotHeight, carPos.Z);
-        var wanted = pivot - ChaseMath.YawDirection(yaw) * Distance + Vector3.UnitY * (Height - LookHeight);
-        pulled = ChaseMath.PulledDistance(Runtime.Physics, pivot, wanted, WallRadius, WallMask, body, pulled, PullOutRate, dt, 0.4f);
+        // Level driving looks from behind the car's heading with the world's up; a car leaning far over (a loop)
+        // is looked at along its own nose with its own up, the change eased both ways.
+        var carUp = carTransform.Up;
+        bool tilted = Vector3.Dot(carUp, Vector3.UnitY) < MathF.Cos(TrackUpAngle * MathUtil.Deg2Rad);
+        trackBlend = snap ? (tilted ? 1f : 0f) : trackBlend + ((tilted ? 1f : 0f) - trackBlend) * Easing.Fraction(TrackUpFollow, dt);
+        var levelPivot = new Vector3(carPos.X, pivotHeight, carPos.Z);
+        var levelBack = ChaseMath.YawDirection(yaw);
+        var up = Vector3.UnitY;
+        var back = levelBack;
+        var pivot = levelPivot;
+        if (trackBlend > 1e-3f)
+        {
+            up = Vector3.Normalize(Vector3.Lerp(Vector3.UnitY, carUp, trackBlend));
+            var ahead = carTransform.Forward;
+            ahead -= up * Vector3.Dot(ahead, up);
+            back = Vector3.Lerp(levelBack, ahead.LengthSquared() > 1e-6f ? Vector3.Normalize(ahead) : levelBack, trackBlend);
+            back -= up * Vector3.Dot(back, up);
+            back = back.LengthSquared() > 1e-6f ? Vector3.Normalize(back) : levelBack;
+            pivot = Vector3.Lerp(levelPivot, carPos + carUp * LookHeight, trackBlend);
+        }
+
+        var wanted = pivot - back * Distance + up * (Height - LookHeight);
         var dir = wanted - pivot;
         float full = dir.Length();
+        float free = ChaseMath.FreeDistance(Runtime.Physics, pivot, wanted, WallRadius, WallMask, body, 0.4f);
+        if (full > 1e-4f && free > 0.4f)
+        {
+            // The body's own sight line: where it meets a wall short of the camera, the camera comes in to the same
+            // distance along its own line.
+            var bodyPoint = carPos + up * BodySightHeight;
+            float bodyFull = (wanted - bodyPoint).Length();
+            float bodyFree = ChaseMath.FreeDistance(Runtime.Physics, bodyPoint, wanted, WallRadius, WallMask, body, 0f);
+            if (bodyFree < bodyFull - 1e-3f) free = MathF.Max(0.4f, MathF.Min(free, full * bodyFree / MathF.Max(bodyFull, 1e-4f)));
+        }
+        pulled = snap ? free : ChaseMath.EaseOut(pulled, free, full, PullOutRate, dt);
         var position = full > 1e-4f ? pivot + dir / full * pulled : wanted;
-        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(pivot - position, Vector3.UnitY));
+        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(pivot - position, up));
 
         if (view != null)
         {

@@ -54,13 +54,26 @@ internal static class ChaseMath
     public static float PulledDistance(PhysicsWorld physics, Vector3 pivot, Vector3 wanted, float radius, int mask,
         Body? ignore, float current, float outRate, float dt, float minDistance)
     {
-        var d = wanted - pivot;
+        float full = (wanted - pivot).Length();
+        if (full < 1e-4f) return full;
+        return EaseOut(current, FreeDistance(physics, pivot, wanted, radius, mask, ignore, minDistance), full, outRate, dt);
+    }
+
+    /// <summary>How far from <paramref name="from"/> toward <paramref name="to"/> a sphere of <paramref name="radius"/>
+    /// gets before it touches something (never under <paramref name="minDistance"/>, never past <paramref name="to"/>).</summary>
+    public static float FreeDistance(PhysicsWorld physics, Vector3 from, Vector3 to, float radius, int mask, Body? ignore, float minDistance)
+    {
+        var d = to - from;
         float full = d.Length();
         if (full < 1e-4f) return full;
-        float free = full;
-        if (physics.SphereCast(pivot, radius, d, full, mask, out var hit, ignore))
-            free = MathF.Max(minDistance, hit.Distance - 0.02f);
-        if (free > full) free = full;
+        if (!physics.SphereCast(from, radius, d, full, mask, out var hit, ignore)) return full;
+        return MathF.Min(full, MathF.Max(minDistance, hit.Distance - 0.02f));
+    }
+
+    /// <summary>The camera's distance this frame: in at once to <paramref name="free"/>, out toward <paramref name="full"/>
+    /// at <paramref name="outRate"/>.</summary>
+    public static float EaseOut(float current, float free, float full, float outRate, float dt)
+    {
         if (current <= 0f || free <= current) return free;
         return MathF.Min(free, current + (full - current) * Easing.Fraction(outRate, dt) + 0.0001f);
     }

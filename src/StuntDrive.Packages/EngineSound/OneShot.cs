@@ -32,4 +32,20 @@ internal static class OneShot
         }
         return samples;
     }
+
+    /// <summary>Makes a loop seamless: the last <paramref name="seconds"/> are faded into the start (equal power), and the
+    /// buffer is shortened by that much, so the end runs straight on into the beginning.</summary>
+    public static float[] LoopSeam(float[] samples, int sampleRate, float seconds)
+    {
+        int n = Math.Min(samples.Length / 2, (int)(seconds * sampleRate));
+        var loop = new float[samples.Length - n];
+        Array.Copy(samples, loop, loop.Length);
+        for (int i = 0; i < n; i++)
+        {
+            float a = MathF.Sin(0.5f * MathF.PI * i / n);
+            float b = MathF.Cos(0.5f * MathF.PI * i / n);
+            loop[i] = a * samples[i] + b * samples[loop.Length + i];
+        }
+        return loop;
+    }
 }

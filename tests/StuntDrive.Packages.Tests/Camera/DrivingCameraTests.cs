@@ -129,4 +129,35 @@ public sealed class DrivingCameraTests : IDisposable
         w.Run(3.0);
         Assert.Equal(60.3f, view.FieldOfView, 1);
     }
+    /// <summary>True when nothing solid lies on the straight line between the two points.</summary>
+    private bool ClearSight(Vector3 from, Vector3 to) =>
+        !w.Runtime.Physics.Raycast(from, Vector3.Normalize(to - from), (to - from).Length(), LayerMask.AllBut(11), out _, body);
+
+    [Fact]
+    public void A_barrier_lower_than_the_look_point_still_never_hides_the_car_body()
+    {
+        // A kerb-high barrier right behind the car: the look point sees over it, the body would not.
+        w.Block("Barrier", new Vector3(0, 0.1f, -2.6f), new Vector3(20, 2f, 0.4f));
+        w.Run(1.0);
+        var camera = cam.Transform.Position;
+        Assert.True(ClearSight(camera, car.Transform.Position), $"the barrier hides the car from the camera at {camera}");
+        Assert.True(cam.CurrentDistance < cam.Distance - 1f, $"the camera stayed out at {cam.CurrentDistance:F2}");
+    }
+
+    [Fact]
+    public void Upside_down_at_the_top_of_a_loop_the_camera_stays_inside_the_loop_behind_the_car()
+    {
+        // The car upside down under the loop's top, driving back the way the loop was entered (along −Z).
+        car.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        body.Velocity = new Vector3(0, 0, -15f);
+        var top = w.Block("LoopTop", new Vector3(0, 1.4f, 0), new Vector3(14, 0.5f, 400));
+        top.Transform.Position = new Vector3(0, 1.4f, 0);
+        w.Run(2.0);
+        var camera = cam.Transform.Position;
+        var carNow = car.Transform.Position;
+        Assert.True(camera.Y < carNow.Y, $"the camera at {camera} is above the upside-down car at {carNow}: out in the loop's wall");
+        Assert.True(camera.Z > carNow.Z + 2f, $"the camera at {camera} is not behind the car at {carNow}");
+        Assert.True(ClearSight(camera, carNow), "the loop hides the car");
+        Assert.True(Vector3.Dot(cam.Transform.Up, -Vector3.UnitY) > 0.8f, $"the view's up {cam.Transform.Up} is not the car's");
+    }
 }

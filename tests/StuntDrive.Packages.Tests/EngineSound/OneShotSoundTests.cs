@@ -9,7 +9,46 @@ public class OneShotSoundTests
         { "click", ClickSound.Render, 0.01, 0.06 },
         { "coin", CoinSound.Render, 0.3, 1.0 },
         { "whoosh", WhooshSound.Render, 0.4, 1.5 },
+        { "landing thump", LandingThumpSound.Render, 0.2, 0.6 },
+        { "finish", FinishSound.Render, 0.8, 2.0 },
     };
+
+    /// <summary>The loops, with the band their energy sits in.</summary>
+    public static TheoryData<string, Func<int, float[]>, double, double> Loops => new()
+    {
+        { "tyre squeal", TyreSquealSound.Render, 900, 1400 },
+        { "scrape", ScrapeSound.Render, 400, 2600 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Loops))]
+    public void Each_loop_runs_on_into_its_start_without_a_click_and_sounds_in_its_band(string name, Func<int, float[]> render, double lowHz, double highHz)
+    {
+        foreach (int rate in new[] { 22050, 44100 })
+        {
+            float[] s = render(rate);
+            Assert.InRange(s.Length / (double)rate, 0.5, 1.5);
+            Assert.InRange(s.Max(MathF.Abs), 0.3f, 1f);
+            // Played twice over, the seam is no bigger a step than the sound takes anywhere else.
+            float[] twice = s.Concat(s).ToArray();
+            float seam = MathF.Abs(s[0] - s[^1]);
+            Assert.True(seam <= SoundAnalysis.LargestStep(s) * 1.05f, $"{name} at {rate} Hz: a step of {seam:F3} where the loop wraps");
+            Assert.True(SoundAnalysis.Rms(twice.AsSpan(s.Length - rate / 20, rate / 10)) > 0.3 * SoundAnalysis.Rms(s), $"{name} dips where it wraps");
+            double hz = SoundAnalysis.DominantFrequency(s, rate, 50, 8000);
+            Assert.InRange(hz, lowHz, highHz);
+        }
+    }
+
+    [Fact]
+    public void The_landing_thump_is_low_and_the_finish_rises()
+    {
+        float[] thump = LandingThumpSound.Render(44100);
+        Assert.InRange(SoundAnalysis.DominantFrequency(thump.AsSpan(0, 8000), 44100, 20, 4000), 35, 120);
+        float[] finish = FinishSound.Render(44100);
+        double first = SoundAnalysis.DominantFrequency(finish.AsSpan(0, 4000), 44100, 200, 3000);
+        double last = SoundAnalysis.DominantFrequency(finish.AsSpan(finish.Length / 2, 8000), 44100, 200, 3000);
+        Assert.True(last > 1.8 * first, $"the fanfare goes from {first:F0} Hz to {last:F0} Hz");
+    }
 
     [Theory]
     [MemberData(nameof(Sounds))]
