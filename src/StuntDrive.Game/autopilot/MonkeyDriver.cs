@@ -29,7 +29,8 @@ public sealed class MonkeyDriver : Component, ICarDriver
     private float actLeft, actSteer;
     private float stillFor;
     private bool backingOff;
-    private float backOffLeft;
+    private float backOffLeft, backOffPedal;
+    private float lastPedal;
     private DriverControls controls;
     private bool started;
 
@@ -79,6 +80,7 @@ public sealed class MonkeyDriver : Component, ICarDriver
         var line = follower!.Step(pose, dt, vehicle.MaxForwardSpeed / 3.6f, false);
 
         var command = Choose(line, follower.TargetSpeed, speed, dt);
+        lastPedal = command.Pedal;
         Write(command);
 
         var up = Vector3.Transform(Vector3.UnitY, t.Rotation);
@@ -104,15 +106,19 @@ public sealed class MonkeyDriver : Component, ICarDriver
         {
             backOffLeft -= dt;
             if (backOffLeft <= 0f || (stillFor > BackOffAfter && backOffLeft < 1.5f)) backingOff = false;
-            else return new DriveCommand(-actSteer, -1f, 0f, false);
+            else return new DriveCommand(actSteer, backOffPedal, 0f, false);
         }
-        else if (stillFor > BackOffAfter && act != Act.Reverse)
+        else if (stillFor > BackOffAfter && MathF.Abs(lastPedal) > 0.1f)
         {
+            // Held up going one way: try the other, steering away, as a player would.
             backingOff = true;
+            backOffPedal = lastPedal > 0f ? -1f : 1f;
             backOffLeft = random.Range(1.5f, 3f);
             actSteer = random.NextFloat() < 0.5f ? -1f : 1f;
             stillFor = 0f;
-            return new DriveCommand(-actSteer, -1f, 0f, false);
+            act = Act.Cruise;
+            actLeft = 0f;
+            return new DriveCommand(actSteer, backOffPedal, 0f, false);
         }
 
         actLeft -= dt;

@@ -78,7 +78,7 @@ public sealed class CarEffectSounds : Component
         Slide = MeasureSlide(d, speed);
         Hold(squeal, Slide * Loudness, 0.9f + 0.25f * Slide);
 
-        Scraping = Touching(d) && speed > 1.5f ? MathUtil.Clamp01((speed - 1.5f) / 12f) : 0f;
+        Scraping = vehicle.BodyTouchingStill && speed > 1.5f ? MathUtil.Clamp01((speed - 1.5f) / 12f) : 0f;
         Hold(scrape, Scraping * Loudness, 0.8f + 0.4f * Scraping);
 
         if (d.GroundedWheels == 0)
@@ -116,17 +116,6 @@ public sealed class CarEffectSounds : Component
             worst = MathF.Max(worst, MathF.Max(sideways, along));
         }
         return MathUtil.Clamp01(worst) * MathUtil.Clamp01((speed - 3f) / 6f);
-    }
-
-    /// <summary>The body itself touches something that does not move (a wall, a kerb, the deck under a grounded belly).</summary>
-    private static bool Touching(Packages.WheelSim.VehicleDynamics d)
-    {
-        foreach (var arbiter in d.Body.Contacts)
-        {
-            var other = ReferenceEquals(arbiter.Body1, d.Body) ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return true;
-        }
-        return false;
     }
 
     private static void Hold(SoundSource? source, float volume, float pitch = 1f)
