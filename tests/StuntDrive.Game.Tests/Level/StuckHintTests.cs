@@ -4,7 +4,6 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>The driving screen's stuck hint on the real career scene, and the resets from the poses it shows for.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class StuckHintTests
 {
     [Fact]

@@ -6,7 +6,6 @@ namespace StuntDrive.Game.Tests.Vehicle;
 
 /// <summary>The car's effect sounds in free drive, driven as a player would: a handbrake slide squeals, a drop onto
 /// the deck thumps, the boost whooshes.</summary>
-[Collection(LevelRunsCollection.Name)]
 public sealed class CarEffectSoundsTests
 {
     private static (TestRun Run, VehicleStandardInput Car, CarEffectSounds Sounds) FreeDrive()
