@@ -13,6 +13,8 @@ namespace StuntDrive.Host;
 /// </summary>
 public sealed class ControlRebinding : IControlBindings
 {
+    private static readonly KeyboardKey[] WindowKeys = KeyMap.MappedKeys().ToArray();
+
     private readonly InputBindings bindings;
     private readonly KeysFileWriter file;
     private readonly Action changed;
@@ -112,7 +114,7 @@ public sealed class ControlRebinding : IControlBindings
         InputSource? pressed = null;
         if (waitingOn == ControlDevice.Keyboard)
         {
-            foreach (var key in KeyMap.MappedKeys())
+            foreach (var key in WindowKeys)
                 if (d.Keys[(int)key] && !keysBefore[(int)key]) { pressed = new InputSource(SourceDevice.Key, (int)key); break; }
         }
         else
