@@ -74,7 +74,7 @@ public static class AddOnsBench
         return sorted[sorted.Length / 2];
     }
 
-    private sealed class Scene : IDisposable
+    internal sealed class Scene : IDisposable
     {
         private readonly Runtime rt = new();
         private readonly SceneObject car;

@@ -70,9 +70,9 @@ public static class EngineFrameBench
         return report.ToString();
     }
 
-    private readonly record struct Counts(int Objects, int Bodies, int Statics, int Triggers);
+    internal readonly record struct Counts(int Objects, int Bodies, int Statics, int Triggers);
 
-    private static Counts Build(Runtime rt)
+    internal static Counts Build(Runtime rt)
     {
         var rock = new Material("rock", Color.Gray);
         var paint = new Material("paint", Color.Red);

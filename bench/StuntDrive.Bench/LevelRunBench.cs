@@ -11,14 +11,24 @@ namespace StuntDrive.Bench;
 /// steering held half right, so the car laps the park in wide circles past its ramps and through coins. Frames
 /// are paced at 60 Hz.
 /// Figures: simulated seconds per wall second (target at least 300), and bytes allocated per driving frame
-/// once the run is warm (target 0).
+/// once the run is warm (target 0). Frames are not drawn, as in a headless run.
+/// Then <see cref="SteadyRuns"/>: the steady real-time factor of whole headless runs of the game (free drive,
+/// career 14, stunt 9) and of the autopilot tour with and without --jobs.
 /// </summary>
 public static class LevelRunBench
 {
+    public static string Run(string[] args)
+    {
+        var text = new System.Text.StringBuilder(InProcess());
+        text.AppendLine();
+        text.Append(SteadyRuns.Run(args));
+        return text.ToString().TrimEnd();
+    }
+
     private const double FrameSeconds = 1 / 60.0;
     private const int WarmFrames = 1200, MeasuredFrames = 6000;
 
-    public static string Run()
+    private static string InProcess()
     {
         bool echo = Log.Echo;
         Log.Echo = false;
@@ -35,7 +45,7 @@ public static class LevelRunBench
     private static string Measure(int car)
     {
         string folder = Path.Combine(Path.GetTempPath(), "stuntdrive-bench", Guid.NewGuid().ToString("N"));
-        using var rt = new Runtime { Preferences = new Preferences(folder) };
+        using var rt = new Runtime { Preferences = new Preferences(folder), DrawsFrames = false };
         GameSetup.Install(rt);
         rt.Preferences.SetInt(ProgressStore.LevelSelectedKey, LevelIndices.FreeDrive);
         rt.Preferences.SetInt(ProgressStore.CarSelectedKey, car);
@@ -75,6 +85,6 @@ public static class LevelRunBench
             $"  car {car} ({name}): {simulated / wall:F0}x real time ({wall * 1000 / MeasuredFrames:F3} ms per frame), " +
             $"{(double)bytes / MeasuredFrames:F1} bytes per frame ({bytes} over {MeasuredFrames} frames, {gcs} gen-0 collections); " +
             $"scene build and first frame {firstFrameMs:F0} ms; car ended at ({pos.X:F0}, {pos.Y:F0}, {pos.Z:F0}), " +
-            $"{manager?.CoinsPickedUp ?? 0} coins, outcome {manager?.OutcomeState ?? -1}, {Log.ExceptionCount} exceptions");
+            $"{manager?.CoinsPickedUp ?? 0} coins, outcome {manager?.OutcomeState ?? -1}, {Log.ExceptionCount} exceptions, pair table {rt.Physics.PairTableSlots} slots");
     }
 }

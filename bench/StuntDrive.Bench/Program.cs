@@ -4,6 +4,8 @@ namespace StuntDrive.Bench;
 
 /// <summary>
 /// Runs benchmarks by name: <c>dotnet run --project bench/StuntDrive.Bench -c Release -- &lt;name&gt;|all [options]</c>.
+/// <c>micro [BenchmarkDotNet options]</c> runs the micro-benchmarks (vehicle step, engine frame, synthesiser,
+/// add-ons) on BenchmarkDotNet with its memory diagnoser; the scenario benchmarks print one figure and its target.
 /// Each benchmark is a static class with <c>string Run()</c> or <c>string Run(string[] args)</c>; they are found by
 /// name at run time, so one that is not written yet reports "not built yet" instead of breaking the build.
 /// </summary>
@@ -15,15 +17,23 @@ public static class Program
         "LevelRunBench", "RenderBench", "MenuBench", "AddOnsBench", "MonkeyBench", "HandlingBench",
     ];
 
+    private static readonly Type[] MicroBenchmarks =
+        [typeof(Micro.VehicleStepMicro), typeof(Micro.EngineFrameMicro), typeof(Micro.EngineSoundMicro), typeof(Micro.AddOnsMicro)];
+
     public static int Main(string[] args)
     {
         if (args.Length == 0 || args[0] is "-h" or "--help")
         {
             Console.WriteLine("usage: StuntDrive.Bench <name>|all [options]");
-            Console.WriteLine("benchmarks: " + string.Join(", ", Known));
+            Console.WriteLine("benchmarks: " + string.Join(", ", Known) + "; micro (BenchmarkDotNet)");
             return args.Length == 0 ? 2 : 0;
         }
         var rest = args[1..];
+        if (args[0].Equals("micro", StringComparison.OrdinalIgnoreCase))
+        {
+            var summaries = BenchmarkDotNet.Running.BenchmarkSwitcher.FromTypes(MicroBenchmarks).Run(rest.Length > 0 ? rest : ["--filter", "*"], new Micro.MicroConfig());
+            return summaries.Any(s => s.HasCriticalValidationErrors) ? 1 : 0;
+        }
         if (args[0].Equals("all", StringComparison.OrdinalIgnoreCase))
         {
             int failed = 0;

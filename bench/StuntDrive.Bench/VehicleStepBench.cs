@@ -55,7 +55,7 @@ public static class VehicleStepBench
              + $"of two substeps; car at {vehicle.Speed * 3.6f:F0} km/h, {vehicle.GroundedWheels} wheels down)";
     }
 
-    private static void Drive(World world, VehicleDynamics vehicle, int step)
+    internal static void Drive(World world, VehicleDynamics vehicle, int step)
     {
         // Weave across the road so the tyres work sideways as well as along, and come back to the start at the
         // end of the road.
@@ -68,7 +68,7 @@ public static class VehicleStepBench
         world.Step(0.01f, false);
     }
 
-    private static void AddScenery(World world)
+    internal static void AddScenery(World world)
     {
         var ground = world.CreateRigidBody();
         ground.AddShape(new BoxShape(400f, 2f, 8000f), MassInertiaUpdateMode.Preserve);

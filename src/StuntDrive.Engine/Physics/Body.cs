@@ -150,6 +150,13 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
         fresh = true;
     }
 
+    internal void SetMotionType() => rb!.MotionType = Kind switch
+    {
+        BodyKind.Kinematic => MotionType.Kinematic,
+        BodyKind.Static => MotionType.Static,
+        _ => MotionType.Dynamic,
+    };
+
     /// <summary>Finishes set-up once the shapes are on: mass, motion type, velocity.</summary>
     internal void Finish()
     {
@@ -164,12 +171,7 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
             var cube = JSymmetricMatrix.Identity * (mass / 6f);
             b.SetMassInertia(cube, mass);
         }
-        b.MotionType = Kind switch
-        {
-            BodyKind.Kinematic => MotionType.Kinematic,
-            BodyKind.Static => MotionType.Static,
-            _ => MotionType.Dynamic,
-        };
+        SetMotionType();
         b.AffectedByGravity = UseGravity;
         MeasureShapes(b);
         b.EnableCcd = false;

@@ -1,14 +1,18 @@
 using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 
 namespace StuntDrive.Engine;
 
 /// <summary>
-/// Starts the physics library's table of potential collision pairs small. The library opens it at 16,384 slots
-/// and walks every slot on every step to find the live pairs; a level has 4 to 20 of them, so most of a step's
-/// collision pass was spent reading empty slots. The table still grows by itself when a scene has more pairs
-/// (it doubles as it fills), so only the empty walk goes away.
+/// Starts the physics library's table of potential collision pairs small, and keeps out of it the pairs that can
+/// never make a contact. The library opens the table at 16,384 slots and walks every slot on every step to find
+/// the live pairs; a level has 4 to 20 that matter, so most of a step's collision pass was spent reading empty
+/// slots. Overlapping pieces of scenery (track pieces, the triangles of two meshes) made hundreds more pairs of
+/// static shapes, which grew the table back to its full size at a scene's first step; those are filtered out.
+/// The table still grows by itself when a scene has more pairs, so only the empty walk goes away.
 ///
 /// The library offers no setting for this, so the table is swapped through reflection on its internal field.
 /// If a later version of the library renames it, the world keeps its default table and one warning says so;
@@ -16,8 +20,21 @@ namespace StuntDrive.Engine;
 /// </summary>
 internal static class PairTableSizer
 {
-    /// <summary>Slots the table starts with: a power of two (the table masks hashes with its length - 1).</summary>
-    public const int StartSlots = 64;
+    /// <summary>Slots the table starts with: a power of two (the table masks hashes with its length - 1), with room
+    /// for a car among the triangles of a ramp and a loop at once.</summary>
+    public const int StartSlots = 1024;
+
+    /// <summary>The tree's pair filter: two shapes of one body never collide (the library's own rule), and neither do
+    /// two shapes of which neither is on a dynamic body (scenery against scenery, a moving obstacle against the
+    /// ground): nothing would respond to their contact.</summary>
+    public static bool OnlyPairsThatMove(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
+        var ra = sa.RigidBody;
+        var rb = sb.RigidBody;
+        if (ReferenceEquals(ra, rb)) return false;
+        return ra.MotionType == MotionType.Dynamic || rb.MotionType == MotionType.Dynamic;
+    }
 
     private static readonly FieldInfo? PairsField =
         typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);

@@ -57,6 +57,7 @@ public sealed class PhysicsWorld : IDisposable
     private World NewWorld(JVector gravity)
     {
         var w = new World();
+        w.DynamicTree.Filter = PairTableSizer.OnlyPairsThatMove;
         PairTableSizer.StartSmall(w);
         w.Gravity = gravity;
         w.SubstepCount = 2;
@@ -80,6 +81,8 @@ public sealed class PhysicsWorld : IDisposable
     }
 
     public int BodyCount => bodies.Count;
+    /// <summary>Slots of the physics library's table of potential pairs (walked every step; see PairTableSizer).</summary>
+    public int PairTableSlots => world.DynamicTree.HashSetInfo.Item1;
     public int TriggerCount => triggers.Count;
 
     /// <summary>Whether layers <paramref name="a"/> and <paramref name="b"/> collide (both ways).</summary>
@@ -204,6 +207,9 @@ public sealed class PhysicsWorld : IDisposable
         var t = c.Transform;
         var rb = world.CreateRigidBody();
         rb.Tag = c;
+        // Static before its shapes go in: the tree pairs a shape as it is added, and the pair filter keeps
+        // scenery from pairing with scenery only if it can tell.
+        rb.MotionType = MotionType.Static;
         shapeScratch.Clear();
         bool built;
         if (c is MeshCollider)
@@ -230,7 +236,6 @@ public sealed class PhysicsWorld : IDisposable
         }
         rb.Friction = c.Friction;
         rb.Restitution = c.Restitution;
-        rb.MotionType = MotionType.Static;
         c.staticBody = rb;
     }
 
@@ -240,6 +245,8 @@ public sealed class PhysicsWorld : IDisposable
         if (rb == null) return;
         foreach (var s in rb.Shapes) shapeOwners.Remove(s);
         rb.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // The motion type before the shapes, as for scenery (see MakeStatic); Finish sets it again.
+        b.SetMotionType();
         colliderScratch.Clear();
         b.Object.GetComponentsInChildren(colliderScratch, includeInactive: false);
         // The body's frame sits at its centre of mass, turned with the object, without scale.

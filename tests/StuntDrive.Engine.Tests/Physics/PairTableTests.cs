@@ -11,20 +11,20 @@ public class PairTableTests
         var tree = e.Rt.Physics.Jitter.DynamicTree;
         Assert.Equal(PairTableSizer.StartSlots, tree.HashSetInfo.Item1);
 
-        // A floor under a 12 x 12 grid of touching crates: several hundred live pairs, far past the start size.
+        // A floor under a 26 x 26 grid of touching crates: well over a thousand live pairs, past the start size.
         var floor = e.Object("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
-        floor.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
         var crates = new List<Body>();
-        for (int x = 0; x < 12; x++)
-            for (int z = 0; z < 12; z++)
+        for (int x = 0; x < 26; x++)
+            for (int z = 0; z < 26; z++)
             {
                 var o = e.Object($"crate{x}-{z}");
-                o.Transform.Position = new Vector3(x - 6f, 0.5f, z - 6f);
+                o.Transform.Position = new Vector3(x - 13f, 0.5f, z - 13f);
                 o.AddComponent<BoxCollider>().Size = Vector3.One;
                 crates.Add(o.AddComponent<Body>());
             }
-        e.Frames(200);
+        e.Frames(60);
 
         var (slots, pairs) = tree.HashSetInfo;
         Assert.True(pairs > 2 * PairTableSizer.StartSlots, $"only {pairs} pairs: the scene is not crowded enough to show growth");
@@ -32,5 +32,28 @@ public class PairTableTests
         // Every crate still stands on the floor: no pair was lost while the table grew.
         foreach (var c in crates)
             Assert.InRange(c.Transform.Position.Y, 0.4f, 0.6f);
+    }
+
+    [Fact]
+    public void Overlapping_scenery_makes_no_pairs_and_the_table_stays_at_its_start_size()
+    {
+        using var e = new TestEngine();
+        // 400 overlapping static blocks: every neighbour overlaps its neighbours, as track pieces do.
+        for (int i = 0; i < 400; i++)
+        {
+            var o = e.Object($"block{i}");
+            o.Transform.Position = new Vector3(i % 20 * 1.5f, 0, i / 20 * 1.5f);
+            o.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 2);
+        }
+        var car = e.Object("car");
+        car.Transform.Position = new Vector3(10, 1.2f, 10);
+        car.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 4);
+        car.AddComponent<Body>();
+        e.Frames(100);
+
+        var (slots, pairs) = e.Rt.Physics.Jitter.DynamicTree.HashSetInfo;
+        Assert.Equal(PairTableSizer.StartSlots, slots);
+        Assert.InRange(pairs, 1, 40); // the car against the blocks under it, nothing else
+        Assert.InRange(car.Transform.Position.Y, 0.9f, 1.1f); // and it rests on them
     }
 }
