@@ -22,6 +22,8 @@ public static class HostProgram
             return CommandLine.UsageExitCode;
         }
         var options = parsed.Options;
+        // The ads SDK's own log (off unless its debug switch is on) goes where the program's errors go.
+        StuntDrive.Packages.Ads.AdsLog.Sink = (level, line) => error.WriteLine(StuntDrive.Packages.Ads.AdsLog.Format(level, line));
 
         if (options.EncryptFeedFile != null) return EncryptFeed(options, output, error);
         if (options.Jobs > 1) return RunInJobs(options, output, error);

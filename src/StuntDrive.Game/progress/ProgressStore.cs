@@ -27,7 +27,7 @@ public static class ProgressStore
     private static readonly string[] buyKeys = MakeBuyKeys(LevelIndices.CarCount);
 
     private static Preferences Store =>
-        Runtime.Current.Preferences
+        ThreadRuntime.Current.Preferences
         ?? throw new InvalidOperationException("the runtime has no preferences store: the host attaches one before the first scene loads");
 
     public static int GetInt(string key) => Store.GetInt(key);

@@ -9,11 +9,10 @@ public static partial class GameSetup
     /// once finished), "runFinished", and after the finish "runMedal" and "newBest"; "bestTime" before this run
     /// (null when there was none); "ghost", the level key of the ghost shown (null for none), with "ghostSamples".
     /// </summary>
-    static partial void InstallTimeTrial(Runtime runtime) => runtime.ReportProviders.Add(AddTimeTrial);
+    static partial void InstallTimeTrial(Runtime runtime) => runtime.ReportProviders.Add(report => AddTimeTrial(runtime, report));
 
-    private static void AddTimeTrial(IDictionary<string, object?> report)
+    private static void AddTimeTrial(Runtime rt, IDictionary<string, object?> report)
     {
-        var rt = Runtime.Current;
         // A run left behind with its scene (the menu is up) reports nothing.
         if (LevelRun.Of(rt).TimeTrial is not { Alive: true } run || run.Clock is not { } clock) return;
         report["runTime"] = RaceTime.ToSeconds(clock.Hundredths);

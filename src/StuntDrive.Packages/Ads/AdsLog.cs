@@ -14,7 +14,9 @@ public enum AdsLogLevel
 /// </summary>
 public static class AdsLog
 {
-    public static Action<AdsLogLevel, string> Sink { get; set; } = WriteToStandardError;
+    /// <summary>Where the lines go: nowhere until the program points it somewhere (the executable sends them to
+    /// its standard error, tests collect them).</summary>
+    public static Action<AdsLogLevel, string> Sink { get; set; } = Discard;
 
     public static void Info(string line) => Sink(AdsLogLevel.Info, line);
 
@@ -22,6 +24,8 @@ public static class AdsLog
 
     public static void Error(string line) => Sink(AdsLogLevel.Error, line);
 
-    public static void WriteToStandardError(AdsLogLevel level, string line) =>
-        Console.Error.WriteLine($"[ads {level.ToString().ToLowerInvariant()}] {line}");
+    public static void Discard(AdsLogLevel level, string line) { }
+
+    /// <summary>The form of a line on a text stream: "[ads warning] text".</summary>
+    public static string Format(AdsLogLevel level, string line) => $"[ads {level.ToString().ToLowerInvariant()}] {line}";
 }

@@ -28,7 +28,11 @@ public static class MarvolexAds
     internal static string PassPhrase = "";
 
     /// <summary>Uniform random integer in [0, n); the host may point it at the game's cosmetic random source.</summary>
-    public static Func<int, int> RandomIndex { get; set; } = Random.Shared.Next;
+    public static Func<int, int> RandomIndex { get; set; } = DefaultRandomIndex;
+
+    // The SDK's own seeded source until the host points RandomIndex at another.
+    private static readonly StuntDrive.Engine.GameRandom picks = new(0x5EED);
+    private static int DefaultRandomIndex(int n) => picks.Range(0, n);
 
     /// <summary>
     /// The package name in an icon address: the last path segment up to its last ".".
@@ -165,7 +169,7 @@ public static class MarvolexAds
         arlist = [];
         arrpackages = [];
         AdIDs.NativePopupCount = 0;
-        RandomIndex = Random.Shared.Next;
+        RandomIndex = DefaultRandomIndex;
         Marvoleclocal.xmltype = XML.Local;
         AdsDownloads.TimeLimit = AdsDownloads.DefaultTimeLimit;
     }
