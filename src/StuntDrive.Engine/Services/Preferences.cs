@@ -344,13 +344,9 @@ public sealed partial class Preferences : IDisposable
     /// <summary>Keeps an unreadable file for the player or a developer to look at, and says where it went.</summary>
     private void MoveAside(string reason)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string aside = FilePath + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside); n++)
-            aside = FilePath + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(FilePath, aside);
+            string aside = BrokenFile.MoveAside(FilePath);
             Log.Error($"Preferences file {FilePath} is unreadable ({reason}); moved it to {aside} and started with empty preferences");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -54,7 +54,7 @@ public sealed class AdsConfig
         }
         catch (InvalidDataException e)
         {
-            AdsLog.Warning($"{path} does not parse ({e.Message}); promotion and store links are off");
+            RefuseBroken(path, e.Message);
             return Empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -64,12 +64,26 @@ public sealed class AdsConfig
         }
         if (!TryParse(text, out AdsConfig config, out string error, out var unknown))
         {
-            AdsLog.Warning($"{path} does not parse ({error}); promotion and store links are off");
+            RefuseBroken(path, error);
             return Empty;
         }
         foreach (string name in unknown)
             AdsLog.Warning($"{path}: unknown setting {LogText.Quote(name)} ignored");
         return config;
+    }
+
+    /// <summary>One line for a file that does not parse, which is moved aside so that the next launch starts clean.</summary>
+    private static void RefuseBroken(string path, string reason)
+    {
+        try
+        {
+            string aside = BrokenFile.MoveAside(path);
+            AdsLog.Warning($"{path} does not parse ({reason}); moved it to {aside}; promotion and store links are off");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            AdsLog.Warning($"{path} does not parse ({reason}) and could not be moved aside ({e.Message}); promotion and store links are off");
+        }
     }
 
     /// <summary>Parses the text of an ads.json; <paramref name="unknown"/> lists settings it does not know.</summary>

@@ -69,6 +69,11 @@ public class AdsConfigTests : AdsTestState
         Assert.Equal(AdsLogLevel.Warning, line.Level);
         Assert.Contains(path, line.Line);
         Assert.Contains(reasonPart, line.Line);
+        // Moved aside as it was, so the next launch starts clean and nothing of it is lost.
+        Assert.False(File.Exists(path));
+        string aside = Assert.Single(Directory.GetFiles(_folder.Path, "ads.json.corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        Assert.Contains(aside, line.Line);
     }
 
     [Fact]
