@@ -17,6 +17,11 @@ public static class WindowHost
 
     public static int Run(HostOptions options, TextWriter error)
     {
+        if (!DisplayCheck.Available(out string why))
+        {
+            error.WriteLine($"stuntdrive: no window could be opened ({why}); --headless runs without one");
+            return 1;
+        }
         var started = Stopwatch.StartNew();
         long processStartTicks = Environment.TickCount64 - (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         // Looking for a font asks fc-match, a process of its own: that runs while the session and the window are made.
@@ -79,6 +84,7 @@ internal sealed class GameWindow
         // Raylib has an F12 capture of its own that writes into the folder current when the window opens:
         // open it from a scratch folder, emptied at exit, so only our capture lands in the data folder.
         string workingDir = Directory.GetCurrentDirectory();
+        bool probed = false;
         scratchDir = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
         Directory.SetCurrentDirectory(scratchDir);
         try
@@ -94,6 +100,7 @@ internal sealed class GameWindow
                 Raylib.InitWindow(64, 64, WindowHost.Title);
                 if (Raylib.IsWindowReady()) Raylib.CloseWindow();
                 knownRenderer = RaylibLog.Renderer;
+                probed = true;
             }
             quality = Quality.Effective(stored, RaylibLog.IsSoftware(knownRenderer ?? ""));
             msaa = quality == Quality.High && !RaylibLog.IsSoftware(knownRenderer ?? "");
@@ -101,6 +108,9 @@ internal sealed class GameWindow
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, WindowHost.Title);
+            // Raylib keeps every flag ever set: the probe's hidden flag would hide the real window too.
+            if (probed && Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.HiddenWindow))
+                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         finally { Directory.SetCurrentDirectory(workingDir); }
         if (!Raylib.IsWindowReady())
