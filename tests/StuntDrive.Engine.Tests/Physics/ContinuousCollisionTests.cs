@@ -31,7 +31,7 @@ public class ContinuousCollisionTests
     [InlineData(0f, 0f, 15f, 0f, true)]    // sliding sideways, fast
     [InlineData(0f, 0f, 0f, 1.5f, false)]  // a slow roll
     [InlineData(0f, 0f, 0f, 12f, true)]    // a tumble
-    public void Continuous_collision_is_on_only_in_the_steps_that_need_it(float vx, float vy, float vz, float spin, bool expected)
+    public void Continuous_collision_comes_on_in_the_first_step_that_needs_it(float vx, float vy, float vz, float spin, bool expected)
     {
         using var e = new TestEngine();
         var b = CarBox(e, new Vector3(0, 50, 0));
