@@ -37,7 +37,7 @@ public sealed class ScriptedInput : ISessionDriver
     public bool ButtonHeld(string name) => (buttons.TryGetValue(name, out var b) && b) || tappedButtons.Contains(name);
     public bool TryGetAxis(string name, out float value) => axes.TryGetValue(name, out value);
     public Dictionary<string, float> Axes => axes;
-    public IEnumerable<string> ButtonNames => buttons.Keys;
+    public Dictionary<string, bool>.KeyCollection ButtonNames => buttons.Keys;
     public IReadOnlyList<int> TouchedKeys => touchedKeys;
 
     /// <summary>Applies every event due at <paramref name="now"/> (simulated seconds since the start).</summary>
