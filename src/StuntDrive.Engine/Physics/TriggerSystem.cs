@@ -93,11 +93,11 @@ internal sealed class TriggerSystem
             candidates.Add(body);
             bodyBounds.Add(BoundsOf(body));
         }
+        // Every volume in the list is switched on: a trigger collider switched off leaves it at once.
         for (int i = 0; i < volumes.Count; i++)
         {
             var v = volumes[i];
             var c = v.Collider;
-            if (!c.IsActiveAndEnabled) continue;
             var t = c.Transform;
             int version = t.PoseVersion;
             if (version != v.PoseVersion)
@@ -108,6 +108,12 @@ internal sealed class TriggerSystem
                 v.PoseVersion = version;
             }
             var center = v.Center;
+            // Most volumes have no body near them: then nothing is inside, and there is no more to do.
+            if (!AnyNear(center, v.BoundRadius))
+            {
+                if (v.Inside.Count > 0) v.Inside.Clear();
+                continue;
+            }
             var rot = v.Rotation;
             var pos = center.ToJ();
             v.Next.Clear();
@@ -151,6 +157,13 @@ internal sealed class TriggerSystem
                 catch (Exception e) { Log.Exception(e, $"{comp.GetType().Name}.WhenTriggerEntered on '{comp.Name}'"); }
             }
         }
+    }
+
+    private bool AnyNear(Vector3 center, float radius)
+    {
+        for (int b = 0; b < bodyBounds.Count; b++)
+            if (SphereTouchesBox(center, radius, bodyBounds[b])) return true;
+        return false;
     }
 
     private static bool Carries(Body body, SceneObject o)
