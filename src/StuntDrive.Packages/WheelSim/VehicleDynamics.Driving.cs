@@ -56,6 +56,8 @@ public sealed partial class VehicleDynamics
             brakeDemand = MathF.Max(brake, ahead);
         }
 
+        driveAsk = drive;
+
         // Parking hold: a car standing with nothing asked of it keeps its wheels still.
         float absSpeed = MathF.Abs(speed);
         if (drive > 0.05f || absSpeed > 3f * settings.ParkingHoldSpeed || GroundedWheels == 0) Holding = false;

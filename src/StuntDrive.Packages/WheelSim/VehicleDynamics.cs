@@ -214,6 +214,7 @@ public sealed partial class VehicleDynamics
         ApplyAirControl(dt);
         ApplyStabilityAssist(dt);
         float driveForce = UpdateDrive(dt);
+        ApplyBellyTraction(dt);
         SpinAndBrakeWheels(dt, driveForce);
         SolveTyres(dt);
         CoupleDrivenAxles(dt);

@@ -55,6 +55,11 @@ public sealed class VehicleSettings
     /// <summary>The same room while the handbrake is pulled, rad/s: a slide, not a spin.</summary>
     public float HandbrakeSlideTolerance = 1.1f;
 
+    /// <summary>Share of the car's weight with which a car hung up on its body (wheels in the air, pedal held, not
+    /// moving) is pushed the way the driver asks, as its tyres resting on the edge would grip: about the weight, or
+    /// the body's own friction on the edge holds it. 0 switches it off.</summary>
+    public float BellyTraction = 1f;
+
     /// <summary>Aerodynamic drag: ½·air density·drag coefficient·frontal area, N per (m/s)².</summary>
     public float DragCoefficient = 0.42f;
     /// <summary>Downforce while on the ground, N per (m/s)² of forward speed.</summary>
@@ -99,6 +104,7 @@ public sealed class VehicleSettings
         SimMath.Require(StabilityAssist, 0f, 1f, owner, nameof(StabilityAssist));
         SimMath.Require(StabilityTolerance, 0f, 100f, owner, nameof(StabilityTolerance));
         SimMath.Require(HandbrakeSlideTolerance, 0f, 100f, owner, nameof(HandbrakeSlideTolerance));
+        SimMath.Require(BellyTraction, 0f, 5f, owner, nameof(BellyTraction));
         SimMath.Require(DragCoefficient, 0f, 100f, owner, nameof(DragCoefficient));
         SimMath.Require(DownforceCoefficient, 0f, 100f, owner, nameof(DownforceCoefficient));
         SimMath.Require(RollCentreHeight, 0f, 5f, owner, nameof(RollCentreHeight));
