@@ -286,6 +286,7 @@ internal sealed class LevelTrackBuilder
                 var fanfare = effect.AddComponent<SoundSource>();
                 fanfare.Clip = LevelAssets.FinishClip;
                 fanfare.PlayWhenEnabled = true;
+                LevelFinishConfetti.Add(rt, effect, p.Size);
                 effect.SetActive(false);
                 o.AddComponent<Detection>().particals = effect;
                 var arch = rt.CreateObject("Arch", o);

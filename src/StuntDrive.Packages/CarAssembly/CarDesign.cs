@@ -15,7 +15,7 @@ public sealed class CarDesign
     public string Name = "Car";
     public Color BodyColor = new(0.85f, 0.12f, 0.1f);
     /// <summary>Colour of the cabin's glass.</summary>
-    public Color CabinColor = new(0.12f, 0.16f, 0.22f);
+    public Color CabinColor = new(0.2f, 0.27f, 0.36f);
     /// <summary>Bumpers, sills and spoiler.</summary>
     public Color TrimColor = new(0.1f, 0.1f, 0.11f);
     public Color WheelColor = new(0.08f, 0.08f, 0.09f);

@@ -26,7 +26,7 @@ public static class CarGallery
     {
         rt.Render.Environment = new EnvironmentSettings
         {
-            FogStart = 40f, FogEnd = 260f, FogColor = new Color(0.8f, 0.86f, 0.95f),
+            FogStart = 40f, FogEnd = 260f, FogColor = new Color(0.62f, 0.68f, 0.78f),
             AmbientSky = new Color(0.62f, 0.66f, 0.75f), AmbientGround = new Color(0.4f, 0.38f, 0.35f),
         };
         var sun = rt.CreateObject("Sun");
@@ -36,7 +36,7 @@ public static class CarGallery
         var floor = rt.CreateObject("Floor");
         var view = floor.AddComponent<MeshView>();
         view.Mesh = MeshBuilder.Plane(1200, 1200, 8, 8);
-        view.Material = new Material("gallery floor", new Color(0.78f, 0.8f, 0.82f), 0.15f)
+        view.Material = new Material("gallery floor", new Color(0.5f, 0.52f, 0.55f), 0.15f)
         {
             MainTexture = ProceduralTextures.Grid(64, 32, new Color(0.8f, 0.8f, 0.8f), Color.White, 2),
             Tiling = new Vector2(150, 150),
@@ -52,7 +52,7 @@ public static class CarGallery
         }
 
         var camera = rt.CreateObject("Main Camera");
-        camera.Transform.Position = new Vector3(0, 5.2f, -10.5f);
+        camera.Transform.Position = new Vector3(0, 5.4f, -11.2f);
         camera.Transform.LookAt(new Vector3(0, 0.2f, RowSpacing * 0.38f));
         camera.AddComponent<ViewCamera>().FieldOfView = 62;
     }
