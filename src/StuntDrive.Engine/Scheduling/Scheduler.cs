@@ -50,7 +50,7 @@ public sealed class Scheduler
                 : $"'{method}' on {target.GetType().Name} returns {mi.ReturnType.Name}: a delayed call needs a void method (start a routine instead)");
             return;
         }
-        var call = (Action)mi.CreateDelegate(typeof(Action), target);
+        var call = mi.CreateDelegate<Action>(target);
         calls.Add(new DelayedCall
         {
             Target = target, Method = method, Call = call,

@@ -64,8 +64,8 @@ internal static partial class AtomicFile
             int fd = Unix.open(folder, 0 /* O_RDONLY */);
             if (fd < 0)
                 return;
-            Unix.fsync(fd);
-            Unix.close(fd);
+            _ = Unix.fsync(fd); // best effort, as said above
+            _ = Unix.close(fd);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

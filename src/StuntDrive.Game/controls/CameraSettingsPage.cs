@@ -10,9 +10,9 @@ namespace StuntDrive.Game;
 public sealed class CameraSettingsPage : Component
 {
     public SoundSource? Click;
-    public UiSlider Distance, Height, FieldOfView;
-    public UiLabel DistanceValue, HeightValue, FieldOfViewValue;
-    public UiLabel PauseOnFocusCaption;
+    public UiSlider Distance = null!, Height = null!, FieldOfView = null!;
+    public UiLabel DistanceValue = null!, HeightValue = null!, FieldOfViewValue = null!;
+    public UiLabel PauseOnFocusCaption = null!;
     public UiLabel? ShakeCaption;
 
     protected override void WhenEnabled() => ShowStored();

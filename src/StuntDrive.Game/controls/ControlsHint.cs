@@ -24,8 +24,8 @@ public sealed class ControlsHint : Component
     };
 
     /// <summary>The card with its rows; hidden unless this is the sitting's first countdown.</summary>
-    public SceneObject Card;
-    public UiLabel Title;
+    public SceneObject Card = null!;
+    public UiLabel Title = null!;
     /// <summary>The binding text of each row of <see cref="Rows"/>.</summary>
     public UiLabel[] Keys = Array.Empty<UiLabel>();
 

@@ -18,7 +18,7 @@ public sealed class ControlsPage : Component
     /// <summary>The binding captions by action, keyboard then gamepad.</summary>
     public UiLabel[] KeyboardCaptions = Array.Empty<UiLabel>();
     public UiLabel[] GamepadCaptions = Array.Empty<UiLabel>();
-    public UiLabel Message;
+    public UiLabel Message = null!;
 
     private int shownVersion = -1;
     private ControlAction waitAction;

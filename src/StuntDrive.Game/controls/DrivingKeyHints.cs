@@ -9,7 +9,7 @@ namespace StuntDrive.Game;
 /// </summary>
 public sealed class DrivingKeyHints : Component
 {
-    public UiLabel Line;
+    public UiLabel Line = null!;
 
     private ControlDevice shownDevice;
     private int shownVersion = -1;

@@ -12,11 +12,11 @@ public sealed class SettingsPages : Component
 {
     public SoundSource? Click;
     /// <summary>What shows while no page is open: the settings list.</summary>
-    public SceneObject Home;
+    public SceneObject Home = null!;
     /// <summary>What the list itself stands in for, if anything (the pause card); null in the menu.</summary>
     public SceneObject? Outer;
-    public SceneObject ControlsPage;
-    public SceneObject CameraPage;
+    public SceneObject ControlsPage = null!;
+    public SceneObject CameraPage = null!;
 
     public bool PageOpen => ControlsPage.ActiveSelf || CameraPage.ActiveSelf;
     /// <summary>In a level scene: the settings list or a page shows instead of the pause card.</summary>

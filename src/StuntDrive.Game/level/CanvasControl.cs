@@ -16,7 +16,7 @@ public sealed class CanvasControl : Component
     public SceneObject[] m_Panels = Array.Empty<SceneObject>();
     /// <summary>The screen shown last; the next switch hides it.</summary>
     public int m_currentPanel;
-    public UiLabel STARTTime;
+    public UiLabel STARTTime = null!;
 
     private int t = 4;
     private bool pause;

@@ -8,7 +8,7 @@ public sealed class CarSelection : Component
 {
     /// <summary>Car templates by car index 0..13, in the showroom's order.</summary>
     public SceneObject[] m_Cars = Array.Empty<SceneObject>();
-    public DrivingCamera m_CamObj;
+    public DrivingCamera m_CamObj = null!;
 
     public void SpawnVehicle(int vehicle)
     {

@@ -7,7 +7,7 @@ namespace StuntDrive.Game;
 public sealed class Level
 {
     /// <summary>Spawn marker: its world position and rotation are the car's start pose and first respawn pose.</summary>
-    public SceneObject Pos;
+    public SceneObject Pos = null!;
     /// <summary>The level's own objects; switched off in the scene until this level is played.</summary>
-    public SceneObject MissionObject;
+    public SceneObject MissionObject = null!;
 }

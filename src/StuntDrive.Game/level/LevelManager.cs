@@ -32,10 +32,10 @@ public sealed class LevelManager : Component
         get => LevelRun.Of(ThreadRuntime.Current).Level;
         set => LevelRun.Of(ThreadRuntime.Current).Level = value;
     }
-    public CanvasControl m_canCon;
-    public UiLabel m_RewardText;
-    public UiLabel m_RewardText2;
-    public SoundSource m_coinSound;
+    public CanvasControl m_canCon = null!;
+    public UiLabel m_RewardText = null!;
+    public UiLabel m_RewardText2 = null!;
+    public SoundSource m_coinSound = null!;
 
     private LevelRun run = null!;
 

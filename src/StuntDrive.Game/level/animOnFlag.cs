@@ -8,9 +8,9 @@ namespace StuntDrive.Game;
 /// </summary>
 public sealed class animOnFlag : Component
 {
-    public SceneObject Flag;
-    public SceneObject Flag1;
-    public SceneObject Door;
+    public SceneObject Flag = null!;
+    public SceneObject Flag1 = null!;
+    public SceneObject Door = null!;
     /// <summary>The registered start gate of this thread's runtime (<see cref="LevelRun.StartGate"/>).</summary>
     public static animOnFlag? instance
     {

@@ -9,14 +9,14 @@ namespace StuntDrive.Game;
 /// </summary>
 public sealed class DesktopSettings : Component
 {
-    public SoundSource Click;
-    public UiLabel FullscreenCaption;
-    public UiLabel QualityCaption;
-    public UiLabel ControlsCaption;
+    public SoundSource Click = null!;
+    public UiLabel FullscreenCaption = null!;
+    public UiLabel QualityCaption = null!;
+    public UiLabel ControlsCaption = null!;
     /// <summary>The panel's ordinary rows, hidden while the reset question shows.</summary>
-    public SceneObject Content;
+    public SceneObject Content = null!;
     /// <summary>The reset question with its Yes and No.</summary>
-    public SceneObject Confirm;
+    public SceneObject Confirm = null!;
 
     public bool Confirming => Confirm.ActiveSelf;
 

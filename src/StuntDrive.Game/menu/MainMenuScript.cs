@@ -27,14 +27,14 @@ public sealed partial class MainMenuScript : Component
     public int m_currentPanel;
     /// <summary>The car on show in the showroom.</summary>
     public int m_currentCar;
-    public SoundSource m_CLick;
+    public SoundSource m_CLick = null!;
     public ModeSelect m_currentMode = ModeSelect.FreeMode;
-    public UiSlider m_VolumeSlider;
-    public UiLabel m_Coins;
-    public UiLabel m_BtnText;
-    public UiLabel m_Price;
-    public SceneObject m_Levels;
-    public SceneObject m_Levels2;
+    public UiSlider m_VolumeSlider = null!;
+    public UiLabel m_Coins = null!;
+    public UiLabel m_BtnText = null!;
+    public UiLabel m_Price = null!;
+    public SceneObject m_Levels = null!;
+    public SceneObject m_Levels2 = null!;
     /// <summary>The record of the car on show; set at run time.</summary>
     public CarData? m_carData;
     /// <summary>The showroom's passing message line (a Buy with too few coins says so there); optional.</summary>

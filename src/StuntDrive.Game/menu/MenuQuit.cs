@@ -6,7 +6,7 @@ namespace StuntDrive.Game;
 public sealed class MenuQuit : Component
 {
     /// <summary>The click whose length the game waits out before it closes.</summary>
-    public SoundSource Click;
+    public SoundSource Click = null!;
 
     private double quitAt = -1;
 

@@ -10,7 +10,7 @@ namespace StuntDrive.Game;
 /// </summary>
 public sealed class MenuTurntable : Component
 {
-    public MainMenuScript Menu;
+    public MainMenuScript Menu = null!;
 
     private int shownCar = -1;
 

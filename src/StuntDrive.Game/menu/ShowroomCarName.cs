@@ -5,8 +5,8 @@ namespace StuntDrive.Game;
 /// <summary>Shows the name of the car on show above the price line; writes only when the car changes.</summary>
 public sealed class ShowroomCarName : Component
 {
-    public MainMenuScript Menu;
-    public UiLabel Label;
+    public MainMenuScript Menu = null!;
+    public UiLabel Label = null!;
 
     private CarData? shown;
 

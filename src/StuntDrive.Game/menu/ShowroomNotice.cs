@@ -14,7 +14,7 @@ public sealed class ShowroomNotice : Component
     public const string NotEnoughCoinsPrefix = "Not enough coins: ";
     public const string NotEnoughCoinsSuffix = " more needed";
 
-    public UiLabel Label;
+    public UiLabel Label = null!;
 
     private float left;
 

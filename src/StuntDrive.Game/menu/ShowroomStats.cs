@@ -16,15 +16,15 @@ public sealed class ShowroomStats : Component
 
     public static readonly Color BuyDimmed = new(0.2f, 0.2f, 0.24f, 0.7f);
 
-    public MainMenuScript Menu;
+    public MainMenuScript Menu = null!;
     /// <summary>One sheet per car index.</summary>
     public CarSpecSheet[] Sheets = Array.Empty<CarSpecSheet>();
-    public UiLabel Place;
-    public UiLabel DriveType;
+    public UiLabel Place = null!;
+    public UiLabel DriveType = null!;
     /// <summary>Top speed, acceleration, mass, handling: the bar and the figure of each.</summary>
     public UiRect[] Bars = Array.Empty<UiRect>();
     public UiLabel[] Figures = Array.Empty<UiLabel>();
-    public UiButton SelectBuy;
+    public UiButton SelectBuy = null!;
 
     private static string[]? places;
     private Color buyNormal;

@@ -14,7 +14,7 @@ public sealed class SaveProblemNotice : Component
     /// <summary>How long the notice stays up, in real seconds (a paused game still counts them down).</summary>
     public const float ShowSeconds = 10f;
 
-    public UiLabel Text;
+    public UiLabel Text = null!;
 
     private bool shown;
     private double hideAt;

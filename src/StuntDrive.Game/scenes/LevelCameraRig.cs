@@ -17,9 +17,9 @@ public sealed class LevelCameraRig : Component
     public const int SwitchKey = KeyCodes.C;
     private const float Front = 2f, Back = 1f;
 
-    public ViewCamera ChaseView;
-    public VehicleCameraController Orbit;
-    public ViewCamera OrbitView;
+    public ViewCamera ChaseView = null!;
+    public VehicleCameraController Orbit = null!;
+    public ViewCamera OrbitView = null!;
 
     private VehicleStandardInput? car;
     private bool orbitShown;

@@ -13,17 +13,17 @@ public sealed class StuntsCalculator : Component
     /// <summary>Coins per metre of jump, per metre of drift and per flip.</summary>
     public const float JumpRate = 0.35f, DriftRate = 0.5f, FlipRate = 50f;
 
-    public SceneObject Normal;
-    public SceneObject Stunt;
+    public SceneObject Normal = null!;
+    public SceneObject Stunt = null!;
     /// <summary>Total jump distance, metres.</summary>
     public float TotalJump;
     /// <summary>Total drift distance, metres.</summary>
     public float TotalDrift;
     public float TotalFlips;
-    public UiLabel m_JumpTxt;
-    public UiLabel m_DriftTxt;
-    public UiLabel m_FlipTxt;
-    public UiLabel m_EarningTxt;
+    public UiLabel m_JumpTxt = null!;
+    public UiLabel m_DriftTxt = null!;
+    public UiLabel m_FlipTxt = null!;
+    public UiLabel m_EarningTxt = null!;
     public bool isStunt;
     /// <summary>The earnings computed last, unrounded.</summary>
     public float m_earning;

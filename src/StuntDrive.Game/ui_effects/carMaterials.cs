@@ -6,7 +6,7 @@ namespace StuntDrive.Game;
 [CopiedWithTemplate]
 public sealed class carMaterials
 {
-    public MeshView car;
+    public MeshView car = null!;
     public Material[] body_materials = Array.Empty<Material>();
     public Material[] body_materials2 = Array.Empty<Material>();
 }

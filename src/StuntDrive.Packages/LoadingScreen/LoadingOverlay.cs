@@ -16,8 +16,8 @@ public sealed class LoadingOverlay : Component
     /// <summary>Width of the progress bar in canvas units.</summary>
     public const float BarWidth = 640f;
 
-    public UiRect BarFill;
-    public UiLabel Caption;
+    public UiRect BarFill = null!;
+    public UiLabel Caption = null!;
 
     private string sceneName = "";
     private double shownAt;

@@ -120,12 +120,12 @@ public static class ParallelTour
         var outcome = Enum.GetValues<AutopilotOutcome>().FirstOrDefault(o => AutopilotResult.OutcomeText(o) == outcomeText, AutopilotOutcome.NotRun);
         var p = e["position"]?.AsArray();
         var position = p is { Count: 3 } ? new Vector3(p[0]!.GetValue<float>(), p[1]!.GetValue<float>(), p[2]!.GetValue<float>()) : default;
-        MedalNames.TryParse(e["medal"]?.GetValue<string>() ?? "none", out var medal);
+        if (!MedalNames.TryParse(e["medal"]?.GetValue<string>() ?? "none", out var medal)) medal = Medal.None;
         return new AutopilotResult(level, e["name"]?.GetValue<string>() ?? "", outcome, e["seconds"]?.GetValue<double>() ?? 0,
             e["timeLimit"]?.GetValue<float>() ?? 0, e["coins"]?.GetValue<int>() ?? 0, e["resets"]?.GetValue<int>() ?? 0,
             e["sentBack"]?.GetValue<int>() ?? 0, e["progress"]?.GetValue<float>() ?? 0, position, e["note"]?.GetValue<string>() ?? "")
         {
-            Medal = (int)medal >= 0 ? medal : Medal.None,
+            Medal = medal,
         };
     }
 

@@ -33,7 +33,6 @@ public class TemplateCopyTests
         public SceneObject? Outside;
         public Material? Paint;
         public Action? OnHonk;
-        public int Honks;
     }
 
     private sealed class Spin : Component
