@@ -113,3 +113,27 @@ public class ControlRebindingTests : IDisposable
         Assert.Equal(s with { Negative = true }, InputSource.Parse(InputSourceNames.FileText(s with { Negative = true })));
     }
 }
+
+public class RebindingMapperTests
+{
+    [Fact]
+    public void An_axis_held_when_the_bindings_change_is_let_go_with_its_control()
+    {
+        using var rt = new Runtime();
+        Log.Echo = false;
+        string dir = Directory.CreateTempSubdirectory("stuntdrive-rebind-mapper").FullName;
+        var host = new HostInput(InputBindings.Defaults(), dir);
+        var script = ScriptedInput.None;
+        void Frame(Action<DeviceSnapshot> devices) => host.Apply(devices, script, rt, 1 / 60f);
+
+        Frame(d => { d.Clear(); d.PadAxes[(int)Raylib_cs.GamepadAxis.LeftY] = -0.6f; });   // stick part way forward
+        float held = rt.Input.Axis("Vertical");
+        Assert.True(held > 0.4f);
+        host.Rebinding.Bind(ControlAction.Throttle, ControlDevice.Keyboard, InputSource.Parse("key:i"));
+        Frame(d => d.Clear());                                                               // stick let go
+        Assert.Equal(0f, rt.Input.Axis("Vertical"));
+        Frame(d => { d.Clear(); d.Keys[(int)Raylib_cs.KeyboardKey.I] = true; });
+        Assert.Equal(1f, rt.Input.Axis("Vertical"));
+        try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+    }
+}

@@ -14,8 +14,14 @@ public sealed class HostInput
         Mapper = new InputMapper(bindings);
         Navigator = new UiNavigator(bindings);
         // The controls page changes the bindings in place; the mapper keeps copies, so it is made anew.
-        Rebinding = new ControlRebinding(bindings, dataDir, () => Mapper = new InputMapper(bindings));
+        Rebinding = new ControlRebinding(bindings, dataDir, () =>
+        {
+            Mapper = new InputMapper(bindings);
+            mapperIsNew = true;
+        });
     }
+
+    private bool mapperIsNew;
 
     /// <summary>The devices of the frame under way; the window fills it, a headless run leaves it released.</summary>
     public DeviceSnapshot Devices { get; } = new();
@@ -35,6 +41,13 @@ public sealed class HostInput
         // A rebinding waiting for its key takes the devices first: that key is the binding, not a menu move.
         if (Rebinding.Capture(d)) Navigator.Update(d, runtime.Ui, dt, focusKeys: false);
         else Navigator.Update(d, runtime.Ui, dt);
+        if (mapperIsNew)
+        {
+            // A new mapper knows nothing of what the old one wrote: everything is let go once, and the new one
+            // writes what the devices hold now, so no key or axis stays stuck at an old value.
+            runtime.Input.ReleaseAll();
+            mapperIsNew = false;
+        }
         Mapper.Apply(d, script, runtime.Input);
         script.FrameRead();
     }
