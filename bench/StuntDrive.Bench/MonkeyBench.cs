@@ -13,12 +13,12 @@ namespace StuntDrive.Bench;
 /// the time is used up. Figures per level: stuck episodes (the car on its wheels, pedal held, not moving for 4 s
 /// with backing off tried; target 0), rests on the roof or side, restarts, and where each stuck car stood.
 /// Options: --seeds N (3), --seconds S (120), --levels SPECS (all), --car N (0), --require-zero (fail when any
-/// car was stuck).
+/// car was stuck), --trace (each second of driving, and the car's pose, wheels and contacts where a run ended, on
+/// the error output).
 /// </summary>
 public static class MonkeyBench
 {
     private const float FrameSeconds = 1f / 60f;
-    private static bool Trace;
 
     public static string Run(string[] args)
     {
@@ -26,7 +26,7 @@ public static class MonkeyBench
         float seconds = IntOption(args, "--seconds", 120);
         int car = IntOption(args, "--car", 0);
         bool requireZero = args.Contains("--require-zero");
-        Trace = args.Contains("--trace");
+        bool trace = args.Contains("--trace");
         string specs = StringOption(args, "--levels", "all");
         if (!AutopilotLevelList.TryParse(specs.Split(','), out var levels, out var error)) throw new ArgumentException(error);
 
@@ -44,7 +44,7 @@ public static class MonkeyBench
             foreach (var level in levels)
             {
                 var sum = new Soak();
-                for (int seed = 1; seed <= seeds; seed++) sum.Add(Drive(level, car, seed, seconds));
+                for (int seed = 1; seed <= seeds; seed++) sum.Add(Drive(level, car, seed, seconds, trace));
                 totalStuck += sum.Stuck;
                 text.AppendLine($"| {level.Label} | {sum.Name} | {sum.Stuck} | {sum.Overturned} | {sum.Restarts} | {sum.Where} |");
             }
@@ -75,7 +75,7 @@ public static class MonkeyBench
         public void Note(string place) => places.Add(place);
     }
 
-    private static Soak Drive(AutopilotLevel level, int car, int seed, float seconds)
+    private static Soak Drive(AutopilotLevel level, int car, int seed, float seconds, bool trace)
     {
         string folder = Path.Combine(Path.GetTempPath(), "stuntdrive-monkey", Guid.NewGuid().ToString("N"));
         var soak = new Soak();
@@ -106,10 +106,10 @@ public static class MonkeyBench
                 var m = monkey;
                 if (m == null) continue;
                 if (soak.Name.Length == 0) soak.Name = LevelName();
-                if (Trace && frame % 60 == 0) Console.Error.WriteLine($"f{frame} driven {m.DrivenSeconds:0.0} pos {rt.FindFirst<VehicleStandardInput>()?.Transform.Position} v {rt.FindFirst<VehicleStandardInput>()?.target?.ForwardSpeed:0.0} {m.ActName}");
+                if (trace && frame % 60 == 0) Console.Error.WriteLine($"f{frame} driven {m.DrivenSeconds:0.0} pos {rt.FindFirst<VehicleStandardInput>()?.Transform.Position} v {rt.FindFirst<VehicleStandardInput>()?.target?.ForwardSpeed:0.0} {m.ActName}");
                 if (driven + m.DrivenSeconds >= seconds) break;
                 if (!m.RunOver) continue;
-                if (Trace) Console.Error.WriteLine($"run over: stuck {m.StuckEpisodes} overturned {m.Overturned} outcome {LevelManager.Registered?.OutcomeState}" + Describe(rt));
+                if (trace) Console.Error.WriteLine($"run over: stuck {m.StuckEpisodes} overturned {m.Overturned} outcome {LevelManager.Registered?.OutcomeState}" + Describe(rt));
                 soak.Stuck += m.StuckEpisodes;
                 soak.Overturned += m.Overturned;
                 foreach (var (kind, at) in m.Episodes)
