@@ -10,8 +10,8 @@ internal static class LevelStuckHint
 
     public static StuckHint Add(Runtime rt, SceneObject drivingScreen)
     {
-        var panel = Ui.Box(rt, drivingScreen, PanelName, 0.5f, 0f, 980, 70, 0, 150, Ui.Theme.Card);
-        var text = Ui.Label(rt, panel, "Text", StuckHint.StalledText, 0.5f, 0.5f, 960, 60, 0, 0, 30, TextAlign.Center, Ui.Theme.Accent);
+        var panel = Ui.Box(rt, drivingScreen, PanelName, 0.5f, 0f, 1060, 60, 0, 150, Ui.Theme.Card);
+        var text = Ui.Label(rt, panel, "Text", StuckHint.StalledText, 0.5f, 0.5f, 1040, 50, 0, 0, 26, TextAlign.Center, Ui.Theme.Accent);
         panel.SetActive(false);
         var hint = drivingScreen.AddComponent<StuckHint>();
         hint.Panel = panel;
