@@ -106,8 +106,11 @@ public sealed class CarEffectSounds : Component
     {
         if (speed < 3f) return 0f;
         float worst = 0f;
-        foreach (var w in d.Wheels)
+        // By index: a foreach over the read-only list would box its enumerator every frame.
+        var wheels = d.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
         {
+            var w = wheels[i];
             if (!w.Grounded) continue;
             float angle = MathF.Abs(w.SlipAngle) * MathUtil.Rad2Deg;
             if (angle > 90f) angle = 180f - angle; // rolling backwards
