@@ -10,8 +10,7 @@ namespace StuntDrive.PrefsChild;
 /// every car bought in the showroom. On disk the progress must always be one of two states:
 /// fresh (everything 0) or granted (LevelUnlocked = <see cref="GrantedUnlock"/> and the balance plus the prices of
 /// the bought cars = the sum of all prices + 1).
-/// Prints "prices p1 .. p13" and "ready" once the menu is up, then "bought n" after each purchase and "cycle n"
-/// after every round.
+/// Prints "prices p1 .. p13" and "ready" once the menu is up, then "cycle n" after every round.
 /// </summary>
 internal static class ProgressChanges
 {
@@ -31,12 +30,14 @@ internal static class ProgressChanges
         Console.WriteLine("prices " + string.Join(' ', prices.Skip(1).Select(p => p.ToString(CultureInfo.InvariantCulture))));
         Console.WriteLine("ready");
 
+        var settings = Find<DesktopSettings>(runtime);
         // Bounded so a child the test failed to kill still ends by itself.
-        for (int cycle = 1; cycle <= 20_000; cycle++)
+        for (int cycle = 1; cycle <= 200_000; cycle++)
         {
-            Find<DesktopSettings>(runtime).ConfirmReset();
-            LoadMenu(runtime); // the reset asks for a fresh menu; this frame builds it (and waits for the disk)
-            menu = Find<MainMenuScript>(runtime);
+            settings.ConfirmReset();
+            // The reset asks for a fresh menu, which would forget that the cars were owned; building it every round
+            // would leave the disk idle most of the time, so the round forgets them itself and keeps the menu.
+            for (int car = 1; car < LevelIndices.CarCount; car++) menu.m_Cars[car].GetComponent<CarData>()!.Buyed = false;
 
             using (runtime.Preferences!.BeginChange())
             {
@@ -48,7 +49,6 @@ internal static class ProgressChanges
                 menu.m_currentCar = car;
                 menu.ActivateCar();
                 menu.SelectOrBuy();
-                Console.WriteLine("bought " + car.ToString(CultureInfo.InvariantCulture));
             }
             Console.WriteLine("cycle " + cycle.ToString(CultureInfo.InvariantCulture));
         }

@@ -76,7 +76,7 @@ public sealed class PreferencesCrashTests : IDisposable
     [Fact]
     public async Task A_child_killed_while_buying_and_resetting_leaves_progress_before_or_after_each_change()
     {
-        // Kill points spread over the purchases and resets of a cycle, the same every run.
+        // Kill points spread over the purchases and resets of a round, the same every run.
         var random = new Random(14);
         for (int round = 0; round < ProgressRounds; round++)
         {
@@ -88,9 +88,18 @@ public sealed class PreferencesCrashTests : IDisposable
                 Assert.StartsWith("prices ", line);
                 prices = [0, .. line["prices ".Length..].Split(' ').Select(p => int.Parse(p, CultureInfo.InvariantCulture))];
                 Assert.Equal("ready", await ReadLineAsync(child));
-                int lines = random.Next(1, 40);
-                for (int i = 0; i < lines; i++)
-                    Assert.Matches("^(bought|cycle) ", await ReadLineAsync(child));
+
+                // Until the kill, every file the child leaves is looked at too: each is what a kill at that moment
+                // would have left behind.
+                int cycles = random.Next(2, 12);
+                var reports = Task.Run(async () =>
+                {
+                    for (int i = 0; i < cycles; i++)
+                        Assert.StartsWith("cycle ", await ReadLineAsync(child));
+                });
+                while (!reports.IsCompleted)
+                    AssertWholeProgress(_folder.File("prefs.json"), prices, round);
+                await reports;
             }
             finally
             {
@@ -112,6 +121,8 @@ public sealed class PreferencesCrashTests : IDisposable
     /// </summary>
     private static void AssertWholeProgress(string path, int[] prices, int round)
     {
+        if (!File.Exists(path))
+            return; // nothing written yet: a fresh install
         using var document = JsonDocument.Parse(File.ReadAllBytes(path));
         var ints = document.RootElement.GetProperty("ints");
         int Read(string key) => ints.TryGetProperty(key, out var v) ? v.GetInt32() : 0;
