@@ -76,6 +76,15 @@ internal static class LevelAssets
         CastShadows = false,
     });
 
+    /// <summary>A ground surface: <paramref name="texture"/> tinted, repeated <paramref name="repeats"/> times across a plane.</summary>
+    public static Material Surface(string kind, Color tint, float repeats, Texture texture, float gloss) =>
+        Make("surface " + kind, tint, repeats, () => new Material(kind, tint, gloss)
+        {
+            MainTexture = texture,
+            Tiling = new Vector2(repeats, repeats),
+            CastShadows = false,
+        });
+
     public static Material Plain(Color colour, float gloss = 0.25f) => Make("plain", colour, gloss, () => new Material("plain", colour, gloss));
 
     public static Material Glow(Color colour) => Make("glow", colour, 0f, () => new Material("glow", colour, 0.8f)

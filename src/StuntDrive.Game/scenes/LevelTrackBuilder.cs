@@ -366,7 +366,7 @@ internal sealed class LevelTrackBuilder
         var centre = (min + max) / 2f;
         float size = MathF.Max(max.X - min.X, max.Z - min.Z) + 900f;
         var ground = Place("Ground", new Pose(new Vector3(centre.X, theme.GroundHeight, centre.Z), Vector3.Zero));
-        Show(ground, Mesh.UnitPlane, LevelAssets.Ground(theme.Ground));
+        Show(ground, Mesh.UnitPlane, LevelGroundLook.Material(theme, size));
         ground.Transform.LocalScale = new Vector3(size, 1f, size);
         Solid(ground, new Vector3(1f, 1f, 1f), new Vector3(0, -0.5f, 0));
         LevelDistantLand.Add(rt, root, theme, centre);

@@ -1,0 +1,111 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The ground far below a course, by its theme: a patchwork of fields under tree courses, rippled sand under sandy
+/// rock courses, open water where the ground colour is a sea's (blue above red), the plain tinted grid elsewhere.
+/// Textures are made in code once; the ground plane's texture coordinates run 0..1 over the whole plane, so the
+/// material repeats each texture once per <see cref="TileMetres"/> of the plane's size.
+/// </summary>
+internal static class LevelGroundLook
+{
+    public enum Kind { Grid, Fields, Sand, Water }
+
+    /// <summary>Metres of ground one repeat of the fields, sand or water texture covers.</summary>
+    public const float TileMetres = 160f;
+
+    private static readonly Lazy<Texture> fields = new(() => Fields(128, 11));
+    private static readonly Lazy<Texture> sand = new(() => Sand(128, 12));
+    private static readonly Lazy<Texture> water = new(() => Water(128, 13));
+
+    public static Kind KindOf(LevelTheme theme)
+    {
+        var g = theme.Ground;
+        if (g.B > g.R + 0.15f && g.B >= g.G * 0.9f) return Kind.Water;
+        return theme.Props switch
+        {
+            PropKind.Trees => Kind.Fields,
+            PropKind.Rocks when g.R > 0.6f && g.G > 0.5f => Kind.Sand,
+            _ => Kind.Grid,
+        };
+    }
+
+    /// <summary>The ground's material for a plane <paramref name="size"/> metres across.</summary>
+    public static Material Material(LevelTheme theme, float size)
+    {
+        var kind = KindOf(theme);
+        if (kind == Kind.Grid) return LevelAssets.Ground(theme.Ground);
+        float repeats = MathF.Max(1f, MathF.Round(size / TileMetres));
+        var (texture, gloss) = kind switch
+        {
+            Kind.Fields => (fields.Value, 0.05f),
+            Kind.Sand => (sand.Value, 0.1f),
+            _ => (water.Value, 0.9f),
+        };
+        return LevelAssets.Surface(kind.ToString(), theme.Ground, repeats, texture, gloss);
+    }
+
+    /// <summary>Plots of slightly different greens and straw, split by darker hedges.</summary>
+    private static Texture Fields(int size, int seed)
+    {
+        var t = new Texture("fields", size, size);
+        const int plot = 32;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Each plot's row is offset so the hedges do not line up into a grid.
+                int row = y / plot;
+                int shifted = (x + row * 13) % size;
+                int px = shifted / plot;
+                float tone = Hash(px, row, seed);
+                float straw = Hash(px, row, seed + 5) > 0.7f ? 1f : 0f;
+                float grain = 0.92f + 0.08f * Hash(x, y, seed + 9);
+                var c = new Color(0.85f + 0.3f * tone + 0.35f * straw, 0.95f + 0.15f * tone + 0.05f * straw, 0.8f + 0.1f * tone - 0.2f * straw);
+                bool hedge = shifted % plot < 2 || y % plot < 2;
+                float k = (hedge ? 0.55f : 1f) * grain;
+                t.SetPixel(x, y, new Color(Math.Min(1f, c.R * k * 0.85f), Math.Min(1f, c.G * k * 0.85f), Math.Min(1f, c.B * k * 0.85f)));
+            }
+        return t;
+    }
+
+    /// <summary>Wind ripples across light sand.</summary>
+    private static Texture Sand(int size, int seed)
+    {
+        var t = new Texture("sand", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float wave = MathF.Sin((y + 3f * MathF.Sin(x * MathF.Tau / size * 2f)) * MathF.Tau / size * 12f);
+                float k = 0.9f + 0.07f * wave + 0.05f * Hash(x, y, seed);
+                t.SetPixel(x, y, new Color(k, k, k));
+            }
+        return t;
+    }
+
+    /// <summary>Small waves: crossing swells over a deep tone, for a glossy water surface.</summary>
+    private static Texture Water(int size, int seed)
+    {
+        var t = new Texture("water", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float a = MathF.Sin((x + y * 0.5f) * MathF.Tau / size * 6f), b = MathF.Sin((y - x * 0.3f) * MathF.Tau / size * 9f);
+                float k = 0.78f + 0.09f * a + 0.07f * b + 0.04f * Hash(x, y, seed);
+                t.SetPixel(x, y, new Color(k * 0.85f, k * 0.95f, k));
+            }
+        return t;
+    }
+
+    private static float Hash(int x, int y, int seed)
+    {
+        unchecked
+        {
+            uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)seed * 2246822519u;
+            h = (h ^ (h >> 13)) * 1274126177u;
+            h ^= h >> 16;
+            return (h & 0xFFFFFF) / (float)0x1000000;
+        }
+    }
+}
