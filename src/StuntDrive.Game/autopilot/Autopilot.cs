@@ -148,14 +148,7 @@ public sealed class Autopilot : Component, ICarDriver
     }
 
     /// <summary>The racing line of the level being played, or none outside a level scene.</summary>
-    private RacingPoint[] CurrentLevelLine()
-    {
-        var run = LevelRun.Of(Runtime);
-        var level = run.Manager;
-        if (level == null || (uint)run.Level >= (uint)level.m_level.Length) return Array.Empty<RacingPoint>();
-        var info = level.m_level[run.Level].MissionObject.GetComponent<LevelInfo>();
-        return info?.RacingLine ?? Array.Empty<RacingPoint>();
-    }
+    private RacingPoint[] CurrentLevelLine() => LevelRun.Of(Runtime).Info?.RacingLine ?? Array.Empty<RacingPoint>();
 
     /// <summary>Big moves of the car between two steps: the answer to a reset press, or the level putting it back.
     /// Either way the driver looks for the car along the whole line again.</summary>

@@ -162,13 +162,7 @@ public sealed class AutopilotTour : IDisposable
 
     private float TimeLimit() => CurrentInfo()?.TimeLimit ?? 0f;
 
-    private LevelInfo? CurrentInfo()
-    {
-        var run = LevelRun.Of(rt);
-        var manager = run.Manager;
-        if (manager == null || (uint)run.Level >= (uint)manager.m_level.Length) return null;
-        return manager.m_level[run.Level].MissionObject.GetComponent<LevelInfo>();
-    }
+    private LevelInfo? CurrentInfo() => LevelRun.Of(rt).Info;
 
     /// <summary>Where the car got to and what held it up, for the note of a lost run.</summary>
     private static string Where(Autopilot p)

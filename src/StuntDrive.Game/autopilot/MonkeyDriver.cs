@@ -162,14 +162,7 @@ public sealed class MonkeyDriver : Component, ICarDriver
         return vehicle != null;
     }
 
-    private RacingPoint[] CurrentLevelLine()
-    {
-        var run = LevelRun.Of(Runtime);
-        var level = run.Manager;
-        if (level == null || (uint)run.Level >= (uint)level.m_level.Length) return Array.Empty<RacingPoint>();
-        var info = level.m_level[run.Level].MissionObject.GetComponent<LevelInfo>();
-        return info?.RacingLine ?? Array.Empty<RacingPoint>();
-    }
+    private RacingPoint[] CurrentLevelLine() => LevelRun.Of(Runtime).Info?.RacingLine ?? Array.Empty<RacingPoint>();
 
     /// <summary>This step's command, as the car asks for it.</summary>
     public DriverControls Controls(VehicleStandardInput driven) => controls;

@@ -48,6 +48,11 @@ public sealed class LevelRun
     /// <summary>The controller while it lives; one destroyed with its scene counts as none.</summary>
     public LevelManager? Manager => manager is { Alive: true } live ? live : null;
 
+    /// <summary>What the level being played says of itself (name, racing line, time limit), or none outside a
+    /// level scene.</summary>
+    public LevelInfo? Info =>
+        Manager is { } m && (uint)Level < (uint)m.m_level.Length ? m.m_level[Level].MissionObject.GetComponent<LevelInfo>() : null;
+
     /// <summary>The start gate of the level being played: the last one that started.</summary>
     public animOnFlag? StartGate;
 

@@ -3,11 +3,15 @@ using StuntDrive.Packages.Ads;
 
 namespace StuntDrive.Game;
 
+/// <summary>Makes the button on its object open this game's rating page, beside whatever else it does.</summary>
+public sealed class RateUS : ButtonBinder
+{
+    protected override Action Listener => CorvastelAds.Instance.RateUs;
+}
+
 /// <summary>Makes the button on its object open the page of the maker's other games, beside whatever else it does.</summary>
 public sealed class MoreGames : ButtonBinder
 {
-    internal UiButton? MoreAppsButton;
-
+    internal UiButton? MoreAppsButton => RateUSButton;
     protected override Action Listener => CorvastelAds.Instance.MoreApps;
-    protected override void WhenStarted() => MoreAppsButton = BindButton();
 }
