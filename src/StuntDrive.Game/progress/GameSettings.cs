@@ -20,6 +20,8 @@ public sealed class GameSettings
     public const string OnScreenControlsKey = "OnScreenControls";
     /// <summary>1 hides the ghost car of a level's best run; never written, ghosts show.</summary>
     public const string GhostOffKey = "GhostOff";
+    /// <summary>1 hides the trick call-outs while driving.</summary>
+    public const string StuntCalloutsOffKey = "StuntCalloutsOff";
 
     public const int QualityLow = 0, QualityHigh = 1;
     public const int ControlsOff = 0, ControlsButtons = 1, ControlsTilt = 2;
@@ -90,6 +92,13 @@ public sealed class GameSettings
     {
         get => Stored(GhostOffKey) != 1;
         set => Write(GhostOffKey, value ? 0 : 1);
+    }
+
+    /// <summary>Whether tricks are called out on the driving screen; shown when never chosen.</summary>
+    public bool StuntCalloutsShown
+    {
+        get => Stored(StuntCalloutsOffKey) != 1;
+        set => Write(StuntCalloutsOffKey, value ? 0 : 1);
     }
 
     private int? Stored(string key)

@@ -167,7 +167,10 @@ internal static class MenuPanels
         var pages = SettingsPagesBuilder.Build(rt, Ui, panel, content, click);
         Ui.Button(rt, content, "ControlsPageButton", "Keys and buttons", 0.5f, 0.5f, 255, 62, -132, 145, pages.OpenControls, 26);
         Ui.Button(rt, content, "CameraPageButton", "Camera", 0.5f, 0.5f, 255, 62, 132, 145, pages.OpenCamera, 26);
-        GhostSettingButton.Add(rt, content, click, 225);
+        SettingSwitchButton.Add(rt, content, "GhostButton", "Ghost car", click, -132, 225, 255,
+            static s => s.GhostsShown, static (s, on) => s.GhostsShown = on);
+        SettingSwitchButton.Add(rt, content, "CalloutsButton", "Trick call-outs", click, 132, 225, 255,
+            static s => s.StuntCalloutsShown, static (s, on) => s.StuntCalloutsShown = on);
         Ui.Button(rt, content, "ResetProgressButton", "Reset progress", 0.5f, 0.5f, 520, 62, 0, 300, s.AskReset, 28);
         Ui.Button(rt, content, "SettingsBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         s.Content = content;

@@ -8,13 +8,11 @@ namespace StuntDrive.Game;
 /// Watches the player's car every physics step for tricks (<see cref="TrickWatch"/>), keeps every trick of the run
 /// in order for the run report, and calls each one out on the driving screen with a short sting. Works with the
 /// cars of either vehicle package: it only needs the car's body and its wheel contacts. It adds nothing to the
-/// stunt totals and pays nothing. The call-outs can be switched off with the "StuntCalloutsOff" preference (1);
-/// the tricks are still listed then.
+/// stunt totals and pays nothing. The settings can switch the call-outs off
+/// (<see cref="GameSettings.StuntCalloutsShown"/>); the tricks are still listed then.
 /// </summary>
 public sealed class StuntCallouts : Component
 {
-    /// <summary>Preference: 1 hides the call-outs (and their sting).</summary>
-    public const string HiddenKey = "StuntCalloutsOff";
     /// <summary>A car moved further than this (m) beyond its own travel in one step was put somewhere (a reset or a
     /// respawn), not flown there.</summary>
     public float TeleportDistance = 2f;
@@ -39,7 +37,7 @@ public sealed class StuntCallouts : Component
 
     protected override void WhenCreated() => watch = new TrickWatch(OnTrick);
 
-    protected override void WhenStarted() => hidden = ProgressStore.GetInt(HiddenKey) == 1;
+    protected override void WhenStarted() => hidden = !GameSettings.Of(Runtime).StuntCalloutsShown;
 
     protected override void EachPhysicsStep()
     {

@@ -118,7 +118,7 @@ public sealed class TrickCalloutTests
     public void Call_outs_can_be_switched_off_and_the_tricks_are_still_listed()
     {
         using var course = new TrickCourse();
-        course.Run.Prefs.SetInt(StuntCallouts.HiddenKey, 1);
+        course.Run.Prefs.SetInt(GameSettings.StuntCalloutsOffKey, 1);
         course.Place(new Vector3(0f, 5f, 0f), Quaternion.Identity);
         for (int i = 0; i < 400 && course.Callouts.Events.Count == 0; i++) course.Steps(1);
 

@@ -79,19 +79,21 @@ public sealed class LevelPanelRecordsTests
 /// <summary>The settings panel's ghost choice.</summary>
 public sealed class GhostSettingTests
 {
-    [Fact]
-    public void The_ghost_button_turns_ghosts_off_and_on_again_and_says_which()
+    [Theory]
+    [InlineData("GhostButton", GameSettings.GhostOffKey, "Ghost car")]
+    [InlineData("CalloutsButton", GameSettings.StuntCalloutsOffKey, "Trick call-outs")]
+    public void A_settings_switch_turns_its_setting_off_and_on_again_and_says_which(string button, string key, string name)
     {
         using var run = new MenuRun();
         run.Click("SettingsButton");
-        string Caption() => UiKit.CaptionOf(run.Rt.Ui.FindButton("GhostButton")!).Text;
-        Assert.Equal("Ghost car: On", Caption());
-        run.Click("GhostButton");
-        Assert.Equal((1, "Ghost car: Off"), (run.Prefs.GetInt(GameSettings.GhostOffKey), Caption()));
+        string Caption() => UiKit.CaptionOf(run.Rt.Ui.FindButton(button)!).Text;
+        Assert.Equal(name + ": On", Caption());
+        run.Click(button);
+        Assert.Equal((1, name + ": Off"), (run.Prefs.GetInt(key), Caption()));
         run.Load();
         run.Click("SettingsButton");
-        Assert.Equal("Ghost car: Off", Caption());
-        run.Click("GhostButton");
-        Assert.Equal((0, "Ghost car: On"), (run.Prefs.GetInt(GameSettings.GhostOffKey), Caption()));
+        Assert.Equal(name + ": Off", Caption());
+        run.Click(button);
+        Assert.Equal((0, name + ": On"), (run.Prefs.GetInt(key), Caption()));
     }
 }
