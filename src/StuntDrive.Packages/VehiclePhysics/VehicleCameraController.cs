@@ -35,6 +35,8 @@ public sealed class VehicleCameraController : Component
     public int WallMask = LayerMask.All;
     public float WallRadius = 0.3f;
     public float PullOutRate = 2.5f;
+    /// <summary>Height above the car's origin of the second sight line, to the middle of the body.</summary>
+    public float BodySightHeight = 0.35f;
 
     private float lookHorizontal, lookVertical;
 
@@ -117,9 +119,18 @@ public sealed class VehicleCameraController : Component
         float r = orbit * MathUtil.Deg2Rad;
         var offset = new Vector3(MathF.Sin(r) * Distance, Height, -MathF.Cos(r) * Distance);
         var wanted = pivot + Vector3.Transform(offset, frame);
-        pulled = ChaseMath.PulledDistance(Runtime.Physics, pivot, wanted, WallRadius, WallMask, body, pulled, PullOutRate, dt, 0.4f);
         var dir = wanted - pivot;
         float full = dir.Length();
+        float free = ChaseMath.FreeDistance(Runtime.Physics, pivot, wanted, WallRadius, WallMask, body, 0.4f);
+        if (full > 1e-4f && free > 0.4f)
+        {
+            // The body's own sight line: a barrier lower than the look point may not hide the car either.
+            var bodyPoint = carPos + up * BodySightHeight;
+            float bodyFull = (wanted - bodyPoint).Length();
+            float bodyFree = ChaseMath.FreeDistance(Runtime.Physics, bodyPoint, wanted, WallRadius, WallMask, body, 0f);
+            if (bodyFree < bodyFull - 1e-3f) free = MathF.Max(0.4f, MathF.Min(free, full * bodyFree / MathF.Max(bodyFull, 1e-4f)));
+        }
+        pulled = snap ? free : ChaseMath.EaseOut(pulled, free, full, PullOutRate, dt);
         var position = full > 1e-4f ? pivot + dir / full * pulled : wanted;
         Transform.SetPositionAndRotation(position, MathUtil.LookRotation(pivot - position, up));
     }

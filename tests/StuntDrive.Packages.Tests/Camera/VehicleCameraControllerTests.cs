@@ -88,4 +88,20 @@ public sealed class VehicleCameraControllerTests : IDisposable
         w.Run(3.0);
         Assert.True(cam.Transform.Up.Y > 0.9f, $"kept level: up {cam.Transform.Up}");
     }
+
+    [Fact]
+    public void A_barrier_lower_than_the_look_point_still_never_hides_the_car_body()
+    {
+        // A barrier right behind the car, just over the body's sight line to the camera but under the look point's.
+        var carPos = car.Transform.Position;
+        var back = -car.Transform.Forward;
+        w.Block("Barrier", carPos + back * 2.8f + new Vector3(0, 0.1f, 0), new Vector3(20, 2f, 0.4f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(back.X, back.Z)));
+        w.Run(1.0);
+        var camera = cam.Transform.Position;
+        var to = car.Transform.Position - camera;
+        Assert.False(w.Runtime.Physics.Raycast(camera, Vector3.Normalize(to), to.Length(), CarRig.Layers.GroundMask, out var hit, vehicle.Body),
+            $"the barrier hides the car from the camera at {camera}");
+        Assert.True(cam.CurrentDistance < cam.Distance - 1f, $"the camera stayed out at {cam.CurrentDistance:F2}");
+    }
 }
