@@ -38,6 +38,7 @@ public static class CarTemplates
         var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
         CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
         CarEffects.Attach(runtime, root, spec, parts.Wheels);
+        root.AddComponent<CarSkidMarks>();
         var car = root.AddComponent<ControllerVehicle>();
         car.Tuning = tuning;
         car.GroundMask = layers.GroundMask;
@@ -54,6 +55,7 @@ public static class CarTemplates
         var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
         CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
         CarEffects.Attach(runtime, root, spec, parts.Wheels);
+        root.AddComponent<CarSkidMarks>();
         var car = root.AddComponent<PhysicsVehicle>();
         car.Tuning = tuning;
         car.GroundMask = layers.GroundMask;

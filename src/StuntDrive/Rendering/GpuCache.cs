@@ -45,7 +45,7 @@ internal sealed unsafe class GpuCache : IDisposable
         }
         else if (e.Mesh.Version != mesh.Version)
         {
-            e.Mesh.Replace(mesh);
+            if (!e.Mesh.TryRefresh(mesh)) e.Mesh.Replace(mesh);
             MeshUploads++;
         }
         e.LastUsed = frame;

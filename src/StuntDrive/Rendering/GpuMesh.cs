@@ -35,6 +35,37 @@ internal sealed unsafe class GpuMesh
         return g;
     }
 
+    private float[]? positionScratch, normalScratch;
+    private int vertexCount;
+
+    /// <summary>
+    /// Writes moved vertices (a dented body, a growing skid mark) into the buffers already on the GPU, when the
+    /// mesh keeps its vertex and index counts and fits one chunk; false when it needs a full <see cref="Replace"/>.
+    /// After the first time it allocates nothing.
+    /// </summary>
+    public bool TryRefresh(EngineMesh mesh)
+    {
+        int n = mesh.Positions.Length;
+        if (Chunks.Count != 1 || n != vertexCount || Chunks[0].IndexCount != mesh.Indices.Length - mesh.Indices.Length % 3) return false;
+        positionScratch ??= new float[n * 3];
+        normalScratch ??= new float[n * 3];
+        bool hasNormals = mesh.Normals.Length == n;
+        for (int i = 0; i < n; i++)
+        {
+            var p = mesh.Positions[i];
+            positionScratch[i * 3] = p.X; positionScratch[i * 3 + 1] = p.Y; positionScratch[i * 3 + 2] = p.Z;
+            var nn = hasNormals ? mesh.Normals[i] : Vector3.UnitY;
+            normalScratch[i * 3] = nn.X; normalScratch[i * 3 + 1] = nn.Y; normalScratch[i * 3 + 2] = nn.Z;
+        }
+        var buffers = Chunks[0].Buffers;
+        fixed (float* p = positionScratch) Rlgl.UpdateVertexBuffer(buffers[0], p, n * 12, 0);
+        fixed (float* p = normalScratch) Rlgl.UpdateVertexBuffer(buffers[2], p, n * 12, 0);
+        Version = mesh.Version;
+        BoundsCenter = (mesh.BoundsMin + mesh.BoundsMax) * 0.5f;
+        BoundsRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
+        return true;
+    }
+
     public void Replace(EngineMesh mesh)
     {
         Release();
@@ -48,6 +79,7 @@ internal sealed unsafe class GpuMesh
         BoundsRadius = (mesh.BoundsMax - mesh.BoundsMin).Length() * 0.5f;
         TriangleCount = mesh.TriangleCount;
         int n = mesh.Positions.Length;
+        vertexCount = n;
         if (n == 0 || mesh.Indices.Length < 3) return;
         if (n <= MaxChunkVertices)
         {

@@ -71,4 +71,26 @@ public sealed class CarEffectsTests
         w.Frames(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void A_sideways_slide_lays_skid_marks_on_the_ground_and_smokes_the_tyres()
+    {
+        var (w, car) = CarOnGround(new Vector3(0, 0.6f, 0));
+        using var _ = w;
+        w.Run(1);
+        var marks = w.Runtime.Render.Meshes.First(v => v.Mesh.Name == "skid marks").Mesh;
+        Assert.All(marks.Positions, p => Assert.Equal(Vector3.Zero, p));
+        bool smoked = false;
+        for (int i = 0; i < 20; i++)
+        {
+            car.GetComponent<Body>()!.Velocity = new Vector3(9f, 0f, 0f);
+            w.Frame();
+            smoked |= car.FindChild("TyreSmokeLeft")!.GetComponent<ParticleEmitter>()!.Emitting;
+        }
+        Assert.True(smoked);
+        var laid = marks.Positions.Where(p => p != Vector3.Zero).ToArray();
+        Assert.NotEmpty(laid);
+        // On the ground, not floating: a couple of centimetres above it at most.
+        Assert.All(laid, p => Assert.InRange(p.Y, -0.01f, 0.08f));
+    }
 }
