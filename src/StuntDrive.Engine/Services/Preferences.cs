@@ -303,16 +303,16 @@ public sealed partial class Preferences : IDisposable
     private void ProbeFolder()
     {
         string folder = Path.GetDirectoryName(FilePath)!;
-        string probe = AtomicFile.TempPathFor(FilePath);
+        // A name of this process's own: another launch on the same folder may be writing the store's temporary file.
+        string probe = FilePath + ".probe-" + System.Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         try
         {
             Directory.CreateDirectory(folder);
-            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose))
             {
                 stream.WriteByte((byte)'{');
                 stream.Flush(flushToDisk: true);
             }
-            File.Delete(probe);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
