@@ -1,5 +1,3 @@
-using System.Text;
-
 namespace StuntDrive.Engine;
 
 /// <summary>
@@ -12,6 +10,7 @@ public sealed class Download
     private readonly TaskCompletionSource _finished = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private volatile bool _isDone;
     private string? _text;
+    private string? _textError;
 
     internal Download(string url) => Url = url;
 
@@ -30,8 +29,39 @@ public sealed class Download
     /// <summary>The whole body on success (also when only the image decoding failed), else null.</summary>
     public byte[]? Bytes { get; private set; }
 
-    /// <summary>The body read as UTF-8, or null when there is no body.</summary>
-    public string? Text => _text ??= Bytes is null ? null : Encoding.UTF8.GetString(Bytes);
+    /// <summary>
+    /// The body read as strict UTF-8 (a leading byte-order mark skipped), or null when there is no body or the body
+    /// is no UTF-8 text; <see cref="TextError"/> then says where it breaks. Bytes that are no text are never turned
+    /// into replacement characters, which would make a different text of them.
+    /// </summary>
+    public string? Text
+    {
+        get
+        {
+            DecodeText();
+            return _text;
+        }
+    }
+
+    /// <summary>Why the body is no UTF-8 text ("is not UTF-8 text (byte 7 of 90 ...)"), or null.</summary>
+    public string? TextError
+    {
+        get
+        {
+            DecodeText();
+            return _textError;
+        }
+    }
+
+    private void DecodeText()
+    {
+        if (_text is not null || _textError is not null || Bytes is null)
+            return;
+        if (Utf8Text.TryDecode(Bytes, out string text, out string? error))
+            _text = text;
+        else
+            _textError = error;
+    }
 
     /// <summary>The decoded body when the download was asked to decode an image and the body is one.</summary>
     public ImageData? Image { get; private set; }

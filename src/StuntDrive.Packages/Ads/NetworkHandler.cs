@@ -86,6 +86,12 @@ public sealed class NetworkHandler
                 UtilsSdk.Log("WWW Error: " + LogText.Printable(error));
                 receiver.NetworkCallFailure(error);
             }
+            else if (download.TextError is string notText)
+            {
+                // A body that is no text at all is a broken feed: read as text it would be a different feed.
+                UtilsSdk.Log("WWW Error: the body " + notText);
+                receiver.NetworkCallFailure("the body " + notText);
+            }
             else
             {
                 string text = download.Text ?? "";

@@ -274,10 +274,11 @@ public sealed class InputMutationTests : IDisposable
         AdsLog.Sink = (_, _) => { };
         try
         {
-            // Bodies arrive as text the way a download reads them.
+            // Bodies arrive as text the way a download reads them; one that is no UTF-8 text never reaches the reader.
             void Read(byte[] damaged)
             {
-                MarvolexAds.ReadFeedBody(Encoding.UTF8.GetString(damaged), "mutation");
+                if (!Utf8Text.TryDecode(damaged, out string body, out _)) return;
+                MarvolexAds.ReadFeedBody(body, "mutation");
                 Assert.All(MarvolexAds.arlist, entry => Assert.True(entry.Contains('/') && entry.Contains('.'), entry));
                 Assert.InRange(MarvolexAds.arrpackages.Length, 0, 10_000);
             }

@@ -59,6 +59,21 @@ public class NetworkHandlerTests : NetworkTestState
         Assert.Equal([path], Server.Requests);
     }
 
+    [Fact]
+    public void A_body_that_is_no_UTF8_text_is_a_failure_that_says_where_it_breaks()
+    {
+        // A Latin-1 "é" inside an otherwise good feed: read leniently it would be a feed with a different package.
+        byte[] body = [.. System.Text.Encoding.UTF8.GetBytes(Feed[..60]), 0xE9, .. System.Text.Encoding.UTF8.GetBytes(Feed[60..])];
+        Server.Map("/latin1", 200, body);
+
+        NetworkHandler handler = Ask(Server.Url("/latin1"));
+        EngineFrames.StepUntil(Runtime, () => _receiver.Calls.Count > 0, what: "the outcome");
+
+        var call = Assert.Single(_receiver.Calls);
+        Assert.Equal(("failure", $"the body is not UTF-8 text (byte 61 of {body.Length} starts no valid character)"), (call.Kind, call.Text));
+        Assert.Null(handler.networkDelegate);
+    }
+
     public static TheoryData<string, string> Unreachable => new()
     {
         { "refused", "connection refused by 127.0.0.1:" },
