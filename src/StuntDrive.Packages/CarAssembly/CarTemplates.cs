@@ -20,7 +20,8 @@ namespace StuntDrive.Packages.CarAssembly;
 ///   WheelFL, WheelFR, WheelRL, WheelRR: placed each frame (travel, steering, spin)
 ///     Tyre, Rim: MeshView
 ///   engine: SoundSource, VehicleEngine, GasEngine, DriveOutput      (physics cars)
-///   EngineSound: EngineSoundFull or EngineSoundMobile               (physics cars, per spec)
+///   EngineSound: EngineSoundFull or EngineSoundMobile as the design says
+///                [, ControllerEngineSound on arcade cars, which feeds it from the vehicle]
 /// </code>
 /// The root's origin is the centre of mass, low between the axles; every object is on the car's layer like the
 /// root, and the wheels stand on the layers of the ground mask. The game, which owns the layer plan, passes
@@ -44,6 +45,8 @@ public static class CarTemplates
         car.GroundMask = layers.GroundMask;
         car.WheelVisuals = parts.Wheels;
         root.AddComponent<CameraTargetData>();
+        // The arcade car feeds its own engine note; the game feeds the physics cars' from their engines.
+        AddEngineSound(runtime, root, spec)?.Object.AddComponent<ControllerEngineSound>();
         return root;
     }
 
@@ -74,16 +77,21 @@ public static class CarTemplates
         engine.AddComponent<GasEngine>();
         engine.AddComponent<DriveOutput>();
 
-        if (spec.EngineSound != CarEngineSound.None)
-        {
-            var soundObject = runtime.CreateObject("EngineSound", root);
-            EngineSoundComponent sound = spec.EngineSound == CarEngineSound.Mobile
-                ? soundObject.AddComponent<EngineSoundMobile>()
-                : soundObject.AddComponent<EngineSoundFull>();
-            sound.Voice = VoiceNamed(spec.EngineVoice);
-            sound.MaxCarSpeed = spec.TopSpeed;
-        }
+        AddEngineSound(runtime, root, spec);
         return root;
+    }
+
+    /// <summary>The "EngineSound" child with the design's engine-sound component and voice, or none.</summary>
+    private static EngineSoundComponent? AddEngineSound(Runtime runtime, SceneObject root, CarDesign spec)
+    {
+        if (spec.EngineSound == CarEngineSound.None) return null;
+        var soundObject = runtime.CreateObject("EngineSound", root);
+        EngineSoundComponent sound = spec.EngineSound == CarEngineSound.Mobile
+            ? soundObject.AddComponent<EngineSoundMobile>()
+            : soundObject.AddComponent<EngineSoundFull>();
+        sound.Voice = VoiceNamed(spec.EngineVoice);
+        sound.MaxCarSpeed = spec.TopSpeed;
+        return sound;
     }
 
     private static EngineVoice? VoiceNamed(string name)
