@@ -157,15 +157,9 @@ public sealed class RecordsFile
 
     private static bool MoveAside(string path, string reason)
     {
-        // A file name for the person who finds it, so the calendar it was set aside on; nothing in play reads it.
-#pragma warning disable RS0030
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-#pragma warning restore RS0030
-        string aside = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
         try
         {
-            File.Move(path, aside);
+            string aside = BrokenFile.MoveAside(path);
             Log.Warning($"{path}: {reason}; moved aside as {Path.GetFileName(aside)}, best times start afresh");
             return true;
         }
