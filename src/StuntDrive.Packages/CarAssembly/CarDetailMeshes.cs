@@ -12,20 +12,32 @@ internal static class CarDetailMeshes
 {
     private static readonly Color Dark = new(0.2f, 0.2f, 0.22f);
 
+    /// <summary>Where the head lamps sit on the nose face: their centres' height and distance out from the middle,
+    /// and their size (a round lamp's radius, or a strip's half height).</summary>
+    private static (float Y, float X, float Size, float Z) HeadLampSpot(CarDesign d)
+    {
+        float half = CarBodyMesh.HalfWidthAt(d, 1f);
+        float bottom = CarBodyMesh.BottomAt(d, 1f), top = CarBodyMesh.TopAt(d.Profile, 1f) * d.BodySize.Y;
+        // High on the nose face, clear of the bumper below.
+        float y = bottom + (top - bottom) * 0.76f;
+        bool strip = d.Style is CarBodyStyle.Prototype or CarBodyStyle.Sports;
+        float size = strip ? MathF.Max(0.045f, (top - bottom) * 0.16f) * 0.5f : MathF.Min(0.1f, (top - bottom) * 0.3f);
+        return (y, half * (strip ? 0.55f : 0.62f), size, d.BodySize.Z * 0.5f);
+    }
+
     /// <summary>Head lamps on the nose face.</summary>
     public static Mesh HeadLamps(CarDesign d)
     {
         var b = new MeshBuilder();
-        float z = d.BodySize.Z * 0.5f, half = CarBodyMesh.HalfWidthAt(d, 1f);
-        float bottom = CarBodyMesh.BottomAt(d, 1f), top = CarBodyMesh.TopAt(d.Profile, 1f) * d.BodySize.Y;
-        float y = bottom + (top - bottom) * 0.62f;
+        var (y, x, size, z) = HeadLampSpot(d);
+        float half = CarBodyMesh.HalfWidthAt(d, 1f);
         var facing = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
         foreach (float side in new[] { -1f, 1f })
         {
             if (d.Style is CarBodyStyle.Prototype or CarBodyStyle.Sports)
-                b.AddBox(new Vector3(side * half * 0.55f, y, z), new Vector3(half * 0.55f, MathF.Max(0.045f, (top - bottom) * 0.16f), 0.04f));
+                b.AddBox(new Vector3(side * x, y, z + 0.01f), new Vector3(half * 0.55f, size * 2f, 0.04f));
             else
-                b.AddCylinder(new Vector3(side * half * 0.62f, y, z), MathF.Min(0.1f, (top - bottom) * 0.3f), 0.04f, 14, facing);
+                b.AddCylinder(new Vector3(side * x, y, z + 0.01f), size, 0.04f, 14, facing);
         }
         return b.Build($"{d.Name} head lamps");
     }
@@ -62,7 +74,7 @@ internal static class CarDetailMeshes
             for (int j = 0; j < points; j++)
             {
                 float a = j * MathF.Tau / points;
-                ring[j] = new Vector3(x, 0.08f * end * MathF.Sin(a), back + 0.07f * end * MathF.Cos(a));
+                ring[j] = new Vector3(x, 0.06f * end * MathF.Sin(a), back + 0.07f * end * MathF.Cos(a));
             }
             loft.Add(ring);
         }
@@ -90,6 +102,16 @@ internal static class CarDetailMeshes
         var s = d.BodySize;
         float halfLength = s.Z * 0.5f;
         var b = new MeshBuilder();
+        // Dark bezels round the head lamps, so they read on a white or yellow nose too.
+        var (ly, lx, lsize, lz) = HeadLampSpot(d);
+        float lampHalf = CarBodyMesh.HalfWidthAt(d, 1f);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            if (d.Style is CarBodyStyle.Prototype or CarBodyStyle.Sports)
+                b.AddBox(new Vector3(side * lx, ly, lz), new Vector3(lampHalf * 0.55f + 0.04f, lsize * 2f + 0.04f, 0.03f));
+            else
+                b.AddCylinder(new Vector3(side * lx, ly, lz), lsize + 0.025f, 0.03f, 14, Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f));
+        }
         if (p.OpenCabin)
         {
             // A roll cage over the open seats: hoops behind and in front of the driver, joined along the top.

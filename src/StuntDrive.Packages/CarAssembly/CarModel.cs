@@ -97,7 +97,7 @@ public sealed class CarModel
         Part(rt, shell, "TailLamps", TailLamps, TailGlow, Vector3.Zero).GetComponent<MeshView>()!.CastShadows = false;
         if (Trim != null) Part(rt, shell, "Trim", Trim, TrimMaterial, Vector3.Zero);
         if (PaintedParts != null) Part(rt, shell, "PaintedParts", PaintedParts, Paint, Vector3.Zero);
-        float frontY = CarBodyMesh.BottomAt(design, 1f) + 0.1f, rearY = CarBodyMesh.BottomAt(design, -1f) + 0.1f;
+        float frontY = CarBodyMesh.BottomAt(design, 1f) + 0.07f, rearY = CarBodyMesh.BottomAt(design, -1f) + 0.07f;
         var front = Part(rt, shell, "FrontBumper", Bumper, TrimMaterial, new Vector3(0, frontY, 0.5f * size.Z));
         var rear = Part(rt, shell, "RearBumper", Bumper, TrimMaterial, new Vector3(0, rearY, -0.5f * size.Z));
         rear.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
