@@ -4,8 +4,9 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>
-/// Confetti for the finish: flakes in four colours thrown up over the finish line that flutter down slowly, beside
-/// the burst of golden sparks. Children of the finish effect, so they start when the car crosses the line.
+/// Confetti for the finish: flakes in four colours thrown up over the finish line that flutter down slowly, and a
+/// volley of three fireworks bursting high above it, beside the burst of golden sparks. Children of the finish
+/// effect, so they start when the car crosses the line.
 /// </summary>
 internal static class LevelFinishConfetti
 {
@@ -19,7 +20,8 @@ internal static class LevelFinishConfetti
         for (int i = 0; i < Colours.Length; i++)
         {
             var o = rt.CreateObject($"Confetti{i}", effect);
-            o.Transform.LocalPosition = new Vector3(0, 2f + i * 0.3f, 0);
+            // A little past the line, where the camera looks as the car rolls through.
+            o.Transform.LocalPosition = new Vector3(0, 2f + i * 0.3f, 8f);
             var e = o.AddComponent<ParticleEmitter>();
             e.Burst = 70;
             e.Rate = 14f;
@@ -34,6 +36,25 @@ internal static class LevelFinishConfetti
             e.Gravity = new Vector3(0, -2.2f, 0);
             e.StartArea = new Vector3(finishSize.X, 0.5f, 2f);
             e.MaxParticles = 160;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            var o = rt.CreateObject($"Firework{i}", effect);
+            o.Transform.LocalPosition = new Vector3((i - 1) * finishSize.X * 0.6f, 14f + 3f * (i % 2), 30f);
+            var e = o.AddComponent<ParticleEmitter>();
+            // One round burst each: every direction at once, sagging as it fades.
+            e.Burst = 110;
+            e.Rate = 0f;
+            e.Lifetime = 1.5f;
+            e.StartSpeed = 12f;
+            e.SpreadDegrees = 180f;
+            e.StartSize = 0.9f;
+            e.EndSize = 0.3f;
+            e.StartColor = Colours[(i + 1) % Colours.Length];
+            e.EndColor = Colours[(i + 2) % Colours.Length].WithAlpha(0f);
+            e.Gravity = new Vector3(0, -4f, 0);
+            e.Additive = true;
+            e.MaxParticles = 110;
         }
     }
 }
