@@ -54,4 +54,24 @@ public sealed class SpinnerTests
         Assert.Equal(Quaternion.Identity, a.Transform.Rotation);
         Assert.Equal(Quaternion.Identity, b.Transform.Rotation);
     }
+
+    [Theory]
+    // What the rotator carries, and whether it still turns in frames nobody draws.
+    [InlineData("nothing solid", false)]
+    [InlineData("a collider", true)]
+    [InlineData("a body", true)]
+    public void In_frames_nobody_draws_a_rotator_turns_only_what_is_solid(string carries, bool turns)
+    {
+        using var run = new TestRun();
+        run.Rt.DrawsFrames = false;
+        var o = run.Rt.CreateObject("Pivot");
+        var part = run.Rt.CreateObject("Part", o);
+        if (carries == "a collider") part.AddComponent<BoxCollider>();
+        if (carries == "a body") { o.AddComponent<Body>().Kind = BodyKind.Kinematic; part.AddComponent<BoxCollider>(); }
+        var r = o.AddComponent<Rotator>();
+        r.speed = 90f;
+        r.ForwardY = true;
+        run.Frames(40, dt: 0.025);
+        Assert.Equal(turns ? 90f : 0f, MathUtil.Angle(Quaternion.Identity, o.Transform.Rotation), 1);
+    }
 }
