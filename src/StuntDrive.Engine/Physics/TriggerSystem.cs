@@ -91,8 +91,11 @@ internal sealed class TriggerSystem
             var body = bodies[b];
             if (body.rb == null || body.Kind == BodyKind.Static || (mask & (1 << body.Object.layer)) == 0) continue;
             candidates.Add(body);
-            bodyBounds.Add(BoundsOf(body));
+            var box = BoundsOf(body);
+            bodyBounds.Add(box);
+            allBounds = candidates.Count == 1 ? box : new JBoundingBox(JVector.Min(allBounds.Min, box.Min), JVector.Max(allBounds.Max, box.Max));
         }
+        if (candidates.Count == 0) allBounds = BoundsOf(null);
         // Every volume in the list is switched on: a trigger collider switched off leaves it at once.
         for (int i = 0; i < volumes.Count; i++)
         {
@@ -161,6 +164,9 @@ internal sealed class TriggerSystem
 
     private bool AnyNear(Vector3 center, float radius)
     {
+        // One box round every candidate first: the car and its camera probe travel together, so most volumes
+        // are turned away by this one test.
+        if (!SphereTouchesBox(center, radius, allBounds)) return false;
         for (int b = 0; b < bodyBounds.Count; b++)
             if (SphereTouchesBox(center, radius, bodyBounds[b])) return true;
         return false;
@@ -174,14 +180,15 @@ internal sealed class TriggerSystem
     }
 
     private readonly List<Body> candidates = new();
+    private JBoundingBox allBounds;
     private readonly List<JBoundingBox> bodyBounds = new();
 
     /// <summary>The union of a body's shape boxes; an empty box (never touched) when it has none.</summary>
-    private static JBoundingBox BoundsOf(Body body)
+    private static JBoundingBox BoundsOf(Body? body)
     {
-        var rb = body.rb;
+        var rb = body?.rb;
         var none = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-        if (rb == null || body.Kind == BodyKind.Static || rb.Shapes.Count == 0) return none;
+        if (rb == null || body!.Kind == BodyKind.Static || rb.Shapes.Count == 0) return none;
         var shapes = rb.Shapes;
         var box = shapes[0].WorldBoundingBox;
         for (int s = 1; s < shapes.Count; s++)
@@ -192,6 +199,7 @@ internal sealed class TriggerSystem
         return box;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private static bool SphereTouchesBox(Vector3 c, float r, JBoundingBox box)
     {
         float dx = MathF.Max(0, MathF.Max(box.Min.X - c.X, c.X - box.Max.X));

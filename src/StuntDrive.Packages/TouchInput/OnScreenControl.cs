@@ -44,15 +44,22 @@ public abstract class OnScreenControl : Component
     /// <summary>The first pointer (scripted press, touch, then the left mouse button) inside the rectangle.</summary>
     protected bool FindPointer(InputState input, out Vector2 point)
     {
-        var r = ScreenRect;
         if (ScriptHeld)
         {
-            point = ScriptPoint ?? r.Center;
+            point = ScriptPoint ?? ScreenRect.Center;
             return true;
         }
+        // The rectangle is read only when a finger or the mouse is down: reading it lays the UI out, which a
+        // frame without any pointer down (most frames; every headless one without a scripted touch) need not pay for.
+        var touches = input.Touches;
+        if (touches.Count == 0 && !input.MouseHeld[0])
+        {
+            point = default;
+            return false;
+        }
+        var r = ScreenRect;
         if (r.Width > 0 && r.Height > 0)
         {
-            var touches = input.Touches;
             for (int i = 0; i < touches.Count; i++)
             {
                 var t = touches[i];
