@@ -95,7 +95,8 @@ internal static class MenuCars
             data.Name = looks[i].Name;
             data.price = Prices[i];
             data.Buyed = i == 0;
-            Assemble(rt, car, looks[i]);
+            // Dressed the first time it shows: the menu's first frame does not wait for fourteen car models.
+            car.AddComponent<MenuCarLooks>().Design = looks[i];
             cars[i] = car;
         }
         return cars;
@@ -103,7 +104,7 @@ internal static class MenuCars
 
     /// <summary>Body on its wheels: the wheels touch y = 0, the body's bottom a little above their centres' height.
     /// The model is the car's own (built once per design and shared by every visit).</summary>
-    private static void Assemble(Runtime rt, SceneObject car, CarDesign s)
+    internal static void Assemble(Runtime rt, SceneObject car, CarDesign s)
     {
         float floor = s.WheelRadius * 0.55f;
         var model = CarModel.For(s, CarBodyLayout.Of(s, s.WheelRadius - floor));
