@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace StuntDrive.Host;
 
 /// <summary>
-/// Whether a window can be opened at all, asked before the window library is: on Linux it fails hard (the
-/// process dies) when there is no display to connect to, so the display is tried here first, with the X
-/// library itself. Elsewhere there is always a desktop.
+/// Whether a window can be opened at all, asked before the window library is: on Linux its window start
+/// brings the whole process down when there is no display to connect to, so the display is tried here first,
+/// with the X library itself. Elsewhere there is always a desktop. A display that goes away between this check
+/// and the window's start still takes the process down; nothing on this side can catch that.
 /// </summary>
 internal static partial class DisplayCheck
 {
