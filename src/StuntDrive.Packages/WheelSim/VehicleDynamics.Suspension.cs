@@ -9,6 +9,8 @@ public sealed partial class VehicleDynamics
     private const float MinGroundFacing = 0.2f;
     /// <summary>How far past the bump stop the rubber keeps stiffening, metres; beyond it the chassis collider takes over.</summary>
     private const float BumpStopDepth = 0.15f;
+    /// <summary>Share of its force the bump stop gives back while the wheel extends again.</summary>
+    private const float BumpStopRebound = 0.2f;
 
     private void UpdateSuspension(float dt)
     {
@@ -40,7 +42,10 @@ public sealed partial class VehicleDynamics
                 if (compression > s.Travel)
                 {
                     float into = MathF.Min(compression - s.Travel, BumpStopDepth);
-                    force += s.BumpStopRate * into + s.DamperRate * MathF.Max(w.CompressionSpeed, 0f);
+                    // Rubber gives back little of what a hard landing packs into it: on the way out the stop
+                    // pushes with a fraction of its force, so the landing is soaked up instead of thrown back.
+                    float stop = s.BumpStopRate * into * (w.CompressionSpeed >= 0f ? 1f : BumpStopRebound);
+                    force += stop + s.DamperRate * MathF.Max(w.CompressionSpeed, 0f);
                 }
                 w.Load = MathF.Max(force, 0f);
                 grounded++;
