@@ -37,14 +37,7 @@ public static class CarTemplates
         spec.Validate();
         var tuning = Tune(ControllerVehicle.ArcadeTuning(), spec);
         var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
-        CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
-        CarEffects.Attach(runtime, root, spec, parts.Wheels);
-        root.AddComponent<CarSkidMarks>();
-        var car = root.AddComponent<ControllerVehicle>();
-        car.Tuning = tuning;
-        car.GroundMask = layers.GroundMask;
-        car.WheelVisuals = parts.Wheels;
-        root.AddComponent<CameraTargetData>();
+        AddVehicle<ControllerVehicle>(runtime, root, spec, tuning, layers, parts);
         // The arcade car feeds its own engine note; the game feeds the physics cars' from their engines.
         AddEngineSound(runtime, root, spec)?.Object.AddComponent<ControllerEngineSound>();
         return root;
@@ -56,14 +49,7 @@ public static class CarTemplates
         spec.Validate();
         var tuning = Tune(CarTuning.Starter(), spec);
         var root = Chassis(runtime, spec, tuning, layers.Car, out var parts);
-        CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
-        CarEffects.Attach(runtime, root, spec, parts.Wheels);
-        root.AddComponent<CarSkidMarks>();
-        var car = root.AddComponent<PhysicsVehicle>();
-        car.Tuning = tuning;
-        car.GroundMask = layers.GroundMask;
-        car.WheelVisuals = parts.Wheels;
-        root.AddComponent<CameraTargetData>();
+        AddVehicle<PhysicsVehicle>(runtime, root, spec, tuning, layers, parts);
 
         var damage = root.AddComponent<VehicleDamage>();
         damage.DeformedMeshes = parts.Dentable;
@@ -79,6 +65,22 @@ public static class CarTemplates
 
         AddEngineSound(runtime, root, spec);
         return root;
+    }
+
+    /// <summary>What every car has on its root whichever package drives it: the blob shadow, the tyre and landing
+    /// effects, the skid marks, the vehicle component with its tuning, ground and wheels, and the camera's target.</summary>
+    private static T AddVehicle<T>(Runtime runtime, SceneObject root, CarDesign spec, CarTuning tuning, CarLayers layers, Parts parts)
+        where T : RaycastVehicle, new()
+    {
+        CarBlobShadow.Attach(runtime, root, spec, layers.GroundMask);
+        CarEffects.Attach(runtime, root, spec, parts.Wheels);
+        root.AddComponent<CarSkidMarks>();
+        var car = root.AddComponent<T>();
+        car.Tuning = tuning;
+        car.GroundMask = layers.GroundMask;
+        car.WheelVisuals = parts.Wheels;
+        root.AddComponent<CameraTargetData>();
+        return car;
     }
 
     /// <summary>The "EngineSound" child with the design's engine-sound component and voice, or none.</summary>

@@ -70,6 +70,25 @@ internal static class ChaseMath
         return MathF.Min(full, MathF.Max(minDistance, hit.Distance - 0.02f));
     }
 
+    /// <summary>
+    /// How far from <paramref name="pivot"/> toward <paramref name="wanted"/> a chase camera may sit: as far as a
+    /// sphere cast from the pivot gets, and no further along its line than the car body's own sight line
+    /// (from <paramref name="bodyPoint"/>) stays clear, so a barrier lower than the look point cannot hide the car.
+    /// </summary>
+    public static float SightDistance(PhysicsWorld physics, Vector3 pivot, Vector3 wanted, Vector3 bodyPoint, float radius,
+        int mask, Body? ignore)
+    {
+        const float closest = 0.4f;
+        float full = (wanted - pivot).Length();
+        float free = FreeDistance(physics, pivot, wanted, radius, mask, ignore, closest);
+        if (full <= 1e-4f || free <= closest) return free;
+        float bodyFull = (wanted - bodyPoint).Length();
+        float bodyFree = FreeDistance(physics, bodyPoint, wanted, radius, mask, ignore, 0f);
+        // Where the body's line meets a wall short of the camera, the camera comes in to the same share of its own line.
+        if (bodyFree < bodyFull - 1e-3f) free = MathF.Max(closest, MathF.Min(free, full * bodyFree / MathF.Max(bodyFull, 1e-4f)));
+        return free;
+    }
+
     /// <summary>The camera's distance this frame: in at once to <paramref name="free"/>, out toward <paramref name="full"/>
     /// at <paramref name="outRate"/>.</summary>
     public static float EaseOut(float current, float free, float full, float outRate, float dt)

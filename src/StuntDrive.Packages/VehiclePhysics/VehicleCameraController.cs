@@ -121,15 +121,7 @@ public sealed class VehicleCameraController : Component
         var wanted = pivot + Vector3.Transform(offset, frame);
         var dir = wanted - pivot;
         float full = dir.Length();
-        float free = ChaseMath.FreeDistance(Runtime.Physics, pivot, wanted, WallRadius, WallMask, body, 0.4f);
-        if (full > 1e-4f && free > 0.4f)
-        {
-            // The body's own sight line: a barrier lower than the look point may not hide the car either.
-            var bodyPoint = carPos + up * BodySightHeight;
-            float bodyFull = (wanted - bodyPoint).Length();
-            float bodyFree = ChaseMath.FreeDistance(Runtime.Physics, bodyPoint, wanted, WallRadius, WallMask, body, 0f);
-            if (bodyFree < bodyFull - 1e-3f) free = MathF.Max(0.4f, MathF.Min(free, full * bodyFree / MathF.Max(bodyFull, 1e-4f)));
-        }
+        float free = ChaseMath.SightDistance(Runtime.Physics, pivot, wanted, carPos + up * BodySightHeight, WallRadius, WallMask, body);
         pulled = snap ? free : ChaseMath.EaseOut(pulled, free, full, PullOutRate, dt);
         var position = full > 1e-4f ? pivot + dir / full * pulled : wanted;
         Transform.SetPositionAndRotation(position, MathUtil.LookRotation(pivot - position, up));
