@@ -19,6 +19,8 @@ public sealed class CarEffects : Component
     public float StreakSpeed = 33f;
     /// <summary>Time in the air (s) after which touching down counts as a landing.</summary>
     public float AirTime = 0.35f;
+    /// <summary>Speed (m/s) from which the body scraping on something still throws sparks.</summary>
+    public float ScrapeSparkSpeed = 3f;
     /// <summary>Downward speed (m/s) on touching down from which the landing throws sparks.</summary>
     public float HardLanding = 7f;
     /// <summary>The preference that turns the view's shake off when 0 (on when absent): the camera page's switch.</summary>
@@ -149,6 +151,8 @@ public sealed class CarEffects : Component
             }
             airborne = 0f;
         }
+        // The body dragging along a wall, a kerb or the road at speed throws sparks for as long as it scrapes.
+        if (speed > ScrapeSparkSpeed && vehicle.BodyTouchingStill) spark = MathF.Max(spark, dt + 0.05f);
         puff -= dt;
         spark -= dt;
         Set(dust, puff > 0f);

@@ -35,6 +35,24 @@ public sealed class CarEffectsTests
         Assert.False(spot.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(false, false)] // rolling on its wheels
+    [InlineData(true, true)]   // on its roof, dragged along the ground
+    public void A_body_sliding_on_the_ground_throws_sparks_and_a_rolling_car_does_not(bool upsideDown, bool sparks)
+    {
+        using var w = new TestWorld();
+        w.Ground();
+        var template = CarTemplates.BuildControllerCar(w.Runtime, CarRig.Spec(), CarRig.Layers);
+        var turn = upsideDown ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI) : Quaternion.Identity;
+        var car = w.Runtime.Copy(template, new Vector3(0, upsideDown ? 1.5f : 0.6f, 0), turn);
+        var emitter = car.FindChild("Sparks")!.GetComponent<ParticleEmitter>()!;
+        var body = car.GetComponent<Body>()!;
+        w.Run(1.5);
+        bool sparked = false;
+        for (int i = 0; i < 60; i++) { body.Velocity = body.Velocity with { Z = 12f }; w.Frame(); sparked |= emitter.Emitting; }
+        Assert.Equal(sparks, sparked);
+    }
+
     [Fact]
     public void Touching_down_after_a_jump_throws_dust_and_a_boost_lights_the_exhaust_flame()
     {
