@@ -18,7 +18,7 @@ public sealed class ShowroomStats : Component
 
     public MainMenuScript Menu = null!;
     /// <summary>One sheet per car index.</summary>
-    public CarSpecSheet[] Sheets = Array.Empty<CarSpecSheet>();
+    public CarFactSheet[] Sheets = Array.Empty<CarFactSheet>();
     public UiLabel Place = null!;
     public UiLabel DriveType = null!;
     /// <summary>Top speed, acceleration, mass, handling: the bar and the figure of each.</summary>

@@ -72,15 +72,15 @@ internal static class MenuCars
     }
 
     /// <summary>The showroom's fact sheet of every car, by car index, from the same list as the looks.</summary>
-    public static CarSpecSheet[] Sheets()
+    public static CarFactSheet[] Sheets()
     {
         looks ??= Looks();
-        return sheets ??= CarSpecSheet.ForLineup(looks, packages!);
+        return sheets ??= CarFactSheet.ForLineup(looks, packages!);
     }
 
     private static CarDesign[]? looks;
     private static CarPackage?[]? packages;
-    private static CarSpecSheet[]? sheets;
+    private static CarFactSheet[]? sheets;
 
     /// <summary>Creates the display cars, hidden, with a <see cref="CarData"/> each; returns them by car index.</summary>
     public static SceneObject[] Create(Runtime rt, SceneObject parent)

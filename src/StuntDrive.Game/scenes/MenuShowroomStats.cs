@@ -14,7 +14,7 @@ internal static class MenuShowroomStats
     private static readonly string[] RowCaptions = { "Top speed", "Acceleration", "Mass", "Handling" };
     private static readonly Color BarBack = new(1f, 1f, 1f, 0.14f);
 
-    public static ShowroomStats Build(Runtime rt, SceneObject panel, MainMenuScript menu, UiButton selectBuy, CarSpecSheet[] sheets)
+    public static ShowroomStats Build(Runtime rt, SceneObject panel, MainMenuScript menu, UiButton selectBuy, CarFactSheet[] sheets)
     {
         var stats = panel.AddComponent<ShowroomStats>();
         stats.Menu = menu;

@@ -9,7 +9,7 @@ namespace StuntDrive.Game;
 /// own (top speed, drive force ÷ mass, mass, grip), the same the README's car table lists. The texts are made
 /// once, so stepping through the cars builds none.
 /// </summary>
-public sealed class CarSpecSheet
+public sealed class CarFactSheet
 {
     public float TopSpeedKmh { get; }
     /// <summary>Drive force ÷ mass, m/s²: how hard the car pulls away from standstill.</summary>
@@ -29,7 +29,7 @@ public sealed class CarSpecSheet
     public string MassText { get; }
     public string HandlingText { get; }
 
-    public CarSpecSheet(CarDesign car, CarPackage? package)
+    public CarFactSheet(CarDesign car, CarPackage? package)
     {
         TopSpeedKmh = car.TopSpeed;
         Acceleration = car.DriveForce / car.Mass;
@@ -44,10 +44,10 @@ public sealed class CarSpecSheet
     }
 
     /// <summary>Sheets for a whole line-up, each bar measured against the line-up's largest figure.</summary>
-    public static CarSpecSheet[] ForLineup(IReadOnlyList<CarDesign> cars, IReadOnlyList<CarPackage?> packages)
+    public static CarFactSheet[] ForLineup(IReadOnlyList<CarDesign> cars, IReadOnlyList<CarPackage?> packages)
     {
-        var sheets = new CarSpecSheet[cars.Count];
-        for (int i = 0; i < cars.Count; i++) sheets[i] = new CarSpecSheet(cars[i], packages[i]);
+        var sheets = new CarFactSheet[cars.Count];
+        for (int i = 0; i < cars.Count; i++) sheets[i] = new CarFactSheet(cars[i], packages[i]);
         float speed = sheets.Max(s => s.TopSpeedKmh), pull = sheets.Max(s => s.Acceleration);
         float mass = sheets.Max(s => s.MassKg), grip = sheets.Max(s => s.HandlingG);
         foreach (var s in sheets)
