@@ -195,20 +195,7 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
 
     /// <summary>The car's body itself, not its wheels, touches something that does not move: a wall, a kerb, the
     /// deck under its belly (what a scrape sounds for).</summary>
-    public bool BodyTouchingStill
-    {
-        get
-        {
-            var rb = dynamics?.Body;
-            if (rb == null) return false;
-            foreach (var arbiter in rb.Contacts)
-            {
-                var other = ReferenceEquals(arbiter.Body1, rb) ? arbiter.Body2 : arbiter.Body1;
-                if (other.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return true;
-            }
-            return false;
-        }
-    }
+    public bool BodyTouchingStill => dynamics?.BodyTouchingStill ?? false;
     public int WheelCount => ActiveTuning.Wheels.Length;
 
     // ---- For the two vehicle kinds ----

@@ -23,15 +23,33 @@ public sealed partial class VehicleDynamics
         ApplyCentralImpulse(forward * (direction * share * driveAsk * body.Mass * 9.81f * dt));
     }
 
+    /// <summary>The body itself, not a wheel, touches something that does not move: a wall, a kerb, the deck under
+    /// its belly.</summary>
+    public bool BodyTouchingStill
+    {
+        get
+        {
+            foreach (var arbiter in body.Contacts)
+                if (!OtherMoves(arbiter, out _)) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Whether the other body of a contact of the car's body is a dynamic one; <paramref name="first"/> says
+    /// whether the car's body is the contact's first.</summary>
+    private bool OtherMoves(Arbiter arbiter, out bool first)
+    {
+        first = ReferenceEquals(arbiter.Body1, body);
+        return (first ? arbiter.Body2 : arbiter.Body1).MotionType == MotionType.Dynamic;
+    }
+
     /// <summary>Something that does not move touches the body below its centre of mass: the belly, not a wall beside
     /// or ahead of it at door height.</summary>
     private bool RestingOnBody()
     {
         foreach (var arbiter in body.Contacts)
         {
-            bool first = ReferenceEquals(arbiter.Body1, body);
-            var other = first ? arbiter.Body2 : arbiter.Body1;
-            if (other.MotionType == MotionType.Dynamic) continue;
+            if (OtherMoves(arbiter, out bool first)) continue;
             ref var data = ref arbiter.Handle.Data;
             uint used = data.UsageMask;
             if ((used & ContactData.MaskContact0) != 0 && Below(first ? data.Contact0.RelativePosition1 : data.Contact0.RelativePosition2)) return true;
