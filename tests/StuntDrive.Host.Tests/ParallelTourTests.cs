@@ -53,4 +53,29 @@ public class ParallelTourTests
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+    [Fact]
+    public void The_same_run_in_three_processes_ends_the_same_way()
+    {
+        // Twilight Pipe's half-pipe landing is where runs used to part: the physics solved its contacts in an
+        // order that followed where its memory happened to lie, so one process in three finished 5 s apart.
+        string folder = Path.Combine(Path.GetTempPath(), "stuntdrive-jobs-test", Guid.NewGuid().ToString("N"));
+        string reportPath = Path.Combine(folder, "report.json");
+        var output = new StringWriter();
+        try
+        {
+            int code = HostProgram.Run(["--headless", "--data-dir", folder, "--autopilot", "career:5,career:5,career:5", "--jobs", "3", "--report", reportPath], output, new StringWriter());
+
+            Assert.True(code == 0, $"exit code {code}\n{output}");
+            using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
+            var ends = report.RootElement.GetProperty("autopilot").GetProperty("levels").EnumerateArray()
+                .Select(l => $"{l.GetProperty("outcome").GetString()} {l.GetProperty("seconds").GetDouble()} {l.GetProperty("position")}")
+                .ToList();
+            Assert.Equal(3, ends.Count);
+            Assert.All(ends, e => Assert.Equal(ends[0], e));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
 }

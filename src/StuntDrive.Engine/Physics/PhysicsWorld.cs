@@ -61,6 +61,10 @@ public sealed class PhysicsWorld : IDisposable
         PairTableSizer.StartSmall(w);
         w.Gravity = gravity;
         w.SubstepCount = 2;
+        // The library's default solver orders contacts by where their data lies in memory, which differs from
+        // one process to the next: the same run then ends seconds apart. The repeatable order costs nothing
+        // measurable on one thread.
+        w.SolveMode = SolveMode.Deterministic;
         w.BroadPhaseFilter = new LayerFilter(this);
         return w;
     }
