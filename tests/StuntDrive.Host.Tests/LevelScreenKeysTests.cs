@@ -11,39 +11,10 @@ public class LevelScreenKeysTests
     private const double Dt = 1 / 60.0;
     private const string Prefs = """{"version":1,"ints":{"LevelSelected":0,"CarSelected":0},"floats":{},"strings":{}}""";
 
-    private sealed class Player
-    {
-        public readonly GameSession Session;
-        private readonly List<KeyboardKey> keys = new();
-        private readonly List<GamepadButton> pad = new();
-        public Player(GameSession session) { Session = session; }
-
-        public void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                Session.RunFrame(Dt, d =>
-                {
-                    d.Clear();
-                    foreach (var k in keys) d.Keys[(int)k] = true;
-                    foreach (var b in pad) d.PadButtons[(int)b] = true;
-                });
-                keys.Clear();
-                pad.Clear();
-                AfterFrame?.Invoke();
-            }
-        }
-
-        public Action? AfterFrame;
-        /// <summary>Held for one frame, then let go.</summary>
-        public void Tap(KeyboardKey k) { keys.Add(k); Frames(1); Frames(2); }
-        public void Tap(GamepadButton b) { pad.Add(b); Frames(1); Frames(2); }
-    }
-
     /// <summary>A career level run past its countdown, then shown <paramref name="screen"/>.</summary>
-    private static Player OnScreen(int screen)
+    private static KeysPlayer OnScreen(int screen)
     {
-        var p = new Player(InputPathTests.Session("", GameSetup.Install, GameScenes.Career, Prefs));
+        var p = new KeysPlayer(InputPathTests.Session("", GameSetup.Install, GameScenes.Career, Prefs));
         p.Frames(330);
         var canvas = p.Session.Runtime.FindFirst<CanvasControl>()!;
         Assert.Equal(LevelScreens.Driving, canvas.m_currentPanel);
@@ -93,7 +64,7 @@ public class LevelScreenKeysTests
     [InlineData("pad")]
     public void Return_on_the_pause_screen_resumes_and_never_resets_the_car(string device)
     {
-        var p = new Player(InputPathTests.Session("", GameSetup.Install, GameScenes.Career, Prefs));
+        var p = new KeysPlayer(InputPathTests.Session("", GameSetup.Install, GameScenes.Career, Prefs));
         using var session = p.Session;
         p.Frames(330);
         var rt = session.Runtime;

@@ -30,6 +30,9 @@ public sealed class UiImage : Component
 public sealed class UiButton : Component
 {
     public bool Interactable = true;
+    /// <summary>The button the keyboard's focus lands on when its screen opens, where the first one is not what
+    /// a player means by Return (the showroom's Select, not its "&lt;").</summary>
+    public bool FocusFirst;
     public Color NormalColor = new(0.12f, 0.14f, 0.2f, 0.85f);
     public Color HighlightColor = new(0.95f, 0.62f, 0.1f, 0.95f);
     public Color DisabledColor = new(0.25f, 0.25f, 0.25f, 0.6f);

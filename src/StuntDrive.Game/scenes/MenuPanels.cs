@@ -134,6 +134,7 @@ internal static class MenuPanels
         price = Ui.Label(rt, panel, "Price", "", 0.5f, 1f, 800, 44, 0, -130, 30);
         price.Color = Ui.Theme.Accent;
         var selectBuy = Ui.Button(rt, panel, "SelectBuyButton", "Select", 0.5f, 1f, 320, 80, 0, -35, menu.SelectOrBuy, 38);
+        selectBuy.FocusFirst = true;
         caption = UiKit.CaptionOf(selectBuy);
         MenuShowroomStats.Build(rt, panel, menu, selectBuy, MenuCars.Sheets());
         menu.m_Notice = MenuShowroomStats.Notice(rt, panel);

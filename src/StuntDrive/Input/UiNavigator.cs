@@ -9,7 +9,7 @@ namespace StuntDrive.Host;
 /// repeats after a short delay, as menus do.
 ///
 /// While the UI has the keys (<see cref="UiModel.KeyboardNavigation"/> and something to focus on), the focus
-/// is always on a shown button: when a screen opens, its first one. The controls the navigation reads are
+/// is always on a shown button: when a screen opens, the one marked to go first, else its first one. The controls the navigation reads are
 /// then taken from the devices before the game sees them, and each stays taken until it is let go, so the
 /// Return that pressed "RESUME" does not also reset the car when the game goes on.
 /// </summary>
@@ -85,11 +85,15 @@ public sealed class UiNavigator
         }
     }
 
-    /// <summary>A focus on something hidden (its screen closed) moves to the first shown button.</summary>
+    /// <summary>A focus on something hidden (its screen closed) moves to the shown button marked to go first,
+    /// else to the first shown one.</summary>
     private static void KeepFocusShown(UiModel ui)
     {
         var shown = ui.Selectables();
-        if (shown.Count > 0 && (ui.Focused == null || !shown.Contains(ui.Focused))) ui.Focused = shown[0];
+        if (shown.Count == 0 || (ui.Focused != null && shown.Contains(ui.Focused))) return;
+        ui.Focused = shown[0];
+        foreach (var c in shown)
+            if (c is UiButton { FocusFirst: true }) { ui.Focused = c; break; }
     }
 
     /// <summary>With the keys, every navigation control that is held is taken; a taken one stays taken until it

@@ -4,14 +4,16 @@ using StuntDrive.Engine;
 namespace StuntDrive.Host;
 
 /// <summary>
-/// Mouse and touch on the laid-out UI: the button or slider under the pointer is highlighted, a press and
-/// release on the same button clicks it, and a slider follows the pointer while it is held.
+/// Mouse and touch on the laid-out UI: moving the mouse onto a button or slider gives it the focus (so the
+/// mouse and the keys share one highlight), a press and release on the same button clicks it, and a slider
+/// follows the pointer while it is held.
 /// </summary>
 public sealed class UiPointer
 {
     private Component? pressed;
     private UiSlider? dragging;
     private int touchId = -1;
+    private Vector2? lastMouse;
 
     /// <summary>The usable button or slider under the mouse after the last update (null when none).</summary>
     public Component? Hovered { get; private set; }
@@ -22,6 +24,11 @@ public sealed class UiPointer
     public void Update(UiModel ui, InputState input)
     {
         Hovered = ui.HitTest(input.MousePosition);
+        // Only a mouse that moves takes the focus: one resting where the window opened does not pull it off
+        // the button the keys are on.
+        bool moved = lastMouse is { } last && last != input.MousePosition;
+        lastMouse = input.MousePosition;
+        if (moved && Hovered != null) ui.Focused = Hovered;
         if (input.MouseDown[0]) Press(ui, Hovered, input.MousePosition);
         if (input.MouseHeld[0] && touchId < 0) Drag(ui, input.MousePosition);
         if (input.MouseUp[0] && touchId < 0) Release(ui, ui.HitTest(input.MousePosition));

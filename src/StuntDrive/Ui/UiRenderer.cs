@@ -33,7 +33,7 @@ internal sealed class UiRenderer
     {
         hovered = pointer.Hovered;
         pressed = pointer.Pressed;
-        focused = rt.Ui.Focused;
+        focused = rt.Ui.Focused is { IsActiveAndEnabled: true } f ? f : null;
         foreach (var canvas in rt.Ui.Canvases)
             if (canvas.IsActiveAndEnabled) DrawObject(canvas.Object, canvas.Scale, disabled: false);
         DrawImmediate(rt.Ui.Immediate, rt.Input);
@@ -105,7 +105,7 @@ internal sealed class UiRenderer
     private void DrawButton(UiButton b, UiImage? image, Rect r)
     {
         bool usable = b.Interactable;
-        bool lit = usable && (ReferenceEquals(hovered, b) || ReferenceEquals(focused, b));
+        bool lit = usable && (ReferenceEquals(focused, b) || (focused == null && ReferenceEquals(hovered, b)));
         bool down = usable && ReferenceEquals(pressed, b);
         var state = !usable ? b.DisabledColor : lit || down ? b.HighlightColor : b.NormalColor;
         if (down) state = new EngineColor(state.R * 0.8f, state.G * 0.8f, state.B * 0.8f, state.A);
@@ -135,7 +135,7 @@ internal sealed class UiRenderer
         if (t > 0) Panel(track with { Width = track.Width * t }, 0.5f, C(fill));
         float radius = MathF.Max(6f, r.Height * 0.42f);
         var knob = new Vector2(r.X + r.Width * t, r.Y + r.Height / 2);
-        bool lit = usable && (ReferenceEquals(hovered, s) || ReferenceEquals(focused, s) || ReferenceEquals(pressed, s));
+        bool lit = usable && (ReferenceEquals(focused, s) || ReferenceEquals(pressed, s) || (focused == null && ReferenceEquals(hovered, s)));
         Raylib.DrawCircleV(knob, radius, lit ? new RColor((byte)255, (byte)255, (byte)255, (byte)255) : new RColor((byte)220, (byte)222, (byte)228, (byte)(usable ? 255 : 150)));
         if (lit) Raylib.DrawCircleLinesV(knob, radius + 2, C(s.FillColor));
     }
