@@ -6,7 +6,8 @@ namespace StuntDrive.Game;
 
 /// <summary>
 /// How a car's package drives it, read from the package's own wheel set-up rather than written down twice: which
-/// axles take the engine's force, and whether it is the arcade controller or the full vehicle physics.
+/// axles take the engine's force, and whether it is the arcade controller or the full vehicle physics (told to
+/// the player as the handling they will feel, not as the package's name).
 /// </summary>
 public static class CarDriveType
 {
@@ -16,7 +17,7 @@ public static class CarDriveType
     /// <summary>The package's tyre grip before the car's own grip factor.</summary>
     public static float BaseGrip(CarPackage? package) => Tuning(package)?.Tyres.PeakFriction ?? 1f;
 
-    /// <summary>"All-wheel drive, vehicle physics" and the like; empty for a car of unknown package.</summary>
+    /// <summary>"All-wheel drive, simulation handling" and the like; empty for a car of unknown package.</summary>
     public static string Describe(CarPackage? package)
     {
         var tuning = Tuning(package);
@@ -35,8 +36,15 @@ public static class CarDriveType
             (false, true) => "Rear-wheel drive",
             _ => "No driven wheels",
         };
-        return axles + (package == CarPackage.Controller ? ", vehicle controller" : ", vehicle physics");
+        return axles + ", " + Handling(package!.Value);
     }
+
+    /// <summary>What the package feels like to drive: the controller grips and forgives, the physics slides.</summary>
+    public static string Handling(CarPackage package) => package switch
+    {
+        CarPackage.Controller => "arcade handling",
+        _ => "simulation handling",
+    };
 
     private static CarTuning? Tuning(CarPackage? package) => package switch
     {

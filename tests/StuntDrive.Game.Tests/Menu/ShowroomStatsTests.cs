@@ -65,7 +65,8 @@ public sealed class ShowroomStatsTests
             Assert.Equal((force / mass).ToString("0.0", CultureInfo.InvariantCulture) + " m/s²", Figure(run, "Acceleration"));
             Assert.Equal(ShowroomStats.BarLength * top / fastest, BarWidth(run, "TopSpeed"), 2);
             Assert.Equal(ShowroomStats.BarLength * mass / heaviest, BarWidth(run, "Mass"), 2);
-            Assert.EndsWith(package, Stats(run).DriveType.Text);
+            // The README names the package; the card tells the player how it drives.
+            Assert.EndsWith(package == "vehicle controller" ? ", arcade handling" : ", simulation handling", Stats(run).DriveType.Text);
             Assert.StartsWith("All-wheel drive", Stats(run).DriveType.Text);
         }
     }
