@@ -27,7 +27,7 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
     /// never turn it.</summary>
     public bool FreezeRotation;
     /// <summary>Continuous collision for fast bodies (cars at speed): no passing through thin ramps. It is switched
-    /// on at the first step in which the body moves fast enough to need it (see <see cref="NeedsCcd"/>).</summary>
+    /// on for the steps in which the body moves fast enough to need it (see <see cref="NeedsCcd"/>).</summary>
     public bool ContinuousCollision;
     /// <summary>Fraction of linear and angular velocity lost per physics step (0..1).</summary>
     public float LinearDamping = 0.0005f;
@@ -230,9 +230,9 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
         if (rb == null) return;
         if (ContinuousCollision && Kind == BodyKind.Dynamic)
         {
-            // Switched on when first needed and then left on: switching it off again makes the physics
-            // library's later steps differ from run to run, and the same input must always give the same drive.
-            if (!rb.EnableCcd && NeedsCcd(dt)) rb.EnableCcd = true;
+            // Only for the steps that need it: the sweep tests cost a quarter of a step while they are on.
+            bool need = NeedsCcd(dt);
+            if (need != rb.EnableCcd) rb.EnableCcd = need;
         }
         if (Kind == BodyKind.Kinematic)
         {
