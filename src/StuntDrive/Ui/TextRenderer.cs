@@ -6,13 +6,11 @@ namespace StuntDrive.Host;
 
 /// <summary>
 /// Draws text letter by letter with one font atlas: each letter may have its own colour (rich-text tags)
-/// and an outline. The atlas is made once at start from the system font, large and mipmapped, so it
-/// scales down cleanly to every label size. Drawing allocates nothing.
+/// and an outline. The atlas (<see cref="FontAtlas"/>) is made once at start from the system font, large and
+/// mipmapped, so it scales down cleanly to every label size. Drawing allocates nothing.
 /// </summary>
 internal sealed unsafe class TextRenderer : IDisposable
 {
-    /// <summary>Pixel height the atlas is rendered at.</summary>
-    public const int AtlasSize = 64;
     /// <summary>Distance between lines as a share of the letter height.</summary>
     public const float LineSpacing = 1.18f;
 
@@ -22,29 +20,24 @@ internal sealed unsafe class TextRenderer : IDisposable
 
     public string Source { get; }
 
-    public TextRenderer(string? fontPath)
+    /// <summary>Text drawn from <paramref name="atlas"/> (made on any thread; uploaded here, on the window's), or with
+    /// Raylib's built-in font when there is none or it could not be loaded.</summary>
+    public TextRenderer(FontAtlas? atlas)
     {
         Array.Fill(glyphOf, (short)-1);
-        if (fontPath != null)
+        if (atlas is { Loaded: true })
         {
-            var codepoints = Codepoints();
-            var loaded = Raylib.LoadFontEx(fontPath, AtlasSize, codepoints, codepoints.Length);
-            if (loaded.Texture.Id != 0 && loaded.GlyphCount > 0 && loaded.BaseSize == AtlasSize)
-            {
-                font = loaded;
-                ownsFont = true;
-                Raylib.GenTextureMipmaps(ref font.Texture);
-                Raylib.SetTextureFilter(font.Texture, Raylib_cs.TextureFilter.Trilinear);
-                Source = fontPath;
-            }
-            else StuntDrive.Engine.Log.Warning($"font {fontPath} could not be loaded; using the built-in font");
+            font = atlas.Upload();
+            ownsFont = true;
+            Source = atlas.Path;
         }
-        if (!ownsFont)
+        else
         {
+            if (atlas != null) StuntDrive.Engine.Log.Warning($"font {atlas.Path} could not be loaded; using the built-in font");
+            atlas?.Dispose();
             font = Raylib.GetFontDefault();
             Source = "built-in";
         }
-        Source ??= "built-in";
         for (int i = 0; i < font.GlyphCount; i++)
         {
             int cp = font.Glyphs[i].Value;
@@ -52,12 +45,13 @@ internal sealed unsafe class TextRenderer : IDisposable
         }
     }
 
-    private static int[] Codepoints()
+    /// <summary>The letters the UI's atlas holds: what menus, counters and hints use.</summary>
+    public static int[] Codepoints()
     {
         var list = new List<int>();
         for (int c = 32; c < 127; c++) list.Add(c);
         for (int c = 160; c < 256; c++) list.Add(c);
-        // Arrows, bullets, dots, stars, ticks, signs and the euro: what menus, counters and hints use.
+        // Arrows, bullets, dots, stars, ticks, signs and the euro.
         list.AddRange(new[]
         {
             0x2022, 0x2026, 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x20AC, 0x2122, 0x2212, 0x2264, 0x2265, 0x03C0,

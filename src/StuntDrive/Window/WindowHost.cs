@@ -24,8 +24,9 @@ public static class WindowHost
         }
         var started = Stopwatch.StartNew();
         long processStartTicks = Environment.TickCount64 - (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        // Looking for a font asks fc-match, a process of its own: that runs while the session and the window are made.
-        var font = Task.Run(FontFinder.Find);
+        // Looking for a font asks fc-match, a process of its own, and its letters are rasterised on the CPU: that
+        // runs while the session and the window are made.
+        var font = Task.Run(() => FontAtlas.Load(FontFinder.Find(), TextRenderer.Codepoints()));
         using var session = GameSession.Create(options, headless: false, error, out int exitCode);
         if (session == null) return exitCode;
         var window = new GameWindow(session, options, font);
@@ -67,9 +68,9 @@ internal sealed class GameWindow
     private double fpsSmoothed = 60, renderMsSmoothed;
     private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
     private long measuredFrames;
-    private readonly Task<string?> font;
+    private readonly Task<FontAtlas?> font;
 
-    public GameWindow(GameSession session, HostOptions options, Task<string?> font)
+    public GameWindow(GameSession session, HostOptions options, Task<FontAtlas?> font)
     {
         this.session = session;
         this.options = options;
@@ -84,33 +85,20 @@ internal sealed class GameWindow
         // Raylib has an F12 capture of its own that writes into the folder current when the window opens:
         // open it from a scratch folder, emptied at exit, so only our capture lands in the data folder.
         string workingDir = Directory.GetCurrentDirectory();
-        bool probed = false;
         scratchDir = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
         Directory.SetCurrentDirectory(scratchDir);
         try
         {
-            // MSAA is chosen when the window is made. Without a stored choice the quality depends on the
-            // renderer, which only a window can tell: the one seen at the last start, or, the first time,
-            // a small hidden window opened to ask. High quality asks too: a software rasteriser pays for
-            // every sample of MSAA (it halves the frame rate there), so high means shadows without it.
-            string? knownRenderer = stored != Quality.Low ? RendererNote.Read(session.DataDir) : null;
-            if (stored != Quality.Low && knownRenderer == null)
-            {
-                Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-                Raylib.InitWindow(64, 64, WindowHost.Title);
-                if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-                knownRenderer = RaylibLog.Renderer;
-                probed = true;
-            }
-            quality = Quality.Effective(stored, RaylibLog.IsSoftware(knownRenderer ?? ""));
-            msaa = quality == Quality.High && !RaylibLog.IsSoftware(knownRenderer ?? "");
+            // MSAA is chosen when the window is made, before it can tell which renderer it got: the one seen at
+            // the last start decides (a software rasteriser pays for every sample, so it goes without). The very
+            // first start has seen none and opens without; a graphics card gets its MSAA from the next start.
+            // No hidden window is opened first to ask: the window library closed and opened again in one
+            // process lost the display in about one first start in three and took the process down with it.
+            msaa = Quality.Multisampled(stored, stored != Quality.Low ? RendererNote.Read(session.DataDir) : null);
             var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
             if (msaa) flags |= ConfigFlags.Msaa4xHint;
             Raylib.SetConfigFlags(flags);
             Raylib.InitWindow(options.Width, options.Height, WindowHost.Title);
-            // Raylib keeps every flag ever set: the probe's hidden flag would hide the real window too.
-            if (probed && Raylib.IsWindowReady() && Raylib.IsWindowState(ConfigFlags.HiddenWindow))
-                Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
         }
         finally { Directory.SetCurrentDirectory(workingDir); }
         if (!Raylib.IsWindowReady())
@@ -126,13 +114,13 @@ internal sealed class GameWindow
 
         cache = new GpuCache { Software = RaylibLog.SoftwareRenderer };
         scene = new SceneRenderer(cache) { Shadows = quality == Quality.High };
-        string? fontPath = font.Result;
-        text = new TextRenderer(fontPath);
+        text = new TextRenderer(font.Result);
         ui = new UiRenderer(text, cache);
         audio = new AudioOutput();
         session.Runtime.Audio.DeviceAvailable = audio.Available;
         AddressOpener.Handler = AddressLauncher.Open;
-        Log.Info($"window {options.Width}x{options.Height}, renderer {RaylibLog.Renderer} (OpenGL {RaylibLog.GlVersion}), quality {Quality.Name(quality)}{(stored == null ? " (default)" : "")}, MSAA {(msaa ? "4x" : "off")}, font {text.Source}");
+        string msaaText = msaa ? "4x" : quality == Quality.High && !RaylibLog.SoftwareRenderer ? "off (4x from the next start)" : "off";
+        Log.Info($"window {options.Width}x{options.Height}, renderer {RaylibLog.Renderer} (OpenGL {RaylibLog.GlVersion}), quality {Quality.Name(quality)}{(stored == null ? " (default)" : "")}, MSAA {msaaText}, font {text.Source}");
         session.HostFields["renderer"] = RaylibLog.Renderer;
         session.HostFields["quality"] = Quality.Name(quality);
         session.HostFields["audioDevice"] = audio.Available;
