@@ -31,7 +31,22 @@ public sealed class ObstacleWatch
         public readonly float Radius = radius;
     }
 
+    /// <summary>The parts of one collider: they move together, so one look at the sphere round them all tells
+    /// whether any of them is within reach.</summary>
+    private readonly struct Group(Body body, Transform transform, int first, int count, Vector3 localCentre, float localSpread, float radius)
+    {
+        public readonly Body Body = body;
+        public readonly Transform Transform = transform;
+        public readonly int First = first, Count = count;
+        /// <summary>Middle of the parts' centres and the furthest of them from it, in the collider's own units.</summary>
+        public readonly Vector3 LocalCentre = localCentre;
+        public readonly float LocalSpread = localSpread;
+        /// <summary>The largest part's radius, metres.</summary>
+        public readonly float Radius = radius;
+    }
+
     private readonly List<Part> parts = new();
+    private readonly List<Group> groups = new();
 
     /// <summary>Spheres watched.</summary>
     public int PartCount => parts.Count;
@@ -68,6 +83,25 @@ public sealed class ObstacleWatch
     /// <summary>Watches a collider of a moving body: a box as spheres along its longest side, a sphere as itself,
     /// anything else as a sphere of a metre about its centre.</summary>
     public void Add(Body body, Collider collider)
+    {
+        int first = parts.Count;
+        AddParts(body, collider);
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        float radius = 0f;
+        for (int i = first; i < parts.Count; i++)
+        {
+            min = Vector3.Min(min, parts[i].Local);
+            max = Vector3.Max(max, parts[i].Local);
+            radius = MathF.Max(radius, parts[i].Radius);
+        }
+        var centre = (min + max) * 0.5f;
+        float spread = 0f;
+        for (int i = first; i < parts.Count; i++) spread = MathF.Max(spread, Vector3.Distance(centre, parts[i].Local));
+        groups.Add(new Group(body, collider.Transform, first, parts.Count - first, centre, spread, radius));
+    }
+
+    private void AddParts(Body body, Collider collider)
     {
         var t = collider.Transform;
         switch (collider)
@@ -115,23 +149,44 @@ public sealed class ObstacleWatch
         bool starting = speed < StartingSpeed;
         var carAt = path.PointAt(progress);
         float stop = float.PositiveInfinity;
-        foreach (var part in parts)
+        foreach (var group in groups)
         {
-            if (!part.Body.Alive || !part.Body.Object.ActiveInHierarchy) continue;
-            var centre = part.Transform.TransformPoint(part.Local);
-            float straight = Vector3.Distance(centre, carAt);
-            if (straight > Reach + part.Radius) continue;
-            var body = part.Body;
-            var velocity = body.Velocity + Vector3.Cross(body.AngularVelocity, centre - body.Transform.Position);
-            bool standing = velocity.LengthSquared() <= StandingSpeed * StandingSpeed;
-            if (!standing && !(starting && straight < StartingLook + part.Radius)) continue;
-            // Where the obstacle is along the line: looked for around the place as far ahead as it is from the car.
-            float at = path.Locate(centre, progress + straight, part.Radius + 8f, out float across);
-            float ahead = at - progress;
-            if (ahead < 0f || ahead > Reach) continue;
-            if (across < part.Radius + CarHalfWidth + Clearance)
-                stop = MathF.Min(stop, progress + MathF.Max(ahead - part.Radius - CarHalfLength, 0f));
+            if (!group.Body.Alive || !group.Body.Object.ActiveInHierarchy) continue;
+            var world = group.Transform.WorldMatrix;
+            // No part is nearer than the sphere round them all (stretched by the collider's scale at most by the
+            // size of its matrix); the margin covers rounding.
+            if (group.Count > 1 && Vector3.Distance(Vector3.Transform(group.LocalCentre, world), carAt)
+                - group.LocalSpread * StretchBound(world) > Reach + group.Radius + 0.01f) continue;
+            for (int i = group.First; i < group.First + group.Count; i++)
+                stop = MathF.Min(stop, StopBefore(parts[i], world, path, progress, carAt, starting));
         }
         return stop;
     }
+
+    /// <summary>How far along the path the car may go before the part stands in its way; infinity when it
+    /// does not.</summary>
+    private float StopBefore(in Part part, in Matrix4x4 world, RacingLinePath path, float progress, Vector3 carAt, bool starting)
+    {
+        var centre = Vector3.Transform(part.Local, world);
+        float straight = Vector3.Distance(centre, carAt);
+        if (straight > Reach + part.Radius) return float.PositiveInfinity;
+        var body = part.Body;
+        var velocity = body.Velocity + Vector3.Cross(body.AngularVelocity, centre - body.Transform.Position);
+        bool standing = velocity.LengthSquared() <= StandingSpeed * StandingSpeed;
+        if (!standing && !(starting && straight < StartingLook + part.Radius)) return float.PositiveInfinity;
+        // Where the obstacle is along the line: looked for around the place as far ahead as it is from the car.
+        float at = path.Locate(centre, progress + straight, part.Radius + 8f, out float across);
+        float ahead = at - progress;
+        if (ahead < 0f || ahead > Reach) return float.PositiveInfinity;
+        if (across < part.Radius + CarHalfWidth + Clearance)
+            return progress + MathF.Max(ahead - part.Radius - CarHalfLength, 0f);
+        return float.PositiveInfinity;
+    }
+
+    /// <summary>The most a matrix's turn-and-scale part lengthens any distance (the root of the sum of its squares,
+    /// never less than the true stretch, with shear or scale along any axis).</summary>
+    private static float StretchBound(in Matrix4x4 m) => MathF.Sqrt(
+        m.M11 * m.M11 + m.M12 * m.M12 + m.M13 * m.M13 +
+        m.M21 * m.M21 + m.M22 * m.M22 + m.M23 * m.M23 +
+        m.M31 * m.M31 + m.M32 * m.M32 + m.M33 * m.M33);
 }

@@ -17,6 +17,11 @@ public sealed class RacingLinePath
     private readonly float[] speeds;
     /// <summary>Progress at each point; starts[0] = 0.</summary>
     private readonly float[] starts;
+    /// <summary>Runs of <see cref="ChunkSegments"/> segments, each in a sphere (centre, radius) that holds all of its
+    /// points: a search skips a run whose sphere lies further away than the nearest point found so far.</summary>
+    private readonly Vector3[] chunkCentres;
+    private readonly float[] chunkRadii;
+    private const int ChunkSegments = 8;
 
     public RacingLinePath(IReadOnlyList<RacingPoint> line)
     {
@@ -31,6 +36,27 @@ public sealed class RacingLinePath
             if (i > 0) starts[i] = starts[i - 1] + Vector3.Distance(points[i - 1], points[i]);
         }
         if (Length <= 0.01f) throw new ArgumentException("a racing line's points must not all sit at one place", nameof(line));
+        int segments = points.Length - 1;
+        int chunks = (segments + ChunkSegments - 1) / ChunkSegments;
+        chunkCentres = new Vector3[chunks];
+        chunkRadii = new float[chunks];
+        for (int k = 0; k < chunks; k++)
+        {
+            int first = k * ChunkSegments, last = Math.Min(first + ChunkSegments, segments);
+            var min = points[first];
+            var max = points[first];
+            for (int i = first + 1; i <= last; i++)
+            {
+                min = Vector3.Min(min, points[i]);
+                max = Vector3.Max(max, points[i]);
+            }
+            var centre = (min + max) * 0.5f;
+            float radius = 0f;
+            for (int i = first; i <= last; i++) radius = MathF.Max(radius, Vector3.Distance(centre, points[i]));
+            chunkCentres[k] = centre;
+            // A segment lies inside the sphere round its two ends; the margin covers rounding.
+            chunkRadii[k] = radius * 1.0001f + 0.001f;
+        }
     }
 
     /// <summary>Length of the whole path, metres.</summary>
@@ -59,28 +85,49 @@ public sealed class RacingLinePath
     /// <summary>The nearest point of the path whose progress lies in [from, to].</summary>
     private float Nearest(Vector3 position, float from, float to, out float distance)
     {
-        float bestSquared = float.PositiveInfinity, best = 0f;
-        for (int i = 0; i + 1 < points.Length; i++)
+        float bestSquared = float.PositiveInfinity, best = 0f, bestDistance = float.PositiveInfinity;
+        int segments = points.Length - 1;
+        // Progress only grows along the path, so the segments in the window run from the first that ends at or
+        // beyond its start to the last that starts before its end.
+        int firstSegment = SegmentAt(from);
+        while (firstSegment > 0 && starts[firstSegment] >= from) firstSegment--;
+        for (int k = firstSegment / ChunkSegments; k < chunkCentres.Length; k++)
         {
-            float s0 = starts[i], s1 = starts[i + 1];
-            if (s1 < from || s0 > to) continue;
-            var a = points[i];
-            var ab = points[i + 1] - a;
-            float lengthSquared = ab.LengthSquared();
-            float length = s1 - s0;
-            // The part of this segment inside the window, as fractions of it.
-            float lo = length > 1e-6f ? Math.Clamp((from - s0) / length, 0f, 1f) : 0f;
-            float hi = length > 1e-6f ? Math.Clamp((to - s0) / length, 0f, 1f) : 0f;
-            float t = lengthSquared > 1e-6f ? Math.Clamp(Vector3.Dot(position - a, ab) / lengthSquared, lo, hi) : 0f;
-            float d = Vector3.DistanceSquared(position, a + ab * t);
-            if (d < bestSquared)
+            int chunkStart = k * ChunkSegments;
+            if (starts[chunkStart] > to) break;
+            // No point of this run can be nearer than its sphere's surface. The margin keeps rounding from skipping
+            // a run that holds a tie, so the answer is the one a search of every segment gives.
+            if (Vector3.Distance(position, chunkCentres[k]) - chunkRadii[k] > bestDistance + 0.01f) continue;
+            int end = Math.Min(chunkStart + ChunkSegments, segments);
+            for (int i = Math.Max(chunkStart, firstSegment); i < end; i++)
             {
-                bestSquared = d;
-                best = s0 + t * length;
+                if (!Segment(i, position, from, to, ref bestSquared, ref best)) continue;
+                bestDistance = MathF.Sqrt(bestSquared);
             }
         }
         distance = MathF.Sqrt(bestSquared);
         return best;
+    }
+
+    /// <summary>The nearest point to <paramref name="position"/> of the part of segment <paramref name="i"/> inside
+    /// [from, to]; true when it is nearer than the best so far, which it then replaces.</summary>
+    private bool Segment(int i, Vector3 position, float from, float to, ref float bestSquared, ref float best)
+    {
+        float s0 = starts[i], s1 = starts[i + 1];
+        if (s1 < from || s0 > to) return false;
+        var a = points[i];
+        var ab = points[i + 1] - a;
+        float lengthSquared = ab.LengthSquared();
+        float length = s1 - s0;
+        // The part of this segment inside the window, as fractions of it.
+        float lo = length > 1e-6f ? Math.Clamp((from - s0) / length, 0f, 1f) : 0f;
+        float hi = length > 1e-6f ? Math.Clamp((to - s0) / length, 0f, 1f) : 0f;
+        float t = lengthSquared > 1e-6f ? Math.Clamp(Vector3.Dot(position - a, ab) / lengthSquared, lo, hi) : 0f;
+        float d = Vector3.DistanceSquared(position, a + ab * t);
+        if (!(d < bestSquared)) return false;
+        bestSquared = d;
+        best = s0 + t * length;
+        return true;
     }
 
     /// <summary>The point of the path at <paramref name="progress"/>; beyond the ends the path runs on straight.</summary>
@@ -123,7 +170,8 @@ public sealed class RacingLinePath
         // Come to rest by this far past the last point.
         float toStop = Length + stopBeyondEnd - progress;
         if (toStop <= horizon) limit = MathF.Min(limit, MathF.Sqrt(2f * deceleration * MathF.Max(toStop, 0f)));
-        for (int i = 0; i < points.Length; i++)
+        // The waypoints up to the segment holding progress lie behind it.
+        for (int i = SegmentAt(progress); i < points.Length; i++)
         {
             float ahead = starts[i] - progress;
             if (ahead <= 0f) continue;

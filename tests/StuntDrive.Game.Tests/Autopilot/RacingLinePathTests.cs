@@ -57,6 +57,60 @@ public sealed class RacingLinePathTests
         Assert.Equal(limit, path.SpeedLimit(progress, horizon, 4f, stopBeyond), 2);
     }
 
+    [Theory]
+    [InlineData(GameScenes.Career)]
+    [InlineData(GameScenes.Stunt)]
+    public void A_search_finds_the_nearest_point_a_look_at_every_segment_finds(string scene)
+    {
+        // Places around every level's line (on it, beside it, above it, far off) and hints along it: the search,
+        // which skips stretches that cannot be nearer, gives the answer of a plain look at every segment.
+        var random = new Random(16);
+        for (int level = 0; level < LevelLibrary.LevelCount(scene); level++)
+        {
+            var line = LevelLibrary.Get(scene, level).RacingLine;
+            var path = new RacingLinePath(line);
+            for (int n = 0; n < 400; n++)
+            {
+                var near = line[random.Next(line.Count)].Position;
+                float spread = n % 4 == 0 ? 300f : n % 4 == 1 ? 30f : 3f;
+                var place = near + new Vector3(random.NextSingle() - 0.5f, random.NextSingle() - 0.5f, random.NextSingle() - 0.5f) * spread;
+                float hint = (random.NextSingle() * 1.2f - 0.1f) * path.Length;
+                float window = n % 3 == 0 ? float.PositiveInfinity : 15f;
+                float found = path.Locate(place, hint, window, out float distance);
+                var (expected, expectedDistance) = LookAtEverySegment(path, place, hint, window);
+                Assert.True(found == expected && distance == expectedDistance,
+                    $"{scene} level {level}, {place} from {hint:F1}: {found} at {distance} m, a look at every segment finds {expected} at {expectedDistance} m");
+            }
+        }
+    }
+
+    /// <summary>The nearest point of every segment in the window of 15 m behind the hint to 45 m ahead, then of the
+    /// whole line when none is within <paramref name="window"/> metres.</summary>
+    private static (float Progress, float Distance) LookAtEverySegment(RacingLinePath path, Vector3 place, float hint, float window)
+    {
+        var local = Nearest(path, place, hint - 15f, hint + 45f);
+        return local.Distance > window ? Nearest(path, place, float.NegativeInfinity, float.PositiveInfinity) : local;
+    }
+
+    private static (float Progress, float Distance) Nearest(RacingLinePath path, Vector3 place, float from, float to)
+    {
+        float bestSquared = float.PositiveInfinity, best = 0f;
+        for (int i = 0; i + 1 < path.PointCount; i++)
+        {
+            float s0 = path.ProgressOf(i), s1 = path.ProgressOf(i + 1);
+            if (s1 < from || s0 > to) continue;
+            var a = path.PointOf(i);
+            var ab = path.PointOf(i + 1) - a;
+            float length = s1 - s0;
+            float lo = length > 1e-6f ? Math.Clamp((from - s0) / length, 0f, 1f) : 0f;
+            float hi = length > 1e-6f ? Math.Clamp((to - s0) / length, 0f, 1f) : 0f;
+            float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector3.Dot(place - a, ab) / ab.LengthSquared(), lo, hi) : 0f;
+            float d = Vector3.DistanceSquared(place, a + ab * t);
+            if (d < bestSquared) { bestSquared = d; best = s0 + t * length; }
+        }
+        return (best, MathF.Sqrt(bestSquared));
+    }
+
     [Fact]
     public void A_line_of_fewer_than_two_places_is_refused()
     {
