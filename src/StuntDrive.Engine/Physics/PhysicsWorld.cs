@@ -323,8 +323,8 @@ public sealed class PhysicsWorld : IDisposable
     {
         if (proxy is not RigidBodyShape s) return false;
         if (castIgnore != null && ReferenceEquals(s.RigidBody, castIgnore)) return false;
-        if (!shapeOwners.TryGetValue(s, out var c)) return false;
-        return (castMask & (1 << c.Object.layer)) != 0;
+        var c = OwnerOf(s);
+        return c != null && (castMask & (1 << c.Object.layer)) != 0;
     }
 
     /// <summary>The nearest hit along a ray against colliders on layers in <paramref name="layerMask"/>,
@@ -345,7 +345,7 @@ public sealed class PhysicsWorld : IDisposable
         hit.Point = origin + dir * lambda;
         // A ray that starts inside a shape has no surface normal: report the way back along the ray.
         hit.Normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal.ToV()) : -dir;
-        hit.Collider = shapeOwners.GetValueOrDefault(shape);
+        hit.Collider = OwnerOf(shape);
         return true;
     }
 
@@ -367,11 +367,14 @@ public sealed class PhysicsWorld : IDisposable
         hit.Distance = lambda * maxDistance;
         hit.Point = pointB.ToV();
         hit.Normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal.ToV()) : -dir;
-        hit.Collider = shapeOwners.GetValueOrDefault(shape);
+        hit.Collider = OwnerOf(shape);
         return true;
     }
 
-    internal Collider? OwnerOf(RigidBodyShape s) => shapeOwners.GetValueOrDefault(s);
+    /// <summary>The collider a shape was built for. A piece of scenery's body carries that collider as its tag
+    /// (every shape on it is the collider's), so a cast through the scenery asks no table.</summary>
+    internal Collider? OwnerOf(RigidBodyShape s) =>
+        s.RigidBody.Tag is Collider c && ReferenceEquals(c.staticBody, s.RigidBody) ? c : shapeOwners.GetValueOrDefault(s);
 
     public void Dispose() => world.Dispose();
 
@@ -380,7 +383,9 @@ public sealed class PhysicsWorld : IDisposable
         public bool Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
         {
             if (a is not RigidBodyShape sa || b is not RigidBodyShape sb) return true;
-            if (!physics.shapeOwners.TryGetValue(sa, out var ca) || !physics.shapeOwners.TryGetValue(sb, out var cb)) return true;
+            var ca = physics.OwnerOf(sa);
+            var cb = physics.OwnerOf(sb);
+            if (ca == null || cb == null) return true;
             return physics.LayersCollide(ca.Object.layer, cb.Object.layer);
         }
     }
