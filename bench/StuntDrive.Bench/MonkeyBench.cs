@@ -12,21 +12,26 @@ namespace StuntDrive.Bench;
 /// fallen out of a career level, or finished) is restarted, the way a player restarts from the pause screen, until
 /// the time is used up. Figures per level: stuck episodes (the car on its wheels, pedal held, not moving for 4 s
 /// with backing off tried; target 0), rests on the roof or side, restarts, and where each stuck car stood.
-/// Options: --seeds N (3), --seconds S (120), --levels SPECS (all), --car N (0), --require-zero (fail when any
+/// Options: --seeds N (3), --first-seed K (1: seeds K to K+N-1), --seconds S (120), --levels SPECS (all), --car N (0), --require-zero (fail when any
 /// car was stuck), --trace (each second of driving, and the car's pose, wheels and contacts where a run ended, on
 /// the error output).
 /// </summary>
 public static class MonkeyBench
 {
     private const float FrameSeconds = 1f / 60f;
+    /// <summary>Driven seconds from which a trace shows every frame's drivetrain (--trace-from).</summary>
+    private static int traceFrom = int.MaxValue;
 
     public static string Run(string[] args)
     {
         int seeds = IntOption(args, "--seeds", 3);
+        int firstSeed = IntOption(args, "--first-seed", 1);
         float seconds = IntOption(args, "--seconds", 120);
         int car = IntOption(args, "--car", 0);
         bool requireZero = args.Contains("--require-zero");
         bool trace = args.Contains("--trace");
+        traceFrom = IntOption(args, "--trace-from", int.MaxValue);
+        if (traceFrom != int.MaxValue) trace = true;
         string specs = StringOption(args, "--levels", "all");
         if (!AutopilotLevelList.TryParse(specs.Split(','), out var levels, out var error)) throw new ArgumentException(error);
 
@@ -38,13 +43,13 @@ public static class MonkeyBench
         try
         {
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-                $"MonkeyBench: car {car}, {seeds} seed(s) x {seconds:0} simulated s per level"));
+                $"MonkeyBench: car {car}, {seeds} seed(s) from {firstSeed} x {seconds:0} simulated s per level"));
             text.AppendLine("| level | name | stuck | on roof/side | restarts | stuck at |");
             text.AppendLine("|---|---|---:|---:|---:|---|");
             foreach (var level in levels)
             {
                 var sum = new Soak();
-                for (int seed = 1; seed <= seeds; seed++) sum.Add(Drive(level, car, seed, seconds, trace));
+                for (int seed = firstSeed; seed < firstSeed + seeds; seed++) sum.Add(Drive(level, car, seed, seconds, trace));
                 totalStuck += sum.Stuck;
                 text.AppendLine($"| {level.Label} | {sum.Name} | {sum.Stuck} | {sum.Overturned} | {sum.Restarts} | {sum.Where} |");
             }
@@ -106,7 +111,7 @@ public static class MonkeyBench
                 var m = monkey;
                 if (m == null) continue;
                 if (soak.Name.Length == 0) soak.Name = LevelName();
-                if (trace && frame % 60 == 0) Console.Error.WriteLine($"f{frame} driven {m.DrivenSeconds:0.0} pos {rt.FindFirst<VehicleStandardInput>()?.Transform.Position} v {rt.FindFirst<VehicleStandardInput>()?.target?.ForwardSpeed:0.0} {m.ActName}");
+                if (trace && (frame % (m.Still ? 10 : 60) == 0 || m.DrivenSeconds >= traceFrom)) Console.Error.WriteLine($"f{frame} driven {m.DrivenSeconds:0.0} pos {rt.FindFirst<VehicleStandardInput>()?.Transform.Position} v {rt.FindFirst<VehicleStandardInput>()?.target?.ForwardSpeed:0.0} {m.ActName}" + (m.Still || m.DrivenSeconds >= traceFrom ? Drivetrain(rt) : ""));
                 if (driven + m.DrivenSeconds >= seconds) break;
                 if (!m.RunOver) continue;
                 if (trace) Console.Error.WriteLine($"run over: stuck {m.StuckEpisodes} overturned {m.Overturned} outcome {LevelManager.Registered?.OutcomeState}" + Describe(rt));
@@ -127,6 +132,16 @@ public static class MonkeyBench
         }
         try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         return soak;
+    }
+
+    /// <summary>The drivetrain and wheel spins of a car standing still, for a trace.</summary>
+    private static string Drivetrain(Runtime rt)
+    {
+        if (rt.FindFirst<VehicleStandardInput>()?.target is not StuntDrive.Packages.RaycastVehicle { Dynamics: { } d }) return "";
+        var text = new StringBuilder();
+        text.Append(CultureInfo.InvariantCulture, $" gear {d.Gear} rpm {d.Rpm:0} throttle {d.Throttle:0.0} brake {d.Brake:0.0} hand {d.Handbrake:0.0} hold {d.Holding} spins");
+        foreach (var w in d.Wheels) text.Append(CultureInfo.InvariantCulture, $" {w.AngularVelocity:0.0}{(w.Grounded ? "" : "a")}");
+        return text.ToString();
     }
 
     /// <summary>The car's pose and wheels, for a trace.</summary>

@@ -27,7 +27,7 @@ public sealed class MonkeyDriver : Component, ICarDriver
     private readonly StuckJudge judge = new();
     private Act act = Act.Cruise;
     private float actLeft, actSteer;
-    private float stillFor;
+    private readonly Standstill standstill = new();
     private bool backingOff;
     private float backOffLeft, backOffPedal;
     private float lastPedal;
@@ -44,6 +44,8 @@ public sealed class MonkeyDriver : Component, ICarDriver
     public List<(StuckKind Kind, Vector3 Position)> Episodes { get; } = new();
     /// <summary>The run is over for this driver: the car is stuck or overturned, the level failed or was finished.</summary>
     public bool RunOver { get; private set; }
+    /// <summary>The car has stood still for more than a second (for traces).</summary>
+    public bool Still => standstill.Seconds > 1f;
     /// <summary>What the driver is doing (for traces).</summary>
     public string ActName => backingOff ? "BackOff" : act.ToString();
 
@@ -100,8 +102,8 @@ public sealed class MonkeyDriver : Component, ICarDriver
     /// <summary>This step's input: the current act, with backing off a wall taking over when the car stands still.</summary>
     private DriveCommand Choose(in DriveCommand line, float lineSpeed, float speed, float dt)
     {
-        bool still = MathF.Abs(speed) < 0.5f;
-        stillFor = still ? stillFor + dt : 0f;
+        standstill.Step(dt, speed, lastPedal);
+        float stillFor = standstill.Seconds;
         if (backingOff)
         {
             backOffLeft -= dt;
@@ -112,10 +114,10 @@ public sealed class MonkeyDriver : Component, ICarDriver
         {
             // Held up going one way: try the other, steering away, as a player would.
             backingOff = true;
-            backOffPedal = lastPedal > 0f ? -1f : 1f;
+            backOffPedal = standstill.WayOut;
             backOffLeft = random.Range(1.5f, 3f);
             actSteer = random.NextFloat() < 0.5f ? -1f : 1f;
-            stillFor = 0f;
+            standstill.Restart();
             act = Act.Cruise;
             actLeft = 0f;
             return new DriveCommand(actSteer, backOffPedal, 0f, false);
