@@ -26,7 +26,10 @@ public sealed partial class VehicleDynamics
             float lift = s.Radius;
             var origin = mount + up * lift;
             float reach = lift + s.RestLength + s.Radius;
-            if (groundCast(origin, down, reach, out var hit) && JVector.Dot(hit.Normal, up) > MinGroundFacing)
+            // A cast that starts inside something found no surface under the wheel: the wheel top is in a slab
+            // (a car dropped into a gap with its nose under the deck beyond). Pushing on it would hold the car
+            // up against the slab's underside; the chassis collider deals with it instead.
+            if (groundCast(origin, down, reach, out var hit) && hit.Distance > 0f && JVector.Dot(hit.Normal, up) > MinGroundFacing)
             {
                 float length = hit.Distance - lift - s.Radius;
                 float compression = s.RestLength - length;

@@ -5,31 +5,45 @@ using StuntDrive.Packages;
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>
-/// Where the soak driver once found cars stuck for good: Hang Time's landing deck, reached short, the car's belly
-/// on the deck's edge, rear wheels over the gap, front wheels barely touching. With the pedal held either way the car
-/// must get off the edge (onto the deck, or into the gap, where the stunt course puts it back).
+/// Where the soak driver once found cars stuck for good, at the pose it left them in. With the pedal held either way
+/// the car must get off the place (onto the road, or into the gap, where the course puts it back or the run ends).
 /// </summary>
 public sealed class HungUpCarTests
 {
+    public static TheoryData<string, string, int, Vector3, Vector3, Vector3, float> Places()
+    {
+        var data = new TheoryData<string, string, int, Vector3, Vector3, Vector3, float>();
+        var places = new (string What, string Scene, int Level, Vector3 At, Vector3 Forward, Vector3 Up)[]
+        {
+            // Reached short: belly on the deck's edge at z = 145, rear wheels over the gap, front wheels barely on.
+            ("Hang Time's landing deck", GameScenes.Stunt, 2, new(0.36f, 30.39f, 145.47f), new(0.439f, 0.133f, 0.889f), new(0f, 0.989f, -0.148f)),
+            // Dropped into the gap before Tightrope's landing slope, nose under the deck beyond it: the front wheels'
+            // casts start inside the deck.
+            ("under the edge of Tightrope's landing deck", GameScenes.Career, 7, new(-0.819f, 28.776f, 279.002f), new(0.0717f, -0.0087f, 0.9974f), new(-0.0004f, 0.99996f, 0.0087f)),
+        };
+        foreach (var p in places)
+            foreach (float pedal in new[] { 1f, -1f })
+                data.Add(p.What, p.Scene, p.Level, p.At, p.Forward, p.Up, pedal);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1f)]
-    [InlineData(-1f)]
-    public void A_car_hung_on_the_edge_of_Hang_Times_deck_gets_off_it_with_the_pedal_held(float pedal)
+    [MemberData(nameof(Places))]
+    public void A_car_left_where_the_soak_driver_got_stuck_gets_away_with_the_pedal_held(string what, string scene,
+        int level, Vector3 at, Vector3 forward, Vector3 up, float pedal)
     {
         using var run = new TestRun();
         GameSetup.Install(run.Rt);
-        run.Prefs.SetInt("LevelSelected", 2);
-        run.Load(GameScenes.Stunt);
+        run.Prefs.SetInt("LevelSelected", level);
+        run.Load(scene);
         run.Seconds(3.7);
         var input = run.Rt.FindFirst<VehicleStandardInput>()!;
         var car = input.target!;
-        // The pose the soak driver left it in: nose up over the deck's edge at z = 145.
-        var forward = Vector3.Normalize(new Vector3(0.439f, 0.133f, 0.889f));
-        var up = Vector3.Normalize(new Vector3(0f, 0.989f, -0.148f));
-        var right = Vector3.Normalize(Vector3.Cross(up, forward));
+        forward = Vector3.Normalize(forward);
+        var right = Vector3.Normalize(Vector3.Cross(Vector3.Normalize(up), forward));
         up = Vector3.Cross(forward, right);
         var basis = new Matrix4x4(right.X, right.Y, right.Z, 0, up.X, up.Y, up.Z, 0, forward.X, forward.Y, forward.Z, 0, 0, 0, 0, 1);
-        car.Object.Transform.SetPositionAndRotation(new Vector3(0.36f, 30.39f, 145.47f), Quaternion.CreateFromRotationMatrix(basis));
+        car.Object.Transform.SetPositionAndRotation(at, Quaternion.CreateFromRotationMatrix(basis));
         car.Body.Velocity = Vector3.Zero;
         car.Body.AngularVelocity = Vector3.Zero;
         run.Seconds(1.0);
@@ -37,11 +51,11 @@ public sealed class HungUpCarTests
 
         run.Rt.Input.SetAxis("Vertical", pedal);
         float farthest = 0f;
-        for (int i = 0; i < 500; i++)
+        for (int i = 0; i < 500 && car.Object.Alive; i++)
         {
             run.Rt.Frame(TestRun.Step);
             farthest = MathF.Max(farthest, Vector3.Distance(car.Object.Transform.Position, start));
         }
-        Assert.True(farthest > 2f, $"the car stayed hung on the edge at {car.Object.Transform.Position} ({((RaycastVehicle)car).GroundedWheels} wheels down)");
+        Assert.True(farthest > 2f, $"{what}: the car stayed at {car.Object.Transform.Position} ({((RaycastVehicle)car).GroundedWheels} wheels down)");
     }
 }

@@ -29,6 +29,33 @@ public class WheelStateTests
         }
     }
 
+    /// <summary>A cast that starts inside something (a wheel top in a slab, the car dropped into a gap with its nose
+    /// under the deck beyond) found no surface to stand on; one that starts just above ground deep in the bump stop
+    /// did. The car is in the air with nothing else around.</summary>
+    [Theory]
+    [InlineData(0f, false)]
+    [InlineData(0.05f, true)]
+    public void A_wheel_stands_on_what_its_cast_found_below_it_not_on_what_the_cast_started_in(float distance, bool grounded)
+    {
+        var world = TestTrack.NewWorld();
+        var tuning = CarTuning.Starter();
+        var chassis = tuning.CreateChassis(world, new JVector(0f, 50f, 0f), JQuaternion.Identity);
+        GroundCast cast = (JVector origin, JVector direction, float maxDistance, out GroundHit hit) =>
+        {
+            // What the physics reports for a ray that starts inside a shape: no distance, facing back up the ray.
+            hit = new GroundHit { Point = origin + direction * distance, Normal = -direction, Distance = distance };
+            return true;
+        };
+        var car = tuning.CreateVehicle(chassis, cast);
+        car.Attach(world);
+        TestTrack.Run(world, 0.2f);
+
+        Assert.All(car.Wheels, w => Assert.Equal(grounded, w.Grounded));
+        // Held up by the wheels, or falling (0.2 s of gravity is 1.96 m/s, less the world's damping).
+        if (grounded) Assert.True(car.Body.Velocity.Y > 0f, $"the wheels did not push: {car.Body.Velocity}");
+        else Assert.True(car.Body.Velocity.Y < -1.7f, $"something held the car up: {car.Body.Velocity}");
+    }
+
     [Fact]
     public void In_the_air_the_wheels_hang_at_their_rest_length()
     {
