@@ -222,7 +222,9 @@ public sealed partial class VehicleDynamics
         UpdateOutputs(dt);
     }
 
+    // The brake wakes the car too: a car that fell asleep creeping along a wall keeps the creep as its speed, and
+    // a driver's reverse is read as a brake until that speed is gone, so an ignored brake would keep it there.
     private bool HasDriverInput() =>
-        MathF.Abs(throttle) > 0.01f || Boost
+        MathF.Abs(throttle) > 0.01f || brake > 0.01f || Boost
         || MathF.Abs(steering - steerTravel) > 1e-3f;
 }

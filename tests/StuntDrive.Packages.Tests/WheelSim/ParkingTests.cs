@@ -57,4 +57,24 @@ public class ParkingTests
         Assert.True(worstTurn < 0.0005f, $"the body turned by up to {worstTurn:F5} rad");
         Assert.Equal(4, car.GroundedWheels);
     }
+
+    /// <summary>A car that fell asleep creeping (along a wall, say) keeps the creep as its speed; the driver's reverse
+    /// is read as a brake until that speed is gone. The brake must wake it, or it stays there for good.</summary>
+    [Fact]
+    public void The_brake_wakes_a_car_that_fell_asleep_still_creeping_and_stops_it()
+    {
+        var world = TestTrack.NewWorld();
+        world.AllowDeactivation = true;
+        TestTrack.AddGround(world);
+        var car = TestTrack.SpawnStarter(world);
+        TestTrack.Run(world, 1f);
+        car.SetRollingSpeed(0.15f);
+        car.Body.SetActivationState(false);
+
+        car.Brake = 1f;
+        TestTrack.Run(world, 1f);
+
+        Assert.True(car.Body.IsActive, "the brake did not wake the car");
+        Assert.True(MathF.Abs(car.Speed) < DriverControls.StopSpeed, $"still at {car.Speed:F3} m/s");
+    }
 }
