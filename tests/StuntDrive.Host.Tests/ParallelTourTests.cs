@@ -47,6 +47,13 @@ public class ParallelTourTests
             Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
             Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith("autopilot: stunt:0"));
             Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith("autopilot: career:0"));
+            // The jobs ran side by side in this process, each logging apart: every level in one job's log file only,
+            // and nothing of theirs in the log of the process that ran them.
+            var jobLogs = Directory.GetDirectories(Path.Combine(folder, "jobs")).Select(d => File.ReadAllText(Path.Combine(d, "stuntdrive.log"))).ToList();
+            Assert.Equal(2, jobLogs.Count);
+            foreach (var level in new[] { "freedrive", "career:0", "stunt:0" })
+                Assert.Single(jobLogs, log => log.Contains($"autopilot: {level} ", StringComparison.Ordinal));
+            Assert.DoesNotContain(StuntDrive.Engine.Log.CopyLines(), l => l.Text.Contains(folder, StringComparison.Ordinal));
         }
         finally
         {
@@ -54,7 +61,7 @@ public class ParallelTourTests
         }
     }
     [Fact]
-    public void The_same_run_in_three_processes_ends_the_same_way()
+    public void The_same_run_in_three_jobs_at_once_ends_the_same_way()
     {
         // Twilight Pipe's half-pipe landing is where runs used to part: the physics solved its contacts in an
         // order that followed where its memory happened to lie, so one process in three finished 5 s apart.

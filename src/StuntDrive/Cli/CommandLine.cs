@@ -41,7 +41,7 @@ Usage: stuntdrive [options]
   --autopilot SPECS    drive the given levels without a player (comma-separated level specs:
                        career:0, career:0-14, freedrive, stunt:3, all)
   --car N              the car (0-13) the autopilot drives (default 0)
-  --jobs N             with --headless and --autopilot: drive the levels in N processes at once (default 1);
+  --jobs N             with --headless and --autopilot: drive the levels in N runs at once (default 1);
                        the table and report are the same as one level after another
   --ghost FILE         play the ghost in FILE (a "ghosts/*.ghost" file of the data folder) on its level;
                        without --scene the run starts on that level
@@ -121,7 +121,7 @@ Usage: stuntdrive [options]
         if (autopilot.Count > 0) o = o with { Autopilot = autopilot };
         if (o.Jobs > 1)
         {
-            // Jobs drive whole levels in processes of their own: there is no one window, script or clock to share.
+            // Jobs drive whole levels in runs of their own: there is no one window, script or clock to share.
             string? why = !o.Headless ? "--jobs needs --headless"
                 : autopilot.Count == 0 ? "--jobs needs --autopilot"
                 : o.InputFile != null || o.Frames != null || o.Seconds != null || o.Scene != null

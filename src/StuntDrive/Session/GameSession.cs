@@ -64,9 +64,10 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Sets up a run, or explains on <paramref name="error"/> why it cannot start (an unreadable or bad input
-    /// script, an unknown scene) and gives the exit code for that.
+    /// script, an unknown scene) and gives the exit code for that. The autopilot's lines go to <paramref name="output"/>
+    /// (else the console).
     /// </summary>
-    public static GameSession? Create(HostOptions options, bool headless, TextWriter error, out int exitCode, Action<Runtime>? install = null)
+    public static GameSession? Create(HostOptions options, bool headless, TextWriter error, out int exitCode, Action<Runtime>? install = null, TextWriter? output = null)
     {
         exitCode = 0;
         var script = ScriptedInput.None;
@@ -98,7 +99,7 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, headless, dataDir, script, install ?? GameSetup.Install);
         if (autopilotLevels != null)
         {
-            session.Autopilot = new AutopilotDriver(session.Runtime, autopilotLevels, car: options.Car, Console.Out);
+            session.Autopilot = new AutopilotDriver(session.Runtime, autopilotLevels, car: options.Car, output ?? Console.Out);
             session.Drivers.Add(session.Autopilot);
         }
         string? ghostScene = null;

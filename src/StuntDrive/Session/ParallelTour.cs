@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using StuntDrive.Engine;
@@ -9,9 +10,11 @@ using StuntDrive.Game;
 namespace StuntDrive.Host;
 
 /// <summary>
-/// --autopilot with --jobs N: the tour's levels are shared among N child processes of this program (see
-/// <see cref="TourJobs"/>), each a headless autopilot run of its share with a data folder of its own (a copy of
-/// this run's preferences and keys), so no two runs see each other's state. Their reports are put back together
+/// --autopilot with --jobs N: the tour's levels are shared among N jobs (see <see cref="TourJobs"/>), each a headless
+/// autopilot run of its share on a thread of its own, with its own engine runtime, log (lines, file, exception
+/// count), input and random source, and a data folder of its own (a copy of this run's preferences and keys), so
+/// no two runs see each other's state. One process rather than one per job: the jobs share its start, its compiled
+/// code and the content it has read, which each child process used to pay for again. Their reports are put back together
 /// in the tour's order: the same results table on the output and the same "autopilot" field in the report as
 /// the levels driven one after another; frames, seconds, log lines and exceptions are those of all the jobs
 /// added up, the rest of the report is the last level's job.
@@ -27,9 +30,17 @@ public static class ParallelTour
         var shares = TourJobs.Deal(levels, options.Jobs);
         string jobsDir = Path.Combine(dataDir, "jobs");
         var jobs = new List<Job>();
-        for (int j = 0; j < shares.Count; j++)
-            jobs.Add(Job.Start(options, levels, shares[j], dataDir, Path.Combine(jobsDir, $"job-{j + 1}")));
-        foreach (var job in jobs) job.WaitForExit();
+        bool collectorHeld = HoldCollector(levels.Count);
+        try
+        {
+            for (int j = 0; j < shares.Count; j++)
+                jobs.Add(Job.Start(options, levels, shares[j], dataDir, Path.Combine(jobsDir, $"job-{j + 1}")));
+            foreach (var job in jobs) job.WaitForExit();
+        }
+        finally
+        {
+            if (collectorHeld) LetCollectorGo();
+        }
 
         var entries = new JsonNode?[levels.Count];
         var results = new AutopilotResult[levels.Count];
@@ -53,6 +64,31 @@ public static class ParallelTour
         if (options.ReportFile != null) WriteReport(options, jobs, entries, results, seconds, error);
         bool allWon = results.All(r => r.Won) && jobs.All(j => j.ExitCode is 0 or 1);
         return allWon ? 0 : 1;
+    }
+
+    /// <summary>Memory the collector is asked to leave alone per level of the tour: a level's run was measured to
+    /// allocate about 12 MB, most of it while its scene is built.</summary>
+    private const long BytesPerLevel = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// Asks the garbage collector not to run while the jobs drive: each of its collections stops every job's thread
+    /// at once (they took a fifth of the tour's wall time), and the whole tour allocates a few hundred megabytes.
+    /// Past the budget the collector just runs again. False when the runtime would not hold it.
+    /// </summary>
+    private static bool HoldCollector(int levelCount)
+    {
+        try { return GC.TryStartNoGCRegion(Math.Max(1, levelCount) * BytesPerLevel); }
+        catch (ArgumentOutOfRangeException) { return false; }    // more than this runtime can set aside at once
+        catch (InvalidOperationException) { return false; }      // already held (a tour inside a tour's process)
+    }
+
+    private static void LetCollectorGo()
+    {
+        try
+        {
+            if (GCSettings.LatencyMode == GCLatencyMode.NoGCRegion) GC.EndNoGCRegion();
+        }
+        catch (InvalidOperationException) { }   // the budget ran out meanwhile: the collector is already back
     }
 
     private static void WriteReport(HostOptions options, List<Job> jobs, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, TextWriter error)
@@ -134,14 +170,17 @@ public static class ParallelTour
 
     private static JsonNode Entry(AutopilotResult r) => JsonSerializer.SerializeToNode(r.ToReport())!;
 
-    /// <summary>One child process and the levels it drives.</summary>
+    /// <summary>One share of the levels, driven on a thread of its own by a headless run of its own.</summary>
     private sealed class Job
     {
+        /// <summary>What a job's run needs of a stack: the main thread's size, which the game is used to.</summary>
+        private const int StackBytes = 8 * 1024 * 1024;
+
         public required List<int> Levels { get; init; }
         public required string Folder { get; init; }
-        public required Process Process { get; init; }
-        public required Task<string> Output { get; init; }
-        public required Task<string> Errors { get; init; }
+        public required Thread Thread { get; init; }
+        /// <summary>Everything the run wrote: its autopilot lines and its log.</summary>
+        public required StringWriter Output { get; init; }
         public int ExitCode { get; private set; } = -1;
         public JsonNode? Report { get; private set; }
 
@@ -155,42 +194,48 @@ public static class ParallelTour
                 var from = Path.Combine(dataDir, name);
                 if (File.Exists(from)) File.Copy(from, Path.Combine(folder, name));
             }
-            var (program, prefix) = SelfCommand();
-            var start = new ProcessStartInfo(program)
+            var run = options with
             {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
+                Headless = true,
+                DataDir = folder,
+                Autopilot = mine.Select(i => levels[i].Label).ToList(),
+                ReportFile = Path.Combine(folder, ReportName),
+                Jobs = 1,
+                Scene = null,
+                Frames = null,
+                Seconds = null,
+                InputFile = null,
+                ScreenshotFile = null,
+                GhostFile = null,
             };
-            foreach (var a in prefix) start.ArgumentList.Add(a);
-            string specs = string.Join(",", mine.Select(i => levels[i].Label));
-            foreach (var a in new[]
+            var output = new StringWriter(CultureInfo.InvariantCulture);
+            Job? job = null;
+            var thread = new Thread(() => job!.Drive(run), StackBytes) { Name = $"tour job {Path.GetFileName(folder)}", IsBackground = true };
+            job = new Job { Levels = mine, Folder = folder, Thread = thread, Output = output };
+            thread.Start();
+            return job;
+        }
+
+        /// <summary>The job's thread: its run logs apart from the others' (own lines, file and exception count).</summary>
+        private void Drive(HostOptions run)
+        {
+            var writer = TextWriter.Synchronized(Output);
+            using var log = Log.Scope(writer);
+            try { ExitCode = HeadlessRunner.Run(run, writer, output: writer); }
+            catch (Exception e)
             {
-                "--headless", "--data-dir", folder, "--autopilot", specs,
-                "--car", options.Car.ToString(CultureInfo.InvariantCulture),
-                "--fixed-dt", options.FixedDelta.ToString("R", CultureInfo.InvariantCulture),
-                "--report", Path.Combine(folder, ReportName),
-            }) start.ArgumentList.Add(a);
-            var process = Process.Start(start) ?? throw new InvalidOperationException($"could not start {program}");
-            return new Job
-            {
-                Levels = mine,
-                Folder = folder,
-                Process = process,
-                Output = process.StandardOutput.ReadToEndAsync(),
-                Errors = process.StandardError.ReadToEndAsync(),
-            };
+                writer.WriteLine($"the job's run failed: {e}");
+                ExitCode = 70;
+            }
         }
 
         public void WaitForExit()
         {
-            Process.WaitForExit();
-            ExitCode = Process.ExitCode;
-            File.WriteAllText(Path.Combine(Folder, "output.log"), Output.Result + Errors.Result);
+            Thread.Join();
+            File.WriteAllText(Path.Combine(Folder, "output.log"), Output.ToString());
             var path = Path.Combine(Folder, ReportName);
             try { Report = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) : null; }
             catch (JsonException) { Report = null; }
-            Process.Dispose();
         }
 
         public List<JsonNode> LevelEntries() =>
@@ -198,17 +243,5 @@ public static class ParallelTour
 
         public string Failure() =>
             $"not run: its job ended with exit code {ExitCode} and no report (see {Path.Combine(Folder, "output.log")})";
-    }
-
-    /// <summary>How to start this program again: its own executable, or the dotnet host with its assembly.</summary>
-    private static (string Program, string[] Prefix) SelfCommand()
-    {
-        var exe = Environment.ProcessPath;
-        var assembly = typeof(ParallelTour).Assembly.Location;
-        if (exe != null && Path.GetFileNameWithoutExtension(exe).Equals("stuntdrive", StringComparison.OrdinalIgnoreCase)) return (exe, []);
-        string dotnet = exe != null && Path.GetFileNameWithoutExtension(exe).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
-            ? exe
-            : Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet";
-        return (dotnet, [assembly]);
     }
 }

@@ -99,4 +99,42 @@ public sealed class LogTests : IDisposable
             Log.CloseFile();
         }
     }
+
+    [Fact]
+    public void Runs_side_by_side_each_log_into_their_own_scope_and_the_process_log_sees_none_of_it()
+    {
+        string tag = Guid.NewGuid().ToString("N");
+        var echoes = new[] { new StringWriter(), new StringWriter() };
+        var folders = new[] { _folder.File("run-a"), _folder.File("run-b") };
+        using var bothLogging = new Barrier(2);
+        var seen = new (string[] Lines, int Exceptions, string? File)[2];
+        var runs = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            using var scope = Log.Scope(echoes[i]);
+            Log.OpenFile(folders[i]);
+            bothLogging.SignalAndWait();
+            Log.Info($"lap {i} {tag}");
+            // A task the run starts logs into the run's scope as well.
+            Task.Run(() => Log.Exception(new InvalidOperationException("tyre " + i), "worker " + tag)).Wait();
+            bothLogging.SignalAndWait();
+            seen[i] = (Log.CopyLines().Select(l => l.Text.Split('\n')[0].TrimEnd('\r')).ToArray(), Log.ExceptionCount, Log.FilePath);
+        })).ToList();
+        foreach (var t in runs) t.Start();
+        foreach (var t in runs) t.Join();
+
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.Equal([$"lap {i} {tag}", $"worker {tag}: System.InvalidOperationException: tyre {i}"], seen[i].Lines);
+            Assert.Equal(1, seen[i].Exceptions);
+            Assert.Equal(Path.Combine(folders[i], Log.FileName), seen[i].File);
+            string other = $"lap {1 - i} {tag}";
+            Assert.Contains($"lap {i} {tag}", echoes[i].ToString());
+            Assert.Contains($"[error] worker {tag}", echoes[i].ToString());
+            Assert.DoesNotContain(other, echoes[i].ToString());
+            string file = File.ReadAllText(Path.Combine(folders[i], Log.FileName));
+            Assert.Contains($"lap {i} {tag}", file);
+            Assert.DoesNotContain(other, file);
+        }
+        Assert.DoesNotContain(Log.CopyLines(), l => l.Text.Contains(tag, StringComparison.Ordinal));
+    }
 }
