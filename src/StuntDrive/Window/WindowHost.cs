@@ -22,20 +22,37 @@ public static class WindowHost
             error.WriteLine($"stuntdrive: no window could be opened ({why}); --headless runs without one");
             return 1;
         }
-        var started = Stopwatch.StartNew();
         long processStartTicks = Environment.TickCount64 - (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-        // Looking for a font asks fc-match, a process of its own, and its letters are rasterised on the CPU: that
-        // runs while the session and the window are made.
+        // Looking for a font asks fc-match, a process of its own, and its letters are rasterised on the CPU; the
+        // session (progress, settings, the game) is set up and its first scene built. Both run on workers while this
+        // thread opens the window (a native call that waits on the display and the GL driver); the engine is not
+        // touched here until the session is done.
         var font = Task.Run(() => FontAtlas.Load(FontFinder.Find(), TextRenderer.Codepoints()));
-        using var session = GameSession.Create(options, headless: false, error, out int exitCode);
-        if (session == null) return exitCode;
-        var window = new GameWindow(session, options, font);
-        // The first scene is built on a worker while this thread opens the window (a native call that waits on
-        // the display and the GL driver); the engine is not touched here until the build is done.
-        var build = Task.Run(session.Runtime.BuildPendingScene);
-        bool opened = window.Open(error);
-        build.Wait();
-        if (!opened) return 1;
+        var prepared = Task.Run(() =>
+        {
+            var made = GameSession.Create(options, headless: false, error, out int code);
+            made?.Runtime.BuildPendingScene();
+            return (Session: made, ExitCode: code);
+        });
+        // What the command line may ask that the session can refuse (a script, a scene, levels, a ghost) is waited
+        // for before any window shows, so a refusal never flashes one; a plain start opens it at once.
+        if (options.InputFile != null || options.Scene != null || options.Autopilot.Count > 0 || options.GhostFile != null)
+        {
+            var early = prepared.GetAwaiter().GetResult();
+            if (early.Session == null) return early.ExitCode;
+        }
+        bool msaa = Multisampled(options, prepared);
+        string? scratchDir = OpenWindow(options, msaa, error);
+        var (made, exitCode) = prepared.GetAwaiter().GetResult();
+        if (made == null)
+        {
+            if (scratchDir != null) CloseWindow(scratchDir);
+            return exitCode;
+        }
+        using var session = made;
+        if (scratchDir == null) return 1;
+        var window = new GameWindow(session, options, font, msaa, scratchDir);
+        window.Open();
         try
         {
             window.Loop(processStartTicks);
@@ -46,6 +63,56 @@ public static class WindowHost
             window.Close();
         }
         return session.ExitCode;
+    }
+
+    /// <summary>
+    /// MSAA is chosen when the window is made, before it can tell which renderer it got: the one seen at the last
+    /// start decides (a software rasteriser pays for every sample, so it goes without; only then is the stored
+    /// quality waited for). The very first start has seen none and opens without; a graphics card gets its MSAA from
+    /// the next start. No hidden window is opened first to ask: the window library closed and opened again in one
+    /// process lost the display in about one first start in three and took the process down with it.
+    /// </summary>
+    private static bool Multisampled(HostOptions options, Task<(GameSession? Session, int ExitCode)> prepared)
+    {
+        string? lastRenderer = RendererNote.Read(DataFolder.ResolveEvenIfUnusable(options.DataDir, out _));
+        if (lastRenderer == null || RaylibLog.IsSoftware(lastRenderer)) return false;
+        var session = prepared.GetAwaiter().GetResult().Session;
+        return session != null && Quality.Multisampled(GameSettings.Of(session.Runtime).Quality, lastRenderer);
+    }
+
+    /// <summary>Opens the native window; the scratch folder it was opened from, or null (said on <paramref name="error"/>).</summary>
+    private static string? OpenWindow(HostOptions options, bool msaa, TextWriter error)
+    {
+        RaylibLog.Install();
+        // Raylib has an F12 capture of its own that writes into the folder current when the window opens:
+        // open it from a scratch folder, emptied at exit, so only our capture lands in the data folder.
+        string workingDir = Directory.GetCurrentDirectory();
+        string scratchDir = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
+        Directory.SetCurrentDirectory(scratchDir);
+        try
+        {
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+            if (msaa) flags |= ConfigFlags.Msaa4xHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        finally { Directory.SetCurrentDirectory(workingDir); }
+        if (Raylib.IsWindowReady()) return scratchDir;
+        error.WriteLine("stuntdrive: no window could be opened (is there a display? --headless runs without one)");
+        RemoveScratch(scratchDir);
+        return null;
+    }
+
+    internal static void CloseWindow(string scratchDir)
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+        RemoveScratch(scratchDir);
+    }
+
+    private static void RemoveScratch(string scratchDir)
+    {
+        try { Directory.Delete(scratchDir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 }
 
@@ -63,49 +130,27 @@ internal sealed class GameWindow
     private UiRenderer? ui;
     private AudioOutput? audio;
     private int quality;
-    private bool msaa;
+    private readonly bool msaa;
     private bool showFps;
     private double fpsSmoothed = 60, renderMsSmoothed;
     private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
     private long measuredFrames;
     private readonly Task<FontAtlas?> font;
 
-    public GameWindow(GameSession session, HostOptions options, Task<FontAtlas?> font)
+    public GameWindow(GameSession session, HostOptions options, Task<FontAtlas?> font, bool msaa, string scratchDir)
     {
         this.session = session;
         this.options = options;
         this.font = font;
+        this.msaa = msaa;
+        this.scratchDir = scratchDir;
         readDevices = reader.Read;
     }
 
-    public bool Open(TextWriter error)
+    /// <summary>Sets up the opened window for the session: quality, renderers, text, audio, settings.</summary>
+    public void Open()
     {
         var stored = GameSettings.Of(session.Runtime).Quality;
-        RaylibLog.Install();
-        // Raylib has an F12 capture of its own that writes into the folder current when the window opens:
-        // open it from a scratch folder, emptied at exit, so only our capture lands in the data folder.
-        string workingDir = Directory.GetCurrentDirectory();
-        scratchDir = Directory.CreateTempSubdirectory("stuntdrive-window-").FullName;
-        Directory.SetCurrentDirectory(scratchDir);
-        try
-        {
-            // MSAA is chosen when the window is made, before it can tell which renderer it got: the one seen at
-            // the last start decides (a software rasteriser pays for every sample, so it goes without). The very
-            // first start has seen none and opens without; a graphics card gets its MSAA from the next start.
-            // No hidden window is opened first to ask: the window library closed and opened again in one
-            // process lost the display in about one first start in three and took the process down with it.
-            msaa = Quality.Multisampled(stored, stored != Quality.Low ? RendererNote.Read(session.DataDir) : null);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-            if (msaa) flags |= ConfigFlags.Msaa4xHint;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(options.Width, options.Height, WindowHost.Title);
-        }
-        finally { Directory.SetCurrentDirectory(workingDir); }
-        if (!Raylib.IsWindowReady())
-        {
-            error.WriteLine("stuntdrive: no window could be opened (is there a display? --headless runs without one)");
-            return false;
-        }
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape pauses and goes back; it never closes the game
         Raylib.SetWindowMinSize(320, 200);
         RendererNote.Write(session.DataDir, RaylibLog.Renderer);
@@ -130,7 +175,6 @@ internal sealed class GameWindow
         var settings = GameSettings.Of(session.Runtime);
         settings.Changed += SettingChanged;
         ApplyFullscreen(settings.Fullscreen);
-        return true;
     }
 
     public void Loop(long processStartTicks)
@@ -200,7 +244,7 @@ internal sealed class GameWindow
     }
 
     private bool screenshotRequested;
-    private string? scratchDir;
+    private readonly string scratchDir;
 
     private void HostKeys()
     {
@@ -301,11 +345,6 @@ internal sealed class GameWindow
         scene?.Dispose();
         cache?.Dispose();
         AddressOpener.Handler = null;
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-        if (scratchDir != null)
-        {
-            try { Directory.Delete(scratchDir, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-        }
+        WindowHost.CloseWindow(scratchDir);
     }
 }
