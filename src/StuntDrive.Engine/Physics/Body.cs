@@ -224,10 +224,11 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
     /// <summary>Share of its half size a body may travel in one step without continuous collision.</summary>
     private const float CcdTravelShare = 1f / 8f;
 
-    /// <summary>Before a step: push poses moved by code, drive kinematic bodies toward their objects.</summary>
-    internal void PushPose(float dt)
+    /// <summary>Before a step: push poses moved by code, drive kinematic bodies toward their objects. True when
+    /// a still body was moved.</summary>
+    internal bool PushPose(float dt)
     {
-        if (rb == null) return;
+        if (rb == null) return false;
         if (ContinuousCollision && Kind == BodyKind.Dynamic)
         {
             // Only for the steps that need it: the sweep tests cost a quarter of a step while they are on.
@@ -248,14 +249,15 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
             rb.Velocity = velocity.ToJ();
             rb.AngularVelocity = angular.ToJ();
             poseDirty = false;
-            return;
+            return false;
         }
-        if (!poseDirty) return;
+        if (!poseDirty) return false;
         var (pos, rot) = BodyPoseOfObject();
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();
         if (Kind == BodyKind.Dynamic) rb.SetActivationState(true);
         poseDirty = false;
+        return rb.MotionType == MotionType.Static;
     }
 
     /// <summary>After a step: the object takes the body's pose.</summary>

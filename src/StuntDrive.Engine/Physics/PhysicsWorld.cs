@@ -26,6 +26,9 @@ public sealed class PhysicsWorld : IDisposable
     private readonly uint[] collides = new uint[32];
     private readonly List<Collider> colliderScratch = new();
     private readonly List<RigidBodyShape> shapeScratch = new();
+    /// <summary>Changes whenever a shape joins or leaves the world or a still body is moved: what
+    /// <see cref="NearbyRaycasts"/> found round a place holds until then.</summary>
+    internal int SceneryVersion { get; private set; }
 
     // Cast state read by the cached filter delegates (no allocation per cast).
     private int castMask;
@@ -82,6 +85,7 @@ public sealed class PhysicsWorld : IDisposable
         var gravity = world.Gravity;
         world.Dispose();
         world = NewWorld(gravity);
+        SceneryVersion++;
     }
 
     public int BodyCount => bodies.Count;
@@ -107,6 +111,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void BodyLeft(Body b)
     {
+        SceneryVersion++;
         pendingBodies.Remove(b);
         dirtyBodies.Remove(b);
         if (b.rb != null)
@@ -134,6 +139,7 @@ public sealed class PhysicsWorld : IDisposable
 
     internal void ColliderLeft(Collider c)
     {
+        SceneryVersion++;
         pendingColliders.Remove(c);
         if (c.trigger != null) { triggers.Remove(c); return; }
         if (c.staticBody != null)
@@ -153,6 +159,7 @@ public sealed class PhysicsWorld : IDisposable
     /// <summary>Brings the world up to date with objects switched on or off since the last step.</summary>
     public void Flush()
     {
+        if (pendingBodies.Count > 0 || pendingColliders.Count > 0 || dirtyBodies.Count > 0) SceneryVersion++;
         if (pendingBodies.Count > 0)
         {
             foreach (var b in pendingBodies)
@@ -310,7 +317,8 @@ public sealed class PhysicsWorld : IDisposable
     internal void Step(float dt)
     {
         Flush();
-        for (int i = 0; i < bodies.Count; i++) bodies[i].PushPose(dt);
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].PushPose(dt)) SceneryVersion++;
         BeforeStep?.Invoke(dt);
         world.Step(dt, false);
         AfterStep?.Invoke(dt);
@@ -347,6 +355,70 @@ public sealed class PhysicsWorld : IDisposable
         hit.Normal = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal.ToV()) : -dir;
         hit.Collider = OwnerOf(shape);
         return true;
+    }
+
+    /// <summary>
+    /// <see cref="Raycast"/> for rays cast over and over in the same few places (wheel rays): the same hit, from
+    /// the still shapes <paramref name="near"/> keeps round each place and the moving bodies' shapes, instead of a
+    /// walk down the whole tree. As in the tree's walk, a shape is tried when the ray meets its box in the tree
+    /// before the nearest hit so far, and a hit replaces the nearest only when it is nearer.
+    /// </summary>
+    public bool Raycast(NearbyRaycasts near, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit, Body? ignore = null)
+    {
+        hit = default;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0f) return false;
+        var dir = direction / len;
+        Flush();
+        castMask = layerMask;
+        castIgnore = ignore?.rb;
+        var from = origin.ToJ();
+        var along = dir.ToJ();
+        var to = (origin + dir * maxDistance).ToJ();
+        var segment = new JBoundingBox(JVector.Min(from, to), JVector.Max(from, to));
+        var tree = world.DynamicTree;
+        var nodes = tree.Nodes;
+        float best = maxDistance;
+        near.metCount = 0;
+        var still = near.StillShapesAround(segment, SceneryVersion, tree, out var stillNodes);
+        for (int i = 0; i < still.Count; i++) Meet(near, still[i], stillNodes[i], nodes, from, along, best);
+        for (int b = 0; b < bodies.Count; b++)
+        {
+            var rb = bodies[b].rb;
+            if (rb == null || rb.MotionType == MotionType.Static || ReferenceEquals(rb, castIgnore)) continue;
+            var shapes = rb.Shapes;
+            for (int s = 0; s < shapes.Count; s++) Meet(near, shapes[s], ((IDynamicTreeProxy)shapes[s]).NodePtr, nodes, from, along, best);
+        }
+        // Nearest box first, as the tree's walk goes: a shape whose box begins beyond the nearest hit cannot be nearer.
+        RigidBodyShape? bestShape = null;
+        JVector bestNormal = default;
+        for (int i = 0; i < near.metCount; i++)
+        {
+            if (near.metAt[i] > best) break;
+            var shape = near.metShapes[i];
+            if (!Accept(shape)) continue;
+            if (shape.RayCast(from, along, out var normal, out float lambda) && lambda < best)
+            {
+                best = lambda;
+                bestShape = shape;
+                bestNormal = normal;
+            }
+        }
+        castIgnore = null;
+        if (bestShape == null) return false;
+        hit.Distance = best;
+        hit.Point = origin + dir * best;
+        hit.Normal = bestNormal.LengthSquared() > 1e-12f ? Vector3.Normalize(bestNormal.ToV()) : -dir;
+        hit.Collider = OwnerOf(bestShape);
+        return true;
+    }
+
+    /// <summary>The tree's test of a shape's box for <see cref="Raycast(NearbyRaycasts, Vector3, Vector3, float, int, out RayHit, Body?)"/>:
+    /// a box the ray meets within its length is kept with where the ray enters it.</summary>
+    private static void Meet(NearbyRaycasts near, RigidBodyShape shape, int node, ReadOnlySpan<DynamicTree.Node> nodes, in JVector origin, in JVector direction, float length)
+    {
+        if (node < 0 || node >= nodes.Length) return;
+        if (nodes[node].ExpandedBox.RayIntersect(origin, direction, out float enter) && enter <= length) near.Met(shape, enter);
     }
 
     /// <summary>Sweeps a sphere of <paramref name="radius"/> along a direction; the first hit on the masked layers.</summary>

@@ -320,10 +320,12 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     {
         var physics = Runtime.Physics;
         int mask = GroundMask;
+        // The wheels cast in four places that move little from one substep to the next.
+        var near = new NearbyRaycasts(4);
         return (JVector origin, JVector direction, float maxDistance, out GroundHit hit) =>
         {
             hit = default;
-            if (!physics.Raycast(origin.ToV(), direction.ToV(), maxDistance, mask, out var h, self)) return false;
+            if (!physics.Raycast(near, origin.ToV(), direction.ToV(), maxDistance, mask, out var h, self)) return false;
             hit.Point = h.Point.ToJ();
             hit.Normal = h.Normal.ToJ();
             hit.Distance = h.Distance;
