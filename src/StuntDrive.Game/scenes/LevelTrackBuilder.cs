@@ -97,6 +97,7 @@ internal sealed class LevelTrackBuilder
             case LoopPiece p:
                 AddShape("Loop", p.Pose, LevelTrackMeshes.Loop(p.Radius, p.Width, p.Offset), LevelAssets.Panel(theme.Accent));
                 LevelTrackMarkings.LoopArrows(rt, Place("LoopArrows", p.Pose), p.Width, theme.Accent);
+                AddLoopSlot(p);
                 break;
             case BankedTurnPiece p: AddShape("BankedTurn", p.Pose, LevelTrackMeshes.BankedTurn(p.Radius, p.Angle, p.Bank, p.Width), LevelAssets.Asphalt()); break;
             case HalfPipePiece p: AddShape("HalfPipe", p.Pose, LevelTrackMeshes.HalfPipe(p.Width, p.Length, p.Height), LevelAssets.Panel(theme.Accent)); break;
@@ -108,6 +109,27 @@ internal sealed class LevelTrackBuilder
             case StartGatePiece p: AddStartGate(p); break;
             case PropPiece p: AddProp(p.Kind, p.Pose.Position, p.Pose.Euler.Y, p.Scale, root); break;
         }
+    }
+
+    /// <summary>
+    /// The slot at the foot of a loop that drifts by more than its width, between the lane going in and the lane
+    /// coming out (and the roads beside them), is a hole in the course like any drop off its side: a car that sinks
+    /// into it below the road is off the course. One that drops in sideways comes to rest across the slot on its
+    /// belly, wheels over nothing, jammed nose and tail between the two sides; the failure zone there sends it back
+    /// (stunt) or ends the run (career) instead of leaving it hung. A floor would not do: cars that fall off the top
+    /// of the loop, upside down, would land on it on their roofs.
+    /// </summary>
+    private void AddLoopSlot(LoopPiece p)
+    {
+        float gap = MathF.Abs(p.Offset) - p.Width;
+        if (gap <= 0f) return;
+        // From just under the road's top down past the roads' underside, under the roads beside the slot too, along
+        // the lower half of the loop.
+        const float top = 0.15f, depth = 4f, under = 1f;
+        var o = Place(Detection.FailName, p.Pose);
+        var size = new Vector3(gap + 2f * under, depth, 2f * p.Radius);
+        Trigger(o, size, new Vector3(p.Offset / 2f, -top - depth / 2f, 0f));
+        o.AddComponent<Detection>();
     }
 
     private void AddRoad(RoadPiece p)
@@ -132,10 +154,10 @@ internal sealed class LevelTrackBuilder
         }
         else
         {
-            float hw = p.Width / 2f;
+            float hw = p.Width / 2f, foot = LevelTrackMeshes.RampFoot(p.Length, p.Height);
             o.AddComponent<ConvexCollider>().Points =
             [
-                new(-hw, 0, 0), new(hw, 0, 0), new(-hw, 0, p.Length), new(hw, 0, p.Length),
+                new(-hw, 0, 0), new(hw, 0, 0), new(-hw, 0, foot), new(hw, 0, foot),
                 new(-hw, p.Height, p.Length), new(hw, p.Height, p.Length),
             ];
         }

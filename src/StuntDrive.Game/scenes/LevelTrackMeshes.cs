@@ -57,11 +57,19 @@ internal static class LevelTrackMeshes
                 surface.Quad(new(-hw, 0, b.X), new(-hw, b.Y, b.X), new(-hw, a.Y, a.X), new(-hw, 0, a.X), collide: true);
                 surface.Quad(new(hw, 0, a.X), new(hw, a.Y, a.X), new(hw, b.Y, b.X), new(hw, 0, b.X), collide: true);
             }
+            // Behind the lip the ramp slopes down to the road instead of dropping sheer: a car that rolls off slowly
+            // goes down the back and drives on, where a sheer back left it standing on its nose leaning on the ramp.
             var lip = profile[segments];
-            surface.Quad(new(hw, 0, lip.X), new(hw, lip.Y, lip.X), new(-hw, lip.Y, lip.X), new(-hw, 0, lip.X), collide: true);
-            surface.Quad(new(-hw, 0, lip.X), new(-hw, 0, 0), new(hw, 0, 0), new(hw, 0, lip.X), collide: false);
+            float foot = RampFoot(length, height);
+            surface.Quad(new(hw, 0, foot), new(hw, lip.Y, lip.X), new(-hw, lip.Y, lip.X), new(-hw, 0, foot), collide: true);
+            surface.Triangle(new(-hw, lip.Y, lip.X), new(-hw, 0, lip.X), new(-hw, 0, foot), collide: true);
+            surface.Triangle(new(hw, lip.Y, lip.X), new(hw, 0, foot), new(hw, 0, lip.X), collide: true);
+            surface.Quad(new(-hw, 0, foot), new(-hw, 0, 0), new(hw, 0, 0), new(hw, 0, foot), collide: false);
             return surface.Build("ramp");
         });
+
+    /// <summary>Where the back of a ramp meets the road, from its low edge: the lip, then a 45° slope down.</summary>
+    public static float RampFoot(float length, float height) => length + height;
 
     /// <summary>
     /// A vertical loop entered at the origin heading +Z, the road on the inside of a circle of <paramref name="radius"/>,
@@ -233,6 +241,20 @@ internal static class LevelTrackMeshes
             colliderVertices.Add(a); colliderVertices.Add(b); colliderVertices.Add(c); colliderVertices.Add(d);
             colliderIndices.Add(i); colliderIndices.Add(i + 1); colliderIndices.Add(i + 2);
             colliderIndices.Add(i); colliderIndices.Add(i + 2); colliderIndices.Add(i + 3);
+        }
+
+        public void Triangle(Vector3 a, Vector3 b, Vector3 c, bool collide)
+        {
+            var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            mesh.CurrentColor = Colour;
+            int i0 = mesh.AddVertex(a, n, Vector2.Zero);
+            int i1 = mesh.AddVertex(b, n, new Vector2(0, Vector3.Distance(b, a)));
+            int i2 = mesh.AddVertex(c, n, new Vector2(Vector3.Distance(c, b), Vector3.Distance(b, a)));
+            mesh.AddTriangle(i0, i1, i2);
+            if (!collide) return;
+            int i = colliderVertices.Count;
+            colliderVertices.Add(a); colliderVertices.Add(b); colliderVertices.Add(c);
+            colliderIndices.Add(i); colliderIndices.Add(i + 1); colliderIndices.Add(i + 2);
         }
 
         public Shape Build(string name) => new(mesh.Build(name), colliderVertices.ToArray(), colliderIndices.ToArray());

@@ -10,19 +10,27 @@ namespace StuntDrive.Game.Tests.Level;
 /// </summary>
 public sealed class HungUpCarTests
 {
+    private static readonly float[] Both = [1f, -1f], Ahead = [1f];
+
     public static TheoryData<string, string, int, Vector3, Vector3, Vector3, float> Places()
     {
         var data = new TheoryData<string, string, int, Vector3, Vector3, Vector3, float>();
-        var places = new (string What, string Scene, int Level, Vector3 At, Vector3 Forward, Vector3 Up)[]
+        var places = new (string What, string Scene, int Level, Vector3 At, Vector3 Forward, Vector3 Up, float[] Pedals)[]
         {
             // Reached short: belly on the deck's edge at z = 145, rear wheels over the gap, front wheels barely on.
-            ("Hang Time's landing deck", GameScenes.Stunt, 2, new(0.36f, 30.39f, 145.47f), new(0.439f, 0.133f, 0.889f), new(0f, 0.989f, -0.148f)),
+            ("Hang Time's landing deck", GameScenes.Stunt, 2, new(0.36f, 30.39f, 145.47f), new(0.439f, 0.133f, 0.889f), new(0f, 0.989f, -0.148f), Both),
             // Dropped into the gap before Tightrope's landing slope, nose under the deck beyond it: the front wheels'
             // casts start inside the deck.
-            ("under the edge of Tightrope's landing deck", GameScenes.Career, 7, new(-0.819f, 28.776f, 279.002f), new(0.0717f, -0.0087f, 0.9974f), new(-0.0004f, 0.99996f, 0.0087f)),
+            ("under the edge of Tightrope's landing deck", GameScenes.Career, 7, new(-0.819f, 28.776f, 279.002f), new(0.0717f, -0.0087f, 0.9974f), new(-0.0004f, 0.99996f, 0.0087f), Both),
+            // Rolled slowly off the end of First Jump's ramp and came down nose first against the ramp's back, the
+            // wheels in the air: the way on is ahead, down onto the road (backing up the ramp's back is not).
+            ("nose down against the back of First Jump's ramp", GameScenes.Career, 0, new(5.419f, 31.786f, 124.670f), new(0.0001f, -0.8241f, 0.5664f), new(-0.0002f, 0.5664f, 0.8241f), Ahead),
+            // Dropped sideways into the slot at the foot of Double Loop's first loop, between the lane going in and
+            // the road coming out: jammed nose and tail across it, wheels over nothing.
+            ("across the slot at the foot of Double Loop's loop", GameScenes.Stunt, 4, new(8.903f, 35.320f, 280.827f), new(-0.9597f, 0.0418f, 0.2781f), new(0.1430f, 0.9240f, 0.3546f), Both),
         };
         foreach (var p in places)
-            foreach (float pedal in new[] { 1f, -1f })
+            foreach (float pedal in p.Pedals)
                 data.Add(p.What, p.Scene, p.Level, p.At, p.Forward, p.Up, pedal);
         return data;
     }
