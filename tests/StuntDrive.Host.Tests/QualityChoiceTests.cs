@@ -2,20 +2,15 @@ namespace StuntDrive.Host.Tests;
 
 public class QualityChoiceTests
 {
-    private const string Card = "AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)";
-    private const string Software = "llvmpipe (LLVM 15.0.6, 256 bits)";
-
     [Theory]
-    [InlineData(null, null, false)]                          // the very first start: no window has told the renderer yet
-    [InlineData(Quality.High, null, false)]
-    [InlineData(null, Software, false)]                      // a software rasteriser pays for every sample
-    [InlineData(Quality.High, Software, false)]
-    [InlineData(null, Card, true)]                           // the default on a graphics card is high, with MSAA
-    [InlineData(Quality.High, Card, true)]
-    [InlineData(Quality.Low, Card, false)]
-    public void The_window_is_multisampled_only_for_high_quality_on_a_card_seen_at_the_last_start(int? stored, string? lastRenderer, bool expected)
+    [InlineData(null, false, false)]                         // a software rasteriser pays for every sample
+    [InlineData(Quality.High, false, false)]                 // high there means shadows without MSAA
+    [InlineData(null, true, true)]                           // the default on a graphics card is high, with MSAA
+    [InlineData(Quality.High, true, true)]
+    [InlineData(Quality.Low, true, false)]
+    public void The_window_is_multisampled_only_for_high_quality_on_a_graphics_card(int? stored, bool card, bool expected)
     {
-        Assert.Equal(expected, Quality.Multisampled(stored, lastRenderer));
+        Assert.Equal(expected, Quality.Multisampled(stored, card));
     }
 
     [Theory]
@@ -26,5 +21,19 @@ public class QualityChoiceTests
     public void Without_a_stored_choice_the_renderer_picks_the_quality(int? stored, bool software, int expected)
     {
         Assert.Equal(expected, Quality.Effective(stored, software));
+    }
+
+    [Theory]
+    [InlineData(false, null, 0, true)]                       // Windows and macOS: a card's driver is all but certain
+    [InlineData(true, null, 0, false)]                       // Linux without a render node: software (this test machine)
+    [InlineData(true, null, 1, true)]
+    [InlineData(true, "1", 1, false)]                        // software rendering forced
+    [InlineData(true, "true", 1, false)]
+    [InlineData(true, "0", 1, true)]
+    [InlineData(true, "", 1, true)]
+    public void The_first_start_guesses_a_graphics_card_from_the_system(bool linux, string? forcedSoftware, int renderNodes, bool expected)
+    {
+        var nodes = Enumerable.Range(0, renderNodes).Select(i => $"/dev/dri/renderD{128 + i}").ToList();
+        Assert.Equal(expected, GraphicsCardGuess.Likely(linux, forcedSoftware, nodes));
     }
 }

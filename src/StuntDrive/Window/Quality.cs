@@ -11,12 +11,8 @@ public static class Quality
 
     public static int Effective(int? stored, bool softwareRenderer) => stored ?? (softwareRenderer ? Low : High);
 
-    /// <summary>
-    /// Whether the window is made with 4x MSAA: for high quality on a graphics card, as far as the renderer seen at the
-    /// last start tells (<paramref name="lastRenderer"/>; null when none was seen yet, and then without).
-    /// </summary>
-    public static bool Multisampled(int? stored, string? lastRenderer) =>
-        lastRenderer != null && !RaylibLog.IsSoftware(lastRenderer) && Effective(stored, softwareRenderer: false) == High;
+    /// <summary>Whether the window is made with 4x MSAA: for high quality (stored, or the default) on a graphics card.</summary>
+    public static bool Multisampled(int? stored, bool graphicsCard) => graphicsCard && Effective(stored, softwareRenderer: false) == High;
 
     public static string Name(int quality) => quality >= High ? "high" : "low";
 }

@@ -67,17 +67,18 @@ public static class WindowHost
 
     /// <summary>
     /// MSAA is chosen when the window is made, before it can tell which renderer it got: the one seen at the last
-    /// start decides (a software rasteriser pays for every sample, so it goes without; only then is the stored
-    /// quality waited for). The very first start has seen none and opens without; a graphics card gets its MSAA from
-    /// the next start. No hidden window is opened first to ask: the window library closed and opened again in one
-    /// process lost the display in about one first start in three and took the process down with it.
+    /// start decides (a software rasteriser pays for every sample, so it goes without), and the very first start,
+    /// which has seen none, guesses (<see cref="GraphicsCardGuess"/>). Only for a card is the stored quality waited
+    /// for. No hidden window is opened first to ask: the window library closed and opened again in one process lost
+    /// the display in about one first start in three and took the process down with it.
     /// </summary>
     private static bool Multisampled(HostOptions options, Task<(GameSession? Session, int ExitCode)> prepared)
     {
         string? lastRenderer = RendererNote.Read(DataFolder.ResolveEvenIfUnusable(options.DataDir, out _));
-        if (lastRenderer == null || RaylibLog.IsSoftware(lastRenderer)) return false;
+        bool card = lastRenderer != null ? !RaylibLog.IsSoftware(lastRenderer) : GraphicsCardGuess.Likely();
+        if (!card) return false;
         var session = prepared.GetAwaiter().GetResult().Session;
-        return session != null && Quality.Multisampled(GameSettings.Of(session.Runtime).Quality, lastRenderer);
+        return session != null && Quality.Multisampled(GameSettings.Of(session.Runtime).Quality, card);
     }
 
     /// <summary>Opens the native window; the scratch folder it was opened from, or null (said on <paramref name="error"/>).</summary>
@@ -164,7 +165,8 @@ internal sealed class GameWindow
         audio = new AudioOutput();
         session.Runtime.Audio.DeviceAvailable = audio.Available;
         AddressOpener.Handler = AddressLauncher.Open;
-        string msaaText = msaa ? "4x" : quality == Quality.High && !RaylibLog.SoftwareRenderer ? "off (4x from the next start)" : "off";
+        bool msaaWanted = Quality.Multisampled(stored, !RaylibLog.SoftwareRenderer);
+        string msaaText = msaa == msaaWanted ? (msaa ? "4x" : "off") : msaa ? "4x (off from the next start)" : "off (4x from the next start)";
         Log.Info($"window {options.Width}x{options.Height}, renderer {RaylibLog.Renderer} (OpenGL {RaylibLog.GlVersion}), quality {Quality.Name(quality)}{(stored == null ? " (default)" : "")}, MSAA {msaaText}, font {text.Source}");
         session.HostFields["renderer"] = RaylibLog.Renderer;
         session.HostFields["quality"] = Quality.Name(quality);
