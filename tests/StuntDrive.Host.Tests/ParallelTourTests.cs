@@ -5,20 +5,12 @@ namespace StuntDrive.Host.Tests;
 
 public class ParallelTourTests
 {
-    [Theory]
-    [InlineData(1, new[] { 5 })]
-    [InlineData(2, new[] { 2, 3 })]
-    [InlineData(4, new[] { 1, 1, 1, 2 })]   // the longest level has a job to itself
-    [InlineData(9, new[] { 1, 1, 1, 1, 1 })]
-    public void Levels_are_dealt_longest_first_to_the_least_loaded_job(int jobs, int[] sizes)
+    [Fact]
+    public void The_workers_take_the_longest_levels_first_and_every_level_once()
     {
-        var levels = new[] { AutopilotLevel.Career(0), AutopilotLevel.Career(14), AutopilotLevel.FreeDrive, AutopilotLevel.Stunt(9), AutopilotLevel.Career(3) };
-        var shares = TourJobs.Deal(levels, jobs);
-        Assert.Equal(sizes, shares.Select(s => s.Count));
-        // Every level once, each share in the tour's order, the longest level first in the first job.
-        Assert.Equal(Enumerable.Range(0, levels.Length), shares.SelectMany(s => s).Order());
-        Assert.All(shares, s => Assert.Equal(s.Order(), s));
-        Assert.Contains(1, shares[0]);
+        var levels = new[] { AutopilotLevel.Career(0), AutopilotLevel.Career(14), AutopilotLevel.FreeDrive, AutopilotLevel.Stunt(9), AutopilotLevel.Career(3), AutopilotLevel.Stunt(0) };
+        // Career 14 and stunt 9 first; the short ones (career 0, free drive, stunt 0: the same guess) in the tour's order.
+        Assert.Equal([1, 3, 4, 0, 2, 5], TourJobs.LongestFirst(levels));
     }
 
     [Fact]
@@ -47,10 +39,10 @@ public class ParallelTourTests
             Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
             Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith("autopilot: stunt:0"));
             Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith("autopilot: career:0"));
-            // The jobs ran side by side in this process, each logging apart: every level in one job's log file only,
+            // The levels ran side by side in this process, each logging apart: every level in one run's log file only,
             // and nothing of theirs in the log of the process that ran them.
             var jobLogs = Directory.GetDirectories(Path.Combine(folder, "jobs")).Select(d => File.ReadAllText(Path.Combine(d, "stuntdrive.log"))).ToList();
-            Assert.Equal(2, jobLogs.Count);
+            Assert.Equal(3, jobLogs.Count);
             foreach (var level in new[] { "freedrive", "career:0", "stunt:0" })
                 Assert.Single(jobLogs, log => log.Contains($"autopilot: {level} ", StringComparison.Ordinal));
             Assert.DoesNotContain(StuntDrive.Engine.Log.CopyLines(), l => l.Text.Contains(folder, StringComparison.Ordinal));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
@@ -10,32 +11,49 @@ using StuntDrive.Game;
 namespace StuntDrive.Host;
 
 /// <summary>
-/// --autopilot with --jobs N: the tour's levels are shared among N jobs (see <see cref="TourJobs"/>), each a headless
-/// autopilot run of its share on a thread of its own, with its own engine runtime, log (lines, file, exception
-/// count), input and random source, and a data folder of its own (a copy of this run's preferences and keys), so
-/// no two runs see each other's state. One process rather than one per job: the jobs share its start, its compiled
-/// code and the content it has read, which each child process used to pay for again. Their reports are put back together
+/// --autopilot with --jobs N: N worker threads of this process drive the tour's levels at once, each taking the next
+/// level off one queue, longest first (see <see cref="TourJobs"/>), so they all end at about the same time. Every
+/// level is a headless autopilot run of its own with its own engine runtime, log (lines, file, exception count),
+/// input and random source, and a data folder of its own (a copy of this run's preferences and keys), so no two runs
+/// see each other's state. One process rather than one per worker: the runs share its start, its compiled code and
+/// the content it has read, which a child process each used to pay for again. Their reports are put back together
 /// in the tour's order: the same results table on the output and the same "autopilot" field in the report as
-/// the levels driven one after another; frames, seconds, log lines and exceptions are those of all the jobs
-/// added up, the rest of the report is the last level's job.
+/// the levels driven one after another; frames, seconds, log lines and exceptions are those of all the runs
+/// added up, the rest of the report is the last level's run.
 /// </summary>
 public static class ParallelTour
 {
     private const string ReportName = "report.json";
 
+    /// <summary>What a worker needs of a stack: the main thread's size, which the game is used to.</summary>
+    private const int StackBytes = 8 * 1024 * 1024;
+
     public static int Run(HostOptions options, IReadOnlyList<AutopilotLevel> levels, TextWriter output, TextWriter error)
     {
         var wall = Stopwatch.StartNew();
         string dataDir = DataFolder.ResolveEvenIfUnusable(options.DataDir, out _);
-        var shares = TourJobs.Deal(levels, options.Jobs);
         string jobsDir = Path.Combine(dataDir, "jobs");
         var jobs = new List<Job>();
+        for (int i = 0; i < levels.Count; i++)
+            jobs.Add(Job.Prepare(options, levels, i, dataDir, Path.Combine(jobsDir, $"{i + 1:00}-{levels[i].Label.Replace(':', '-')}")));
+        var queue = new ConcurrentQueue<Job>(TourJobs.LongestFirst(levels).Select(i => jobs[i]));
+        int workerCount = Math.Clamp(options.Jobs, 1, levels.Count);
         bool collectorHeld = HoldCollector(levels.Count);
         try
         {
-            for (int j = 0; j < shares.Count; j++)
-                jobs.Add(Job.Start(options, levels, shares[j], dataDir, Path.Combine(jobsDir, $"job-{j + 1}")));
-            foreach (var job in jobs) job.WaitForExit();
+            var workers = new List<Thread>();
+            for (int w = 0; w < workerCount; w++)
+            {
+                var worker = new Thread(() => { while (queue.TryDequeue(out var job)) job.Drive(); }, StackBytes)
+                {
+                    Name = $"tour worker {w + 1}",
+                    IsBackground = true,
+                };
+                worker.Start();
+                workers.Add(worker);
+            }
+            foreach (var worker in workers) worker.Join();
+            foreach (var job in jobs) job.ReadReport();
         }
         finally
         {
@@ -58,10 +76,10 @@ public static class ParallelTour
 
         double seconds = wall.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"autopilot with car {options.Car}, {levels.Count} level(s), {seconds:0.0} s of wall time in {jobs.Count} jobs:"));
+            $"autopilot with car {options.Car}, {levels.Count} level(s), {seconds:0.0} s of wall time in {workerCount} jobs:"));
         output.Write(AutopilotTable.Format(results));
         output.Flush();
-        if (options.ReportFile != null) WriteReport(options, jobs, entries, results, seconds, error);
+        if (options.ReportFile != null) WriteReport(options, jobs, workerCount, entries, results, seconds, error);
         bool allWon = results.All(r => r.Won) && jobs.All(j => j.ExitCode is 0 or 1);
         return allWon ? 0 : 1;
     }
@@ -91,9 +109,9 @@ public static class ParallelTour
         catch (InvalidOperationException) { }   // the budget ran out meanwhile: the collector is already back
     }
 
-    private static void WriteReport(HostOptions options, List<Job> jobs, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, TextWriter error)
+    private static void WriteReport(HostOptions options, List<Job> jobs, int workerCount, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, TextWriter error)
     {
-        // The last level's job ended where the serial tour ends: its scene, preferences and game fields.
+        // The last level's run ended where the serial tour ends: its scene, preferences and game fields.
         var reports = jobs.Select(j => j.Report).ToList();
         var last = jobs.FirstOrDefault(j => j.Levels.Contains(results.Length - 1))?.Report ?? reports.LastOrDefault(r => r != null);
         var report = last?.DeepClone().AsObject() ?? new JsonObject { ["scene"] = "" };
@@ -134,7 +152,7 @@ public static class ParallelTour
             ["finishedCount"] = results.Count(r => r.Won),
             ["allFinished"] = results.All(r => r.Won),
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
-            ["jobs"] = jobs.Count,
+            ["jobs"] = workerCount,
             ["levels"] = levelArray,
         };
         try
@@ -170,25 +188,22 @@ public static class ParallelTour
 
     private static JsonNode Entry(AutopilotResult r) => JsonSerializer.SerializeToNode(r.ToReport())!;
 
-    /// <summary>One share of the levels, driven on a thread of its own by a headless run of its own.</summary>
+    /// <summary>One level of the tour, driven by a headless run of its own on whichever worker takes it.</summary>
     private sealed class Job
     {
-        /// <summary>What a job's run needs of a stack: the main thread's size, which the game is used to.</summary>
-        private const int StackBytes = 8 * 1024 * 1024;
-
         public required List<int> Levels { get; init; }
         public required string Folder { get; init; }
-        public required Thread Thread { get; init; }
+        public required HostOptions Run { get; init; }
         /// <summary>Everything the run wrote: its autopilot lines and its log.</summary>
-        public required StringWriter Output { get; init; }
+        public StringWriter Output { get; } = new(CultureInfo.InvariantCulture);
         public int ExitCode { get; private set; } = -1;
         public JsonNode? Report { get; private set; }
 
-        public static Job Start(HostOptions options, IReadOnlyList<AutopilotLevel> levels, List<int> mine, string dataDir, string folder)
+        public static Job Prepare(HostOptions options, IReadOnlyList<AutopilotLevel> levels, int level, string dataDir, string folder)
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             Directory.CreateDirectory(folder);
-            // Each job starts from this run's progress and key bindings, as the levels driven in turn would.
+            // Each run starts from this run's progress and key bindings, as the levels driven in turn would.
             foreach (var name in new[] { "prefs.json", KeysFile.FileName })
             {
                 var from = Path.Combine(dataDir, name);
@@ -198,7 +213,7 @@ public static class ParallelTour
             {
                 Headless = true,
                 DataDir = folder,
-                Autopilot = mine.Select(i => levels[i].Label).ToList(),
+                Autopilot = [levels[level].Label],
                 ReportFile = Path.Combine(folder, ReportName),
                 Jobs = 1,
                 Scene = null,
@@ -208,30 +223,25 @@ public static class ParallelTour
                 ScreenshotFile = null,
                 GhostFile = null,
             };
-            var output = new StringWriter(CultureInfo.InvariantCulture);
-            Job? job = null;
-            var thread = new Thread(() => job!.Drive(run), StackBytes) { Name = $"tour job {Path.GetFileName(folder)}", IsBackground = true };
-            job = new Job { Levels = mine, Folder = folder, Thread = thread, Output = output };
-            thread.Start();
-            return job;
+            return new Job { Levels = [level], Folder = folder, Run = run };
         }
 
-        /// <summary>The job's thread: its run logs apart from the others' (own lines, file and exception count).</summary>
-        private void Drive(HostOptions run)
+        /// <summary>On a worker: the run logs apart from the others' (own lines, file and exception count).</summary>
+        public void Drive()
         {
             var writer = TextWriter.Synchronized(Output);
             using var log = Log.Scope(writer);
-            try { ExitCode = HeadlessRunner.Run(run, writer, output: writer); }
+            try { ExitCode = HeadlessRunner.Run(Run, writer, output: writer); }
             catch (Exception e)
             {
-                writer.WriteLine($"the job's run failed: {e}");
+                writer.WriteLine($"the level's run failed: {e}");
                 ExitCode = 70;
             }
         }
 
-        public void WaitForExit()
+        /// <summary>Once the run is over: its output kept beside its report, and the report read back.</summary>
+        public void ReadReport()
         {
-            Thread.Join();
             File.WriteAllText(Path.Combine(Folder, "output.log"), Output.ToString());
             var path = Path.Combine(Folder, ReportName);
             try { Report = File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)) : null; }
@@ -242,6 +252,6 @@ public static class ParallelTour
             Report?[AutopilotDriver.ReportField]?["levels"]?.AsArray().Where(n => n != null).Select(n => n!).ToList() ?? new();
 
         public string Failure() =>
-            $"not run: its job ended with exit code {ExitCode} and no report (see {Path.Combine(Folder, "output.log")})";
+            $"not run: its run ended with exit code {ExitCode} and no report (see {Path.Combine(Folder, "output.log")})";
     }
 }
