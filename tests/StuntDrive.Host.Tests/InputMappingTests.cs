@@ -101,6 +101,18 @@ public class InputMappingTests
         mapper.Apply(d, ScriptedInput.None, input);
         Assert.True(input.Held(code));
         Assert.True(input.WentDown(code));
+
+        // Let go: the first quiet frame writes the release, the quiet frames after it keep the key up, and the
+        // next press is seen again.
+        d.Clear();
+        mapper.Apply(d, ScriptedInput.None, input);
+        Assert.False(input.Held(code));
+        Assert.True(input.WentUp(code));
+        mapper.Apply(d, ScriptedInput.None, input);
+        Assert.False(input.Held(code));
+        press(d);
+        mapper.Apply(d, ScriptedInput.None, input);
+        Assert.True(input.Held(code));
     }
 
     [Fact]

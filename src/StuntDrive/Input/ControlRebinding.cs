@@ -97,8 +97,8 @@ public sealed class ControlRebinding : IControlBindings
     {
         bool holding = Listening;
         if (Listening) TryComplete(d);
-        for (int k = 0; k < keysBefore.Length; k++) keysBefore[k] = d.Keys[k];
-        for (int b = 0; b < padBefore.Length; b++) padBefore[b] = d.PadButtons[b];
+        d.Keys.AsSpan().CopyTo(keysBefore);
+        d.PadButtons.AsSpan().CopyTo(padBefore);
         triggersBefore[0] = d.PadAxes[(int)GamepadAxis.LeftTrigger] > 0.5f;
         triggersBefore[1] = d.PadAxes[(int)GamepadAxis.RightTrigger] > 0.5f;
         return HoldBack(d, holding || Listening) || holding;

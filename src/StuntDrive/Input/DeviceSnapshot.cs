@@ -39,6 +39,12 @@ public sealed class DeviceSnapshot
         Touches.Clear();
     }
 
+    /// <summary>No key, pad button, mouse button or pad axis held and the mouse still: every source of a binding
+    /// reads 0 (a headless run's frames without a script key).</summary>
+    public bool NothingHeld() =>
+        !Keys.AsSpan().Contains(true) && !PadButtons.AsSpan().Contains(true) && !MouseButtons.AsSpan().Contains(true)
+        && !PadAxes.AsSpan().ContainsAnyExcept(0f) && MouseDelta == Vector2.Zero;
+
     public bool Key(KeyboardKey k) => Keys[(int)k];
     public bool Pad(GamepadButton b) => PadButtons[(int)b];
     public float Axis(GamepadAxis a) => PadAxes[(int)a];

@@ -16,6 +16,8 @@ public sealed class InputMapper
     private readonly bool[] codes = new bool[KeyCodes.Count];
     private readonly bool[] writtenCodes = new bool[KeyCodes.Count];
     private readonly bool[] drivenBySources = new bool[KeyCodes.Count];
+    /// <summary>No key code was written pressed (so far, none has been written at all).</summary>
+    private bool codesAllReleased = true;
     private readonly (int Key, int Code)[] rawKeys;
     private readonly KeyValuePair<int, InputSource[]>[] keyEntries;
     private readonly KeyValuePair<string, InputSource[]>[] axisEntries;
@@ -41,16 +43,22 @@ public sealed class InputMapper
 
     public void Apply(DeviceSnapshot d, ScriptedInput script, InputState input)
     {
-        Array.Clear(codes);
-        foreach (var (key, code) in rawKeys)
-            if (d.Keys[key] && !drivenBySources[code]) codes[code] = true;
-        foreach (var (code, sources) in keyEntries)
-            if (InputBindings.Pressed(sources, d)) codes[code] = true;
-        for (int code = 0; code < KeyCodes.Count; code++)
+        // Devices that hold nothing press no key code; when none was written pressed either, there is nothing to
+        // write, and the walk over every key and binding is skipped (every frame of a headless run).
+        if (!(codesAllReleased && d.NothingHeld()))
         {
-            if (codes[code] == writtenCodes[code]) continue;
-            input.SetKey(code, codes[code]);
-            writtenCodes[code] = codes[code];
+            Array.Clear(codes);
+            foreach (var (key, code) in rawKeys)
+                if (d.Keys[key] && !drivenBySources[code]) codes[code] = true;
+            foreach (var (code, sources) in keyEntries)
+                if (InputBindings.Pressed(sources, d)) codes[code] = true;
+            for (int code = 0; code < KeyCodes.Count; code++)
+            {
+                if (codes[code] == writtenCodes[code]) continue;
+                input.SetKey(code, codes[code]);
+                writtenCodes[code] = codes[code];
+            }
+            codesAllReleased = !writtenCodes.AsSpan().Contains(true);
         }
 
         for (int i = 0; i < axisEntries.Length; i++)
