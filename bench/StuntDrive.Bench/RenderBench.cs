@@ -31,12 +31,12 @@ public static class RenderBench
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
             return "RenderBench: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"";
 
-        int frames = Option(args, "--frames", 600);
-        int starts = Option(args, "--starts", 3);
+        int frames = BenchArgs.Option(args, "--frames", 600);
+        int starts = BenchArgs.Option(args, "--starts", 3);
         var scenes = (OptionText(args, "--scenes") ?? $"{ShowcaseScenes.Showcase},{ShowcaseScenes.Heavy},MyStuntMobile,MySceneMobile,MySceneMobile@14")
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var report = new StringBuilder();
-        report.AppendLine($"Renderer at 1280x720, {frames} frames a run (first 30 not counted), {Environment.ProcessorCount} cores, load average {LoadAverage()}");
+        report.AppendLine($"Renderer at 1280x720, {frames} frames a run (first 30 not counted), {Environment.ProcessorCount} cores, load average {BenchArgs.LoadAverage()}");
 
         var startup = new List<double>();
         double startupPeak = 0;
@@ -80,19 +80,6 @@ public static class RenderBench
         int at = entry.IndexOf('@');
         if (at < 0) return (entry, null);
         return (entry[..at], int.Parse(entry[(at + 1)..], CultureInfo.InvariantCulture));
-    }
-
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
-        catch (UnauthorizedAccessException) { return "?"; }
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out int v) ? v : fallback;
     }
 
     private static string? OptionText(string[] args, string name)

@@ -24,9 +24,9 @@ public static class StartupBench
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
             return "StartupBench: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"";
-        int rounds = Option(args, "--rounds", 7);
+        int rounds = BenchArgs.Option(args, "--rounds", 7);
         int game = Array.IndexOf(args, "--game");
-        string exe = game >= 0 && game + 1 < args.Length ? Path.GetFullPath(args[game + 1]) : FindGame();
+        string exe = game >= 0 && game + 1 < args.Length ? Path.GetFullPath(args[game + 1]) : BenchArgs.BuiltGame(executable: true);
 
         var first = new Launches();
         var again = new Launches();
@@ -45,7 +45,7 @@ public static class StartupBench
         }
         var text = new StringBuilder();
         text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"StartupBench: {exe}, {rounds} interleaved rounds, {Environment.ProcessorCount} cores, load {LoadAverage()} (target {TargetMs:0} ms)"));
+            $"StartupBench: {exe}, {rounds} interleaved rounds, {Environment.ProcessorCount} cores, load {BenchArgs.LoadAverage()} (target {TargetMs:0} ms)"));
         text.AppendLine(first.Line("very first launch (empty data folder)"));
         text.Append(again.Line("launch after it"));
         return text.ToString();
@@ -97,29 +97,5 @@ public static class StartupBench
         var sorted = values.Order().ToList();
         double median = sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : 0.5 * (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]);
         return string.Create(CultureInfo.InvariantCulture, $"median {median:0} ms ({sorted[0]:0}-{sorted[^1]:0}, {values.Count} runs)");
-    }
-
-    /// <summary>The game's own executable in its Release build, else its assembly.</summary>
-    private static string FindGame()
-    {
-        for (var dir = AppContext.BaseDirectory; dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            string built = Path.Combine(dir, "src", "StuntDrive", "bin", "Release", "net10.0");
-            foreach (var name in new[] { OperatingSystem.IsWindows() ? "stuntdrive.exe" : "stuntdrive", "stuntdrive.dll" })
-                if (File.Exists(Path.Combine(built, name))) return Path.Combine(built, name);
-        }
-        return Path.Combine(AppContext.BaseDirectory, "stuntdrive.dll");
-    }
-
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], CultureInfo.InvariantCulture, out var v) ? v : fallback;
     }
 }

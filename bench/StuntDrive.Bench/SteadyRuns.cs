@@ -24,12 +24,12 @@ public static class SteadyRuns
 
     public static string Run(string[] args)
     {
-        int rounds = Option(args, "--rounds", 3);
-        int jobs = Option(args, "--jobs", 8);
+        int rounds = BenchArgs.Option(args, "--rounds", 3);
+        int jobs = BenchArgs.Option(args, "--jobs", 8);
         int game = Array.IndexOf(args, "--game");
-        var exe = game >= 0 && game + 1 < args.Length ? Path.GetFullPath(args[game + 1]) : FindGame();
+        var exe = game >= 0 && game + 1 < args.Length ? Path.GetFullPath(args[game + 1]) : BenchArgs.BuiltGame(executable: false);
         var text = new StringBuilder();
-        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Steady headless runs of {exe} ({rounds} rounds, medians; {Environment.ProcessorCount} cores, load {LoadAverage()}):"));
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Steady headless runs of {exe} ({rounds} rounds, medians; {Environment.ProcessorCount} cores, load {BenchArgs.LoadAverage()}):"));
         text.AppendLine(Steady(exe, "free drive", rounds, seconds => FreeDrive(exe, seconds)));
         text.AppendLine(Steady(exe, "career 14", rounds, seconds => Autopilot(exe, "career:14", seconds)));
         text.AppendLine(Steady(exe, "stunt 9", rounds, seconds => Autopilot(exe, "stunt:9", seconds)));
@@ -54,7 +54,7 @@ public static class SteadyRuns
             }
             string how = j == 1 ? "one level after another" : $"--jobs {j}";
             return string.Create(CultureInfo.InvariantCulture,
-                $"  tour (--autopilot all), {how}: {Median(factors):F0}x real time, {Median(walls):F2} s of wall time (target {(j == 1 ? "-" : "1000x")})");
+                $"  tour (--autopilot all), {how}: {BenchArgs.Median(factors):F0}x real time, {BenchArgs.Median(walls):F2} s of wall time (target {(j == 1 ? "-" : "1000x")})");
         }
     }
 
@@ -68,7 +68,7 @@ public static class SteadyRuns
             factors.Add((full.Sim - part.Sim) / Math.Max(1e-6, full.Wall - part.Wall));
         }
         return string.Create(CultureInfo.InvariantCulture,
-            $"  {name}: steady {Median(factors):F0}x real time (rounds {string.Join(", ", factors.Select(f => f.ToString("F0", CultureInfo.InvariantCulture)))}; target 300x)");
+            $"  {name}: steady {BenchArgs.Median(factors):F0}x real time (rounds {string.Join(", ", factors.Select(f => f.ToString("F0", CultureInfo.InvariantCulture)))}; target 300x)");
     }
 
     private static (double Sim, double Wall) FreeDrive(string exe, double? seconds)
@@ -118,34 +118,6 @@ public static class SteadyRuns
         using var doc = JsonDocument.Parse(File.ReadAllText(report));
         var root = doc.RootElement;
         return (root.GetProperty("simulatedSeconds").GetDouble(), root.GetProperty("wallSeconds").GetDouble());
-    }
-
-    private static string FindGame()
-    {
-        for (var dir = AppContext.BaseDirectory; dir != null; dir = Path.GetDirectoryName(dir))
-        {
-            var built = Path.Combine(dir, "src", "StuntDrive", "bin", "Release", "net10.0", "stuntdrive.dll");
-            if (File.Exists(built)) return built;
-        }
-        return Path.Combine(AppContext.BaseDirectory, "stuntdrive.dll");
-    }
-
-    private static string LoadAverage()
-    {
-        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
-        catch (IOException) { return "?"; }
-    }
-
-    private static int Option(string[] args, string name, int fallback)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length && int.TryParse(args[i + 1], out var v) ? v : fallback;
-    }
-
-    private static double Median(List<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count == 0 ? 0 : sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : 0.5 * (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]);
     }
 
     private static string S(double v) => v.ToString("R", CultureInfo.InvariantCulture);

@@ -13,15 +13,8 @@ public sealed class RampSideTests
     /// <summary>Wider than this a car drives beside the ramp.</summary>
     private const float ALane = 3f;
 
-    public static TheoryData<string, int> Courses()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var level in AutopilotLevelList.All) data.Add(level.Scene, level.Index);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Courses))]
+    [MemberData(nameof(EveryCourse.Cases), MemberType = typeof(EveryCourse))]
     public void Beside_a_ramp_on_a_walled_road_is_either_no_gap_or_a_lane(string scene, int index)
     {
         var level = LevelLibrary.Get(scene, index);

@@ -5,15 +5,8 @@ namespace StuntDrive.Game.Tests.Level;
 /// <summary>A player who holds reverse from the start stays on the start platform on every course.</summary>
 public sealed class StartPlatformTests
 {
-    public static TheoryData<string, int> Courses()
-    {
-        var data = new TheoryData<string, int>();
-        foreach (var level in AutopilotLevelList.All) data.Add(level.Scene, level.Index);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(Courses))]
+    [MemberData(nameof(EveryCourse.Cases), MemberType = typeof(EveryCourse))]
     public void A_car_reversing_flat_out_off_the_start_stays_on_the_course(string scene, int level)
     {
         using var run = new TestRun();
