@@ -143,7 +143,8 @@ internal sealed class LevelTrackBuilder
     private void AddRamp(RampPiece p)
     {
         var o = Place("Ramp", p.Pose);
-        var shape = LevelTrackMeshes.Ramp(p.Width, p.Length, p.Height, p.Curve);
+        bool slopedBack = !RampBacks.FaceEachOther(p, level.Pieces);
+        var shape = LevelTrackMeshes.Ramp(p.Width, p.Length, p.Height, p.Curve, slopedBack);
         Show(o, shape.Mesh, LevelAssets.Panel(theme.Accent));
         LevelTrackMarkings.Chevrons(rt, o, p.Width, theme.Accent);
         if (p.Curve > 0f)
@@ -154,7 +155,7 @@ internal sealed class LevelTrackBuilder
         }
         else
         {
-            float hw = p.Width / 2f, foot = LevelTrackMeshes.RampFoot(p.Length, p.Height);
+            float hw = p.Width / 2f, foot = LevelTrackMeshes.RampFoot(p.Length, p.Height, slopedBack);
             o.AddComponent<ConvexCollider>().Points =
             [
                 new(-hw, 0, 0), new(hw, 0, 0), new(-hw, 0, foot), new(hw, 0, foot),

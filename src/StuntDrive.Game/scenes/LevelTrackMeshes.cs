@@ -37,8 +37,8 @@ internal static class LevelTrackMeshes
     }
 
     /// <summary>A ramp from its low edge (the origin) rising along +Z; curve 0 is a wedge, 1 a kicker.</summary>
-    public static Shape Ramp(float width, float length, float height, float curve) =>
-        Cached($"ramp {width} {length} {height} {curve}", () =>
+    public static Shape Ramp(float width, float length, float height, float curve, bool slopedBack = true) =>
+        Cached($"ramp {width} {length} {height} {curve} {slopedBack}", () =>
         {
             int segments = curve > 0f ? 12 : 1;
             var profile = new Vector2[segments + 1]; // (z, y)
@@ -60,7 +60,7 @@ internal static class LevelTrackMeshes
             // Behind the lip the ramp slopes down to the road instead of dropping sheer: a car that rolls off slowly
             // goes down the back and drives on, where a sheer back left it standing on its nose leaning on the ramp.
             var lip = profile[segments];
-            float foot = RampFoot(length, height);
+            float foot = RampFoot(length, height, slopedBack);
             surface.Quad(new(hw, 0, foot), new(hw, lip.Y, lip.X), new(-hw, lip.Y, lip.X), new(-hw, 0, foot), collide: true);
             surface.Triangle(new(-hw, lip.Y, lip.X), new(-hw, 0, lip.X), new(-hw, 0, foot), collide: true);
             surface.Triangle(new(hw, lip.Y, lip.X), new(hw, 0, foot), new(hw, 0, lip.X), collide: true);
@@ -68,8 +68,9 @@ internal static class LevelTrackMeshes
             return surface.Build("ramp");
         });
 
-    /// <summary>Where the back of a ramp meets the road, from its low edge: the lip, then a 45° slope down.</summary>
-    public static float RampFoot(float length, float height) => length + height;
+    /// <summary>Where the back of a ramp meets the road, from its low edge: the lip, then a 45° slope down (or
+    /// straight down, for a sheer back).</summary>
+    public static float RampFoot(float length, float height, bool slopedBack = true) => slopedBack ? length + height : length;
 
     /// <summary>
     /// A vertical loop entered at the origin heading +Z, the road on the inside of a circle of <paramref name="radius"/>,

@@ -28,6 +28,9 @@ public sealed class HungUpCarTests
             // Dropped sideways into the slot at the foot of Double Loop's first loop, between the lane going in and
             // the road coming out: jammed nose and tail across it, wheels over nothing.
             ("across the slot at the foot of Double Loop's loop", GameScenes.Stunt, 4, new(8.903f, 35.320f, 280.827f), new(-0.9597f, 0.0418f, 0.2781f), new(0.1430f, 0.9240f, 0.3546f), Both),
+            // Fell short of Ridge Run's landing ramp into the 8 m gap between the take-off's back and the landing's:
+            // with both backs sloped the gap was a V a car lay across on nose and tail.
+            ("across the gap between Ridge Run's ramps", GameScenes.Career, 3, new(-2.9125f, 30.5057f, 154.3794f), new(0.0005f, 0.0777f, 0.9970f), new(-0.0028f, 0.9970f, -0.0777f), Both),
         };
         foreach (var p in places)
             foreach (float pedal in p.Pedals)
