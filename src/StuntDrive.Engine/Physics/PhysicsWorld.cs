@@ -335,17 +335,26 @@ public sealed class PhysicsWorld : IDisposable
         return c != null && (castMask & (1 << c.Object.layer)) != 0;
     }
 
+    /// <summary>Sets a ray cast up: its unit direction and the layers and body it looks past. False for a ray
+    /// with no direction or no length, which hits nothing.</summary>
+    private bool BeginCast(Vector3 direction, float maxDistance, int layerMask, Body? ignore, out Vector3 dir)
+    {
+        dir = default;
+        float len = direction.Length();
+        if (len < 1e-9f || maxDistance <= 0f) return false;
+        dir = direction / len;
+        Flush();
+        castMask = layerMask;
+        castIgnore = ignore?.rb;
+        return true;
+    }
+
     /// <summary>The nearest hit along a ray against colliders on layers in <paramref name="layerMask"/>,
     /// skipping <paramref name="ignore"/> (a car's own body).</summary>
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit, Body? ignore = null)
     {
         hit = default;
-        float len = direction.Length();
-        if (len < 1e-9f || maxDistance <= 0f) return false;
-        var dir = direction / len;
-        Flush();
-        castMask = layerMask;
-        castIgnore = ignore?.rb;
+        if (!BeginCast(direction, maxDistance, layerMask, ignore, out var dir)) return false;
         bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, null, out var proxy, out var normal, out var lambda);
         castIgnore = null;
         if (!found || proxy is not RigidBodyShape shape) return false;
@@ -366,12 +375,7 @@ public sealed class PhysicsWorld : IDisposable
     public bool Raycast(NearbyRaycasts near, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit, Body? ignore = null)
     {
         hit = default;
-        float len = direction.Length();
-        if (len < 1e-9f || maxDistance <= 0f) return false;
-        var dir = direction / len;
-        Flush();
-        castMask = layerMask;
-        castIgnore = ignore?.rb;
+        if (!BeginCast(direction, maxDistance, layerMask, ignore, out var dir)) return false;
         var from = origin.ToJ();
         var along = dir.ToJ();
         var to = (origin + dir * maxDistance).ToJ();
