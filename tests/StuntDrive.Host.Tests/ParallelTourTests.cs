@@ -5,6 +5,18 @@ namespace StuntDrive.Host.Tests;
 
 public class ParallelTourTests
 {
+    [Theory]
+    [InlineData("autopilot done", "autopilot done,autopilot done")]
+    [InlineData("interrupted", "autopilot done,interrupted,autopilot done")]
+    [InlineData("frames kept failing", "frames kept failing,interrupted")]
+    [InlineData("a level's run ended without a report", "autopilot done,-")]
+    [InlineData("interrupted", "-,interrupted")]
+    public void The_tour_is_done_only_when_every_level_run_is(string tour, string runs)
+    {
+        var reasons = runs.Split(',').Select(r => r == "-" ? null : r);
+        Assert.Equal(tour, ParallelTour.StopReason(reasons));
+    }
+
     [Fact]
     public void The_workers_take_the_longest_levels_first_and_every_level_once()
     {

@@ -39,12 +39,17 @@ public static class ParallelTour
         var queue = new ConcurrentQueue<Job>(TourJobs.LongestFirst(levels).Select(i => jobs[i]));
         int workerCount = Math.Clamp(options.Jobs, 1, levels.Count);
         bool collectorHeld = HoldCollector(levels.Count);
+        // Ctrl+C stops the tour: the levels on the road stop after their frame (each run hears it too) and the
+        // ones still waiting are not started.
+        bool interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Volatile.Write(ref interrupted, true); };
+        Console.CancelKeyPress += onCancel;
         try
         {
             var workers = new List<Thread>();
             for (int w = 0; w < workerCount; w++)
             {
-                var worker = new Thread(() => { while (queue.TryDequeue(out var job)) job.Drive(); }, StackBytes)
+                var worker = new Thread(() => { while (!Volatile.Read(ref interrupted) && queue.TryDequeue(out var job)) job.Drive(); }, StackBytes)
                 {
                     Name = $"tour worker {w + 1}",
                     IsBackground = true,
@@ -57,6 +62,7 @@ public static class ParallelTour
         }
         finally
         {
+            Console.CancelKeyPress -= onCancel;
             if (collectorHeld) LetCollectorGo();
         }
 
@@ -79,7 +85,7 @@ public static class ParallelTour
             $"autopilot with car {options.Car}, {levels.Count} level(s), {seconds:0.0} s of wall time in {workerCount} jobs:"));
         output.Write(AutopilotTable.Format(results));
         output.Flush();
-        if (options.ReportFile != null) WriteReport(options, jobs, workerCount, entries, results, seconds, error);
+        if (options.ReportFile != null) WriteReport(options, jobs, workerCount, entries, results, seconds, Volatile.Read(ref interrupted), error);
         bool allWon = results.All(r => r.Won) && jobs.All(j => j.ExitCode is 0 or 1);
         return allWon ? 0 : 1;
     }
@@ -109,7 +115,24 @@ public static class ParallelTour
         catch (InvalidOperationException) { }   // the budget ran out meanwhile: the collector is already back
     }
 
-    private static void WriteReport(HostOptions options, List<Job> jobs, int workerCount, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, TextWriter error)
+    /// <summary>
+    /// Why a tour that was not interrupted stopped, from why each level's run stopped (null for a run that left
+    /// no report): "autopilot done" only when every run got there; else the first other reason, or that a run
+    /// left no report.
+    /// </summary>
+    public static string StopReason(IEnumerable<string?> runs)
+    {
+        const string Done = "autopilot done";
+        bool missing = false;
+        foreach (var reason in runs)
+        {
+            if (reason == null) missing = true;
+            else if (reason != Done) return reason;
+        }
+        return missing ? "a level's run ended without a report" : Done;
+    }
+
+    private static void WriteReport(HostOptions options, List<Job> jobs, int workerCount, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, bool interrupted, TextWriter error)
     {
         // The last level's run ended where the serial tour ends: its scene, preferences and game fields.
         var reports = jobs.Select(j => j.Report).ToList();
@@ -130,7 +153,7 @@ public static class ParallelTour
             foreach (var t in r["exceptionTexts"]?.AsArray() ?? []) texts.Add(t?.DeepClone());
             foreach (var l in r["log"]?.AsArray() ?? []) log.Add(l?.DeepClone());
         }
-        foreach (var job in jobs.Where(j => j.Report == null))
+        foreach (var job in jobs.Where(j => j.Report == null && j.Started))
         {
             exceptions++;
             texts.Add(job.Failure());
@@ -139,7 +162,7 @@ public static class ParallelTour
         report["simulatedSeconds"] = Math.Round(simulated, 6);
         report["gameSeconds"] = Math.Round(game, 6);
         report["wallSeconds"] = Math.Round(wallSeconds, 3);
-        report["stopReason"] = "autopilot done";
+        report["stopReason"] = interrupted ? "interrupted" : StopReason(reports.Select(r => r?["stopReason"]?.GetValue<string>()));
         report["exceptions"] = exceptions;
         report["exceptionTexts"] = texts;
         report["log"] = log;
@@ -229,6 +252,7 @@ public static class ParallelTour
         /// <summary>On a worker: the run logs apart from the others' (own lines, file and exception count).</summary>
         public void Drive()
         {
+            Started = true;
             var writer = TextWriter.Synchronized(Output);
             using var log = Log.Scope(writer);
             try { ExitCode = HeadlessRunner.Run(Run, writer, output: writer); }
@@ -251,7 +275,10 @@ public static class ParallelTour
         public List<JsonNode> LevelEntries() =>
             Report?[AutopilotDriver.ReportField]?["levels"]?.AsArray().Where(n => n != null).Select(n => n!).ToList() ?? new();
 
-        public string Failure() =>
-            $"not run: its run ended with exit code {ExitCode} and no report (see {Path.Combine(Folder, "output.log")})";
+        public bool Started { get; private set; }
+
+        public string Failure() => !Started
+            ? "not run: the tour was interrupted before it started"
+            : $"not run: its run ended with exit code {ExitCode} and no report (see {Path.Combine(Folder, "output.log")})";
     }
 }
