@@ -168,10 +168,8 @@ public static class CarTemplates
 
         var shell = rt.CreateObject("Body", root);
         shell.Transform.LocalPosition = new Vector3(0, floor, spec.BodyOffset);
-        var box = shell.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.Center = new Vector3(0, size.Y * 0.5f, 0);
-        box.Friction = 0.3f;
+        float halfBase = spec.Wheelbase * 0.5f;
+        CarShellColliders.Add(rt, shell, size, halfBase - spec.BodyOffset, -halfBase - spec.BodyOffset, clearance, 0.3f);
 
         SceneObject? cabin = null;
         if (spec.CabinHeight > 0.01f)

@@ -31,6 +31,9 @@ public sealed class HungUpCarTests
             // Fell short of Ridge Run's landing ramp into the 8 m gap between the take-off's back and the landing's:
             // with both backs sloped the gap was a V a car lay across on nose and tail.
             ("across the gap between Ridge Run's ramps", GameScenes.Career, 3, new(-2.9125f, 30.5057f, 154.3794f), new(0.0005f, 0.0777f, 0.9970f), new(-0.0028f, 0.9970f, -0.0777f), Both),
+            // Crept across Twilight Pipe's floor into the foot of its wall: all four wheels on the lower curve, nose
+            // and tail on the curve too.
+            ("nose into the foot of Twilight Pipe's wall", GameScenes.Career, 5, new(7.9176f, 31.1735f, 160.4121f), new(0.8920f, 0.4514f, -0.0246f), new(-0.4514f, 0.8923f, 0.0039f), Both),
         };
         foreach (var p in places)
             foreach (float pedal in p.Pedals)

@@ -47,7 +47,8 @@ public sealed class CarEffectSoundsTests
         var (run, car, sounds) = FreeDrive();
         using var _ = run;
         var t = car.Transform;
-        t.Position += new Vector3(0f, 6f, 10f);
+        // Far enough past the start gate that the falling car clears its rising door.
+        t.Position += new Vector3(0f, 6f, 13f);
         run.Seconds(2.5);
         Assert.Equal(1, sounds.Landings);
         Assert.Equal(1, Source(sounds, "LandingThump").PlayCount);
