@@ -158,16 +158,26 @@ internal static class LevelTrackMeshes
     {
         var up = Vector3.UnitY * height;
         var off = outward * depth;
-        Facing(surface, a, a + up, b + up, b, -outward);
-        Facing(surface, a + off, a + off + up, b + off + up, b + off, outward);
-        Facing(surface, a + up, a + off + up, b + off + up, b + up, Vector3.UnitY);
+        // The upright faces collide only up to a little under the top: where the strips of two segments meet at a
+        // bend, a car lying on the top caught the top edge of the next strip's face with its floor and was held
+        // there (Night Beams' inner kerb), the face's edge standing exactly at the height it slid along.
+        var under = up - Vector3.UnitY * MathF.Min(TopEdgeClearance, 0.5f * height);
+        Facing(surface, a, a + up, b + up, b, -outward, collide: false);
+        Facing(surface, a + off, a + off + up, b + off + up, b + off, outward, collide: false);
+        Facing(surface, a, a + under, b + under, b, -outward, collide: true, show: false);
+        Facing(surface, a + off, a + off + under, b + off + under, b + off, outward, collide: true, show: false);
+        Facing(surface, a + up, a + off + up, b + off + up, b + up, Vector3.UnitY, collide: true);
     }
 
-    /// <summary>A colliding quad wound so that it faces <paramref name="toward"/>.</summary>
-    private static void Facing(Surface surface, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 toward)
+    /// <summary>How far under a strip's top its upright faces stop colliding, metres.</summary>
+    private const float TopEdgeClearance = 0.04f;
+
+    /// <summary>A quad wound so that it faces <paramref name="toward"/>: shown, colliding, or both.</summary>
+    private static void Facing(Surface surface, Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 toward, bool collide, bool show = true)
     {
-        if (Vector3.Dot(Vector3.Cross(b - a, c - a), toward) >= 0f) surface.Quad(a, b, c, d, collide: true);
-        else surface.Quad(d, c, b, a, collide: true);
+        if (Vector3.Dot(Vector3.Cross(b - a, c - a), toward) < 0f) (a, b, c, d) = (d, c, b, a);
+        if (show) surface.Quad(a, b, c, d, collide);
+        else surface.ColliderQuad(a, b, c, d);
     }
 
     /// <summary>The left and right road edges at fraction <paramref name="t"/> of a turn.</summary>
@@ -238,6 +248,15 @@ internal static class LevelTrackMeshes
             mesh.CurrentColor = Colour;
             mesh.AddQuad(a, b, c, d, uv);
             if (!collide) return;
+            int i = colliderVertices.Count;
+            colliderVertices.Add(a); colliderVertices.Add(b); colliderVertices.Add(c); colliderVertices.Add(d);
+            colliderIndices.Add(i); colliderIndices.Add(i + 1); colliderIndices.Add(i + 2);
+            colliderIndices.Add(i); colliderIndices.Add(i + 2); colliderIndices.Add(i + 3);
+        }
+
+        /// <summary>A quad that collides and is not drawn.</summary>
+        public void ColliderQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
+        {
             int i = colliderVertices.Count;
             colliderVertices.Add(a); colliderVertices.Add(b); colliderVertices.Add(c); colliderVertices.Add(d);
             colliderIndices.Add(i); colliderIndices.Add(i + 1); colliderIndices.Add(i + 2);

@@ -34,6 +34,9 @@ public sealed class HungUpCarTests
             // Crept across Twilight Pipe's floor into the foot of its wall: all four wheels on the lower curve, nose
             // and tail on the curve too.
             ("nose into the foot of Twilight Pipe's wall", GameScenes.Career, 5, new(7.9176f, 31.1735f, 160.4121f), new(0.8920f, 0.4514f, -0.0246f), new(-0.4514f, 0.8923f, 0.0039f), Both),
+            // Reversed across the inner kerb of Night Beams' narrow banked turn: belly on the kerb's top, the wheels on
+            // one side on the road, on the other over the edge.
+            ("astride the inner kerb of Night Beams' banked turn", GameScenes.Career, 11, new(68.9688f, 80.7183f, 318.9704f), new(-0.5105f, 0.0001f, -0.8599f), new(-0.0010f, 1f, 0.0007f), Both),
         };
         foreach (var p in places)
             foreach (float pedal in p.Pedals)
