@@ -99,7 +99,9 @@ internal sealed class LevelTrackBuilder
                 LevelTrackMarkings.LoopArrows(rt, Place("LoopArrows", p.Pose), p.Width, theme.Accent);
                 AddLoopSlot(p);
                 break;
-            case BankedTurnPiece p: AddShape("BankedTurn", p.Pose, LevelTrackMeshes.BankedTurn(p.Radius, p.Angle, p.Bank, p.Width), LevelAssets.Asphalt()); break;
+            case BankedTurnPiece p:
+                AddShape("BankedTurn", p.Pose, LevelTrackMeshes.BankedTurn(p.Radius, p.Angle, p.Bank, p.Width, TurnSeams.Walled(p, level.Pieces)), LevelAssets.Asphalt());
+                break;
             case HalfPipePiece p: AddShape("HalfPipe", p.Pose, LevelTrackMeshes.HalfPipe(p.Width, p.Length, p.Height), LevelAssets.Panel(theme.Accent)); break;
             case BlockPiece p: AddBlock(p); break;
             case ObstaclePiece p: AddObstacle(p); break;

@@ -120,8 +120,8 @@ internal static class LevelTrackMeshes
     /// starting at the origin heading +Z; the outer edge rises to <paramref name="bank"/> degrees in the middle of the
     /// turn and the ends are flat, so straight roads meet it level.
     /// </summary>
-    public static Shape BankedTurn(float radius, float angle, float bank, float width) =>
-        Cached($"banked {radius} {angle} {bank} {width}", () =>
+    public static Shape BankedTurn(float radius, float angle, float bank, float width, TurnEnds walled = TurnEnds.None) =>
+        Cached($"banked {radius} {angle} {bank} {width} {(int)walled}", () =>
         {
             const float thickness = 0.6f, lip = 0.8f, kerb = 0.4f, barrier = 0.3f;
             float sweep = MathF.Abs(angle) * MathUtil.Deg2Rad;
@@ -145,8 +145,54 @@ internal static class LevelTrackMeshes
                 Barrier(surface, inner0 - down, inner1 - down, kerb + thickness, -across, barrier);
                 surface.Colour = Color.White;
             }
+            AddSeamCovers(surface, radius, sweep, side, width, rise, segments, walled, thickness, lip, kerb, barrier);
             return surface.Build("banked turn");
         });
+
+    /// <summary>
+    /// Where a turn's lip or kerb ends against a road's wall with their faces flush, a car sliding along that line
+    /// felt both end edges at once, the wall's and the strip's, and they squeezed it along its length and held it
+    /// (Grand Stunt's first turn). Over each such seam a collider-only face stands a little proud of both: it leaves
+    /// the strip's face at the last segment's start, is <see cref="SeamCoverProud"/> in front of the seam, and goes back
+    /// into the wall a little way along it, so a car sliding either way rides over the seam and meets no edge.
+    /// </summary>
+    private static void AddSeamCovers(Surface surface, float radius, float sweep, float side, float width, float rise,
+        int segments, TurnEnds walled, float thickness, float lip, float kerb, float barrier)
+    {
+        var down = Vector3.UnitY * thickness;
+        foreach (var (flag, atEnd, outer) in SeamEnds)
+        {
+            if ((walled & flag) == 0) continue;
+            float tEnd = atEnd ? 1f : 0f, tIn = atEnd ? (segments - 1) / (float)segments : 1f / segments;
+            var (lEnd, rEnd) = TurnEdges(radius, sweep, side, width, rise, tEnd);
+            var (lIn, rIn) = TurnEdges(radius, sweep, side, width, rise, tIn);
+            bool left = outer == side > 0;
+            var end = (left ? lEnd : rEnd) - down;
+            var inside = (left ? lIn : rIn) - down;
+            var (otherEnd, _) = left ? (rEnd, lEnd) : (lEnd, rEnd);
+            var outward = Vector3.Normalize(new Vector3(end.X - otherEnd.X, 0f, end.Z - otherEnd.Z));
+            float phi = sweep * tEnd;
+            var along = new Vector3(side * MathF.Sin(phi), 0f, MathF.Cos(phi)) * (atEnd ? 1f : -1f);
+            var height = Vector3.UnitY * ((outer ? lip : kerb) + thickness);
+            var under = height - Vector3.UnitY * MathF.Min(TopEdgeClearance, 0.5f * height.Y);
+            var proud = end - outward * SeamCoverProud;
+            var back = end + along * SeamCoverRun + outward * SeamCoverSunk;
+            surface.ColliderKerb([inside, proud, back], under, -outward, barrier);
+        }
+    }
+
+    private static readonly (TurnEnds Flag, bool AtEnd, bool Outer)[] SeamEnds =
+    [
+        (TurnEnds.StartInner, false, false), (TurnEnds.StartOuter, false, true),
+        (TurnEnds.EndInner, true, false), (TurnEnds.EndOuter, true, true),
+    ];
+
+    /// <summary>How far a seam cover stands in front of the seam, how far along the wall it runs and how deep into the wall it ends, metres.</summary>
+    private const float SeamCoverProud = 0.06f, SeamCoverRun = 1.5f, SeamCoverSunk = 0.1f;
+
+    /// <summary>The ends of a banked turn's lip (outer) and kerb (inner) that a road's wall carries on from.</summary>
+    [Flags]
+    public enum TurnEnds { None = 0, StartInner = 1, StartOuter = 2, EndInner = 4, EndOuter = 8 }
 
     /// <summary>
     /// An upright strip along the road's edge from <paramref name="a"/> to <paramref name="b"/>, <paramref name="height"/>
@@ -261,6 +307,28 @@ internal static class LevelTrackMeshes
             colliderVertices.Add(a); colliderVertices.Add(b); colliderVertices.Add(c); colliderVertices.Add(d);
             colliderIndices.Add(i); colliderIndices.Add(i + 1); colliderIndices.Add(i + 2);
             colliderIndices.Add(i); colliderIndices.Add(i + 2); colliderIndices.Add(i + 3);
+        }
+
+        /// <summary>
+        /// A collider-only kerb on the polyline <paramref name="foot"/>: an upright face <paramref name="up"/> tall
+        /// facing <paramref name="toward"/> and a level top reaching <paramref name="depth"/> back from it. Its quads
+        /// share their vertices, so the mesh knows they are neighbours and a body sliding across a bend between two
+        /// of them, or across the face's top edge, is not caught on any quad's end edge.
+        /// </summary>
+        public void ColliderKerb(ReadOnlySpan<Vector3> foot, Vector3 up, Vector3 toward, float depth)
+        {
+            int first = colliderVertices.Count;
+            var back = -toward * depth;
+            foreach (var p in foot) { colliderVertices.Add(p); colliderVertices.Add(p + up); colliderVertices.Add(p + up + back); }
+            bool flip = Vector3.Dot(Vector3.Cross(up, foot[1] - foot[0]), toward) < 0f;
+            for (int k = 0; k + 1 < foot.Length; k++)
+                for (int row = 0; row < 2; row++)
+                {
+                    int a = first + 3 * k + row, b = a + 1, c = a + 4, d = a + 3;
+                    if (flip) (a, b, c, d) = (d, c, b, a);
+                    colliderIndices.Add(a); colliderIndices.Add(b); colliderIndices.Add(c);
+                    colliderIndices.Add(a); colliderIndices.Add(c); colliderIndices.Add(d);
+                }
         }
 
         public void Triangle(Vector3 a, Vector3 b, Vector3 c, bool collide)

@@ -37,6 +37,9 @@ public sealed class HungUpCarTests
             // Reversed across the inner kerb of Night Beams' narrow banked turn: belly on the kerb's top, the wheels on
             // one side on the road, on the other over the edge.
             ("astride the inner kerb of Night Beams' banked turn", GameScenes.Career, 11, new(68.9688f, 80.7183f, 318.9704f), new(-0.5105f, 0.0001f, -0.8599f), new(-0.0010f, 1f, 0.0007f), Both),
+            // Reversed along the wall at the end of Grand Stunt's first banked turn, side pressed into the line where the
+            // turn's inner kerb ends and the road's wall begins, flush: the kerb's end and the wall's squeezed it.
+            ("along the seam of Grand Stunt's inner kerb and wall", GameScenes.Stunt, 9, new(58.1988f, 85.5025f, 638.8838f), new(0.99994f, 0.0039f, 0.0104f), new(-0.0039f, 0.99999f, 0.0026f), Both),
         };
         foreach (var p in places)
             foreach (float pedal in p.Pedals)
