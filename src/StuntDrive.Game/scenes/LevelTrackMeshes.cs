@@ -152,9 +152,11 @@ internal static class LevelTrackMeshes
     /// <summary>
     /// Where a turn's lip or kerb ends against a road's wall with their faces flush, a car sliding along that line
     /// felt both end edges at once, the wall's and the strip's, and they squeezed it along its length and held it
-    /// (Grand Stunt's first turn). Over each such seam a collider-only face stands a little proud of both: it leaves
+    /// (Grand Stunt's first turn). Over each such seam a collider-only kerb stands a little proud of both: it leaves
     /// the strip's face at the last segment's start, is <see cref="SeamCoverProud"/> in front of the seam, and goes back
-    /// into the wall a little way along it, so a car sliding either way rides over the seam and meets no edge.
+    /// into the wall a little way along it, so a car sliding either way rides over the seam and meets no edge. Its
+    /// quads share their vertices (see <see cref="Surface.ColliderKerb"/>): made of separate quads, its own bend at the
+    /// seam held a car pressed into it the same way.
     /// </summary>
     private static void AddSeamCovers(Surface surface, float radius, float sweep, float side, float width, float rise,
         int segments, TurnEnds walled, float thickness, float lip, float kerb, float barrier)
@@ -169,7 +171,7 @@ internal static class LevelTrackMeshes
             bool left = outer == side > 0;
             var end = (left ? lEnd : rEnd) - down;
             var inside = (left ? lIn : rIn) - down;
-            var (otherEnd, _) = left ? (rEnd, lEnd) : (lEnd, rEnd);
+            var otherEnd = left ? rEnd : lEnd;
             var outward = Vector3.Normalize(new Vector3(end.X - otherEnd.X, 0f, end.Z - otherEnd.Z));
             float phi = sweep * tEnd;
             var along = new Vector3(side * MathF.Sin(phi), 0f, MathF.Cos(phi)) * (atEnd ? 1f : -1f);
