@@ -5,21 +5,22 @@ namespace StuntDrive.Host.Tests;
 
 public class InputScriptTests
 {
+    /// <summary>A script with every kind of event, a comment and a name with spaces.</summary>
+    internal const string EveryKind = """
+        # drive off, then pause
+        0.5 key 119 down
+        0 axis Horizontal -0.75
+        1.25 axis Mouse X 3   # names may hold spaces
+        2 button Jump down
+        2 button Jump up
+        3 click Pause Button
+        4 tilt 0.1 -0.2 -0.97
+        """;
+
     [Fact]
     public void Every_kind_of_event_is_read_and_ordered_by_time()
     {
-        const string text = """
-            # drive off, then pause
-            0.5 key 119 down
-            0 axis Horizontal -0.75
-            1.25 axis Mouse X 3   # names may hold spaces
-            2 button Jump down
-            2 button Jump up
-            3 click Pause Button
-            4 tilt 0.1 -0.2 -0.97
-
-            """;
-        var r = InputScript.Parse(text, "drive.txt");
+        var r = InputScript.Parse(EveryKind + "\n", "drive.txt");
         Assert.True(r.Ok, string.Join("\n", r.Errors));
         Assert.Collection(r.Events,
             e => Assert.Equal((0.0, ScriptEventKind.Axis, "Horizontal", -0.75f, 3), (e.Time, e.Kind, e.Name, e.Value, e.Line)),

@@ -176,7 +176,8 @@ public static class ProceduralTextures
         return (a + (b - a) * tx) + ((c + (d - c) * tx) - (a + (b - a) * tx)) * ty;
     }
 
-    private static float Hash01(int x, int y, int seed)
+    /// <summary>A repeatable value in [0, 1) for a texel and a seed: the grain of every texture made in code.</summary>
+    public static float Hash01(int x, int y, int seed)
     {
         unchecked
         {

@@ -59,9 +59,9 @@ internal static class LevelGroundLook
                 int row = y / plot;
                 int shifted = (x + row * 13) % size;
                 int px = shifted / plot;
-                float tone = Hash(px, row, seed);
-                float straw = Hash(px, row, seed + 5) > 0.7f ? 1f : 0f;
-                float grain = 0.92f + 0.08f * Hash(x, y, seed + 9);
+                float tone = ProceduralTextures.Hash01(px, row, seed);
+                float straw = ProceduralTextures.Hash01(px, row, seed + 5) > 0.7f ? 1f : 0f;
+                float grain = 0.92f + 0.08f * ProceduralTextures.Hash01(x, y, seed + 9);
                 var c = new Color(0.85f + 0.3f * tone + 0.35f * straw, 0.95f + 0.15f * tone + 0.05f * straw, 0.8f + 0.1f * tone - 0.2f * straw);
                 bool hedge = shifted % plot < 2 || y % plot < 2;
                 float k = (hedge ? 0.55f : 1f) * grain;
@@ -78,7 +78,7 @@ internal static class LevelGroundLook
             for (int x = 0; x < size; x++)
             {
                 float wave = MathF.Sin((y + 3f * MathF.Sin(x * MathF.Tau / size * 2f)) * MathF.Tau / size * 12f);
-                float k = 0.9f + 0.07f * wave + 0.05f * Hash(x, y, seed);
+                float k = 0.9f + 0.07f * wave + 0.05f * ProceduralTextures.Hash01(x, y, seed);
                 t.SetPixel(x, y, new Color(k, k, k));
             }
         return t;
@@ -92,20 +92,9 @@ internal static class LevelGroundLook
             for (int x = 0; x < size; x++)
             {
                 float a = MathF.Sin((x + y * 0.5f) * MathF.Tau / size * 6f), b = MathF.Sin((y - x * 0.3f) * MathF.Tau / size * 9f);
-                float k = 0.78f + 0.09f * a + 0.07f * b + 0.04f * Hash(x, y, seed);
+                float k = 0.78f + 0.09f * a + 0.07f * b + 0.04f * ProceduralTextures.Hash01(x, y, seed);
                 t.SetPixel(x, y, new Color(k * 0.85f, k * 0.95f, k));
             }
         return t;
-    }
-
-    private static float Hash(int x, int y, int seed)
-    {
-        unchecked
-        {
-            uint h = (uint)x * 374761393u + (uint)y * 668265263u + (uint)seed * 2246822519u;
-            h = (h ^ (h >> 13)) * 1274126177u;
-            h ^= h >> 16;
-            return (h & 0xFFFFFF) / (float)0x1000000;
-        }
     }
 }

@@ -241,16 +241,7 @@ public sealed class InputMutationTests : IDisposable
     [Fact]
     public void Damaged_input_scripts_run_or_are_refused_line_by_line()
     {
-        byte[] original = """
-            # drive off, then pause
-            0.5 key 119 down
-            0 axis Horizontal -0.75
-            1.25 axis Mouse X 3   # names may hold spaces
-            2 button Jump down
-            2 button Jump up
-            3 click Pause Button
-            4 tilt 0.1 -0.2 -0.97
-            """u8.ToArray();
+        byte[] original = System.Text.Encoding.UTF8.GetBytes(InputScriptTests.EveryKind);
         EachDamagedCopy("input script", 1406, [original], damaged =>
         {
             var result = InputScript.Parse(Text(damaged), "input.txt");
