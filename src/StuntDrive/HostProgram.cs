@@ -15,6 +15,11 @@ public static class HostProgram
             output.Write(CommandLine.Usage);
             return 0;
         }
+        if (parsed.VersionRequested)
+        {
+            output.WriteLine($"stuntdrive {GameVersion.Display}");
+            return 0;
+        }
         if (parsed.Error != null || parsed.Options == null)
         {
             error.WriteLine($"stuntdrive: {parsed.Error}");

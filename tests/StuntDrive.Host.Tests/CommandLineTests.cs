@@ -84,4 +84,15 @@ public class CommandLineTests
             Assert.Contains(option, output.ToString());
         Assert.Equal("", error.ToString());
     }
+
+    [Fact]
+    public void Version_prints_the_games_version_and_commit_and_runs_nothing()
+    {
+        var output = new StringWriter();
+        var error = new StringWriter();
+        Assert.Equal(0, HostProgram.Run(new[] { "--version", "--scene", "NoSuchScene" }, output, error));
+        Assert.Matches(@"^stuntdrive \d+\.\d+\.\d+( \(commit [0-9a-f]{1,8}\))?\r?\n$", output.ToString());
+        Assert.Equal($"stuntdrive {StuntDrive.Engine.GameVersion.Display}", output.ToString().TrimEnd());
+        Assert.Equal("", error.ToString());
+    }
 }

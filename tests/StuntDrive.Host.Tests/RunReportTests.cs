@@ -37,6 +37,8 @@ public class RunReportTests
         Assert.Equal(0, code);
         Assert.Equal("", error);
         Assert.Equal(TestScene.Name, r.GetProperty("scene").GetString());
+        Assert.Equal(GameVersion.Display, r.GetProperty("version").GetString());
+        Assert.Equal($"StuntDrive {GameVersion.Display}", LogTexts(r).First());
         Assert.Equal(40, r.GetProperty("frames").GetInt64());
         Assert.Equal(2.0, r.GetProperty("simulatedSeconds").GetDouble(), 6);
         Assert.Equal("seconds", r.GetProperty("stopReason").GetString());

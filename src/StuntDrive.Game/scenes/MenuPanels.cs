@@ -174,6 +174,9 @@ internal static class MenuPanels
             static s => s.StuntCalloutsShown, static (s, on) => s.StuntCalloutsShown = on);
         Ui.Button(rt, content, "ResetProgressButton", "Reset progress", 0.5f, 0.5f, 520, 62, 0, 300, s.AskReset, 28);
         Ui.Button(rt, content, "SettingsBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
+        // The about line: what a player quotes when they report a problem.
+        var about = Ui.Label(rt, content, "AboutLine", $"StuntDrive {GameVersion.Display}", 1f, 1f, 520, 36, -30, -40, 20, TextAlign.Right);
+        about.Color = new Color(0.7f, 0.72f, 0.78f, 0.8f);
         s.Content = content;
 
         var confirm = Ui.Box(rt, panel, "ResetConfirm", 0.5f, 0.5f, 720, 340, 0, 20, Ui.Theme.Card);

@@ -5,7 +5,10 @@ namespace StuntDrive.Host;
 /// <summary>The outcome of reading the command line: options to run with, a request for help, or an error.</summary>
 public sealed record CommandLineResult(HostOptions? Options, bool HelpRequested, string? Error)
 {
-    public bool Ok => Options != null && Error == null && !HelpRequested;
+    /// <summary>"--version" was given: print the version and the commit, run nothing.</summary>
+    public bool VersionRequested { get; init; }
+
+    public bool Ok => Options != null && Error == null && !HelpRequested && !VersionRequested;
 }
 
 /// <summary>Reads the program's arguments. Pure: no file is opened and nothing is printed here.</summary>
@@ -19,6 +22,7 @@ public static class CommandLine
 Usage: stuntdrive [options]
 
   --help               print this text and exit
+  --version            print the game's version and the commit it was built from, and exit
   --headless           no window and no audio device; frames advance by the fixed step as fast as they run
   --data-dir DIR       keep preferences, log, keys file and screenshots in DIR
   --scene NAME         start in scene NAME instead of the main menu (MyMainMenu, MySceneMobile, MyStuntMobile)
@@ -59,6 +63,8 @@ Usage: stuntdrive [options]
             {
                 case "--help" or "-h":
                     return new CommandLineResult(null, true, null);
+                case "--version":
+                    return new CommandLineResult(null, false, null) { VersionRequested = true };
                 case "--headless":
                     o = o with { Headless = true };
                     break;

@@ -45,6 +45,7 @@ public sealed class GameSession : IDisposable
         WindowSize = new Vector2(options.Width, options.Height);
         Log.Clear();
         Log.OpenFile(dataDir);
+        Log.Info($"StuntDrive {GameVersion.Display}");
         Runtime = new Runtime { Headless = headless, DrawsFrames = !headless, DataDir = dataDir };
         Runtime.Audio.DeviceAvailable = false;
         Runtime.Preferences = new Preferences(dataDir);

@@ -38,6 +38,7 @@ public static class RunReport
             void Name(string n) { written.Add(n); w.WritePropertyName(n); }
 
             w.WriteStartObject();
+            Name("version"); w.WriteStringValue(GameVersion.Display);
             Name("scene"); w.WriteStringValue(rt.Scenes.ActiveName);
             Name("sceneLoads"); w.WriteNumberValue(rt.Scenes.LoadCount);
             Name("headless"); w.WriteBooleanValue(rt.Headless);
