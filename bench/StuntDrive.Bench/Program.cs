@@ -14,7 +14,7 @@ public static class Program
     private static readonly string[] Known =
     [
         "EngineFrameBench", "EngineSoundBench", "VehicleStepBench", "VehicleComponentBench",
-        "LevelRunBench", "RenderBench", "StartupBench", "MenuBench", "AddOnsBench", "MonkeyBench", "HandlingBench",
+        "LevelRunBench", "RenderBench", "StartupBench", "MenuBench", "AddOnsBench", "MonkeyBench", "HandlingBench", "KeyTapBench", "KeyboardDriverBench",
     ];
 
     private static readonly Type[] MicroBenchmarks =

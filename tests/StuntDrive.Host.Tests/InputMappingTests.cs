@@ -80,6 +80,47 @@ public class InputMappingTests
         Assert.Equal(expected, input.Axis(axis), 3);
     }
 
+    /// <summary>What moves the steering axis, frame by frame, and whether the game is told it came from keys.</summary>
+    public static TheoryData<string, Action<DeviceSnapshot>[], bool[]> SteeringSourceCases => new()
+    {
+        // D held, let go: a key axis back at 0 is still a key axis, so the game eases the wheel back.
+        { "key then release", [d => d.Keys[(int)KeyboardKey.D] = true, _ => { }], [true, true] },
+        { "d-pad", [d => d.PadButtons[(int)GamepadButton.LeftFaceLeft] = true], [true] },
+        { "stick then release", [d => d.PadAxes[(int)GamepadAxis.LeftX] = 0.6f, _ => { }], [false, false] },
+        // A stick pushed further than the key wins, and the axis is the stick's.
+        { "key, then the stick", [d => d.Keys[(int)KeyboardKey.A] = true, d => d.PadAxes[(int)GamepadAxis.LeftX] = 0.7f], [true, false] },
+        { "stick, then a key over it", [d => d.PadAxes[(int)GamepadAxis.LeftX] = 0.4f, d => { d.PadAxes[(int)GamepadAxis.LeftX] = 0.4f; d.Keys[(int)KeyboardKey.D] = true; }], [false, true] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SteeringSourceCases))]
+    public void The_steering_axis_says_whether_keys_or_a_stick_moved_it(string what, Action<DeviceSnapshot>[] frames, bool[] fromKeys)
+    {
+        var (input, mapper, d) = Fresh();
+        for (int i = 0; i < frames.Length; i++)
+        {
+            d.Clear();
+            frames[i](d);
+            mapper.Apply(d, ScriptedInput.None, input);
+            Assert.True(fromKeys[i] == input.AxisFromKeys("Horizontal"), $"{what}: frame {i}");
+        }
+    }
+
+    [Fact]
+    public void An_axis_written_by_an_input_script_is_no_key_axis()
+    {
+        var (input, mapper, d) = Fresh();
+        d.Keys[(int)KeyboardKey.D] = true;
+        mapper.Apply(d, ScriptedInput.None, input);
+        d.Clear();
+        var script = new ScriptedInput([new ScriptEvent(0, ScriptEventKind.Axis, 1, Name: "Horizontal", Value: -1f)]);
+        using var rt = new Runtime();
+        script.ApplyDue(0, rt);
+        mapper.Apply(d, script, input);
+        Assert.Equal(-1f, input.Axis("Horizontal"));
+        Assert.False(input.AxisFromKeys("Horizontal"));
+    }
+
     public static TheoryData<Action<DeviceSnapshot>, int> KeyCases => new()
     {
         { d => d.Keys[(int)KeyboardKey.Enter] = true, KeyCodes.Return },

@@ -34,6 +34,7 @@ public sealed class InputState
     private readonly bool[] down = new bool[KeyCodes.Count];
     private readonly bool[] up = new bool[KeyCodes.Count];
     private readonly Dictionary<string, float> axes = new();
+    private readonly HashSet<string> keyAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ButtonState> buttons = new();
     public readonly List<Touch> Touches = new();
 
@@ -71,7 +72,22 @@ public sealed class InputState
 
     /// <summary>A named axis, as set by the host mapping (keyboard, sticks, triggers, mouse); 0 when never set.</summary>
     public float Axis(string name) => axes.TryGetValue(name, out var v) ? v : 0f;
-    public void SetAxis(string name, float value) => axes[name] = value;
+    public void SetAxis(string name, float value) => SetAxis(name, value, fromKeys: false);
+
+    /// <summary>
+    /// Sets a named axis and says where its value came from: <paramref name="fromKeys"/> when keys or buttons
+    /// (on or off, nothing in between) moved it, false for a stick, trigger, mouse or a value written directly. A
+    /// key axis let go to 0 stays a key axis, so whoever shapes key input can ease it back as the key comes up.
+    /// </summary>
+    public void SetAxis(string name, float value, bool fromKeys)
+    {
+        axes[name] = value;
+        if (fromKeys) keyAxes.Add(name);
+        else if (value != 0f || !keyAxes.Contains(name)) keyAxes.Remove(name);
+    }
+
+    /// <summary>True when the axis was last moved by keys or buttons rather than by an analog control.</summary>
+    public bool AxisFromKeys(string name) => keyAxes.Contains(name);
 
     public bool ButtonHeld(string name) => buttons.TryGetValue(name, out var b) && b.Held;
     public bool ButtonWentDown(string name) => buttons.TryGetValue(name, out var b) && b.Down;

@@ -8,11 +8,14 @@ namespace StuntDrive.Game;
 /// The player as a car's driver: steering, pedals and handbrake from the car's virtual axes, which the touch-input
 /// package fills from the keyboard, gamepad and on-screen controls. With <see cref="VehicleStandardInput.continuousForwardAndReverse"/>
 /// the pedals are read brake first, reverse once stopped; without it either Control key makes the brake pedal
-/// drive backward. The reset and boost keys are the car's own to poll, once a frame.
+/// drive backward. Steering from keys is built up over the time they are held (<see cref="KeySteering"/>); a stick's
+/// or the on-screen controls' steering is passed on as it stands. The reset and boost keys are the car's own to
+/// poll, once a frame.
 /// </summary>
 public sealed class PlayerDriver : ICarDriver
 {
     private const int LeftControl = KeyCodes.LeftControl, RightControl = KeyCodes.RightControl;
+    private readonly KeySteering keySteering = new();
 
     public DriverControls Controls(VehicleStandardInput car)
     {
@@ -30,9 +33,13 @@ public sealed class PlayerDriver : ICarDriver
             reverse = MathUtil.Clamp01(-axis);
         }
 
+        float steer = Math.Clamp(input.GetAxis(car.steerAxis), -1f, 1f);
+        if (input.AxisFromKeys(car.steerAxis)) steer = keySteering.Step(steer, car.target?.ForwardSpeed ?? 0f, car.Runtime.Clock.DeltaTime);
+        else keySteering.Follow(steer);
+
         var controls = new DriverControls
         {
-            Steer = Math.Clamp(input.GetAxis(car.steerAxis), -1f, 1f),
+            Steer = steer,
             Handbrake = MathUtil.Clamp01(input.GetAxis(car.handbrakeAxis)),
             Pedal = forward,
             Brake = reverse,

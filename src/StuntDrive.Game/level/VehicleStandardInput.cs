@@ -80,9 +80,13 @@ public sealed class VehicleStandardInput : Component, IBoostState
         {
             var run = LevelRun.Of(Runtime);
             run.Driver = this;
-            var marker = run.RegisteredManager!.m_level[run.Level].Pos.Transform;
-            m_pos = marker.Position;
-            m_rot = marker.Rotation;
+            // A car on its own (a handling rig, no level controller) keeps the respawn pose it was given.
+            if (run.RegisteredManager is { } manager)
+            {
+                var marker = manager.m_level[run.Level].Pos.Transform;
+                m_pos = marker.Position;
+                m_rot = marker.Rotation;
+            }
         }
         target ??= GetComponent<IDrivable>();
         Cam ??= Runtime.FindFirst<DrivingCamera>();

@@ -30,6 +30,17 @@ public sealed class VirtualInput
         return MathF.Abs(screen) > MathF.Abs(device) ? screen : device;
     }
 
+    /// <summary>True when <see cref="GetAxis"/> gives keys' or buttons' on-or-off value: the devices' axis, moved
+    /// (or last moved) by keys, or a button of the same name, and no on-screen or tilt control deflected further.
+    /// Sticks, triggers and the on-screen controls give proportional values and read false.</summary>
+    public bool AxisFromKeys(string name)
+    {
+        float device = rt.Input.Axis(name);
+        bool keys = device == 0f ? rt.Input.ButtonHeld(name) || rt.Input.AxisFromKeys(name) : rt.Input.AxisFromKeys(name);
+        if (device == 0f && rt.Input.ButtonHeld(name)) device = 1f;
+        return keys && MathF.Abs(OnScreenState.Of(rt).Axis(name)) <= MathF.Abs(device);
+    }
+
     public bool GetButton(string name)
     {
         return rt.Input.ButtonHeld(name) || OnScreenState.Of(rt).ButtonHeld(name);

@@ -60,7 +60,11 @@ public sealed class InputBindings
     /// An axis from its sources: held keys and buttons add up (left and right together cancel), analog
     /// sources give the largest deflection, and the larger of the two wins. Limited to −1..1.
     /// </summary>
-    public static float AxisValue(InputSource[] sources, DeviceSnapshot d)
+    public static float AxisValue(InputSource[] sources, DeviceSnapshot d) => AxisValue(sources, d, out _);
+
+    /// <summary>The same, and whether held keys or buttons gave it (<paramref name="fromKeys"/>): a value that is
+    /// either full or nothing, which the game shapes over time, where a stick's value is taken as it stands.</summary>
+    public static float AxisValue(InputSource[] sources, DeviceSnapshot d, out bool fromKeys)
     {
         float digital = 0f, analog = 0f;
         foreach (var s in sources)
@@ -72,6 +76,7 @@ public sealed class InputBindings
         digital = Math.Clamp(digital, -1f, 1f);
         bool mouse = sources.Length > 0 && Array.TrueForAll(sources, s => s.Device == SourceDevice.MouseAxis);
         float value = MathF.Abs(digital) >= MathF.Abs(analog) ? digital : analog;
+        fromKeys = digital != 0f && MathF.Abs(digital) >= MathF.Abs(analog);
         // Mouse movement is unbounded: a fast flick reads larger than a full stick.
         return mouse ? value : Math.Clamp(value, -1f, 1f);
     }

@@ -23,6 +23,7 @@ public sealed class InputMapper
     private readonly KeyValuePair<string, InputSource[]>[] axisEntries;
     private readonly KeyValuePair<string, InputSource[]>[] buttonEntries;
     private readonly float[] writtenAxes;
+    private readonly bool[] writtenKeyAxes;
     private readonly bool[] writtenButtons;
     private readonly Dictionary<string, float> writtenScriptAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> writtenScriptButtons = new(StringComparer.Ordinal);
@@ -35,6 +36,7 @@ public sealed class InputMapper
         axisEntries = bindings.Axes.ToArray();
         buttonEntries = bindings.Buttons.ToArray();
         writtenAxes = new float[axisEntries.Length];
+        writtenKeyAxes = new bool[axisEntries.Length];
         writtenButtons = new bool[buttonEntries.Length];
         foreach (var (code, _) in keyEntries) drivenBySources[code] = true;
     }
@@ -64,11 +66,12 @@ public sealed class InputMapper
         for (int i = 0; i < axisEntries.Length; i++)
         {
             var (name, sources) = axisEntries[i];
-            float v = InputBindings.AxisValue(sources, d);
-            if (script.TryGetAxis(name, out float s) && MathF.Abs(s) > MathF.Abs(v)) v = s;
-            if (v == writtenAxes[i]) continue;
-            input.SetAxis(name, v);
+            float v = InputBindings.AxisValue(sources, d, out bool fromKeys);
+            if (script.TryGetAxis(name, out float s) && MathF.Abs(s) > MathF.Abs(v)) { v = s; fromKeys = false; }
+            if (v == writtenAxes[i] && fromKeys == writtenKeyAxes[i]) continue;
+            input.SetAxis(name, v, fromKeys);
             writtenAxes[i] = v;
+            writtenKeyAxes[i] = fromKeys;
         }
         foreach (var (name, value) in script.Axes)
         {
