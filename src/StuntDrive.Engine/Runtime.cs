@@ -56,20 +56,6 @@ public sealed class Runtime : IDisposable
     /// calls every provider when it writes the report.</summary>
     public readonly List<Action<IDictionary<string, object?>>> ReportProviders = new();
 
-    /// <summary>How many of the latest log lines written on this runtime's thread <see cref="LogLines"/> keeps.</summary>
-    public const int KeptLogLines = 2000;
-    private readonly LogHistory logLines = new(KeptLogLines);
-    private int loggedExceptions;
-
-    /// <summary>The log lines written while this runtime was the one of its thread, oldest first (the process-wide
-    /// log has every line of every runtime and of worker threads).</summary>
-    public IReadOnlyList<LogLine> LogLines => logLines;
-    /// <summary>How many exceptions were logged while this runtime was the one of its thread.</summary>
-    public int LoggedExceptions => Volatile.Read(ref loggedExceptions);
-
-    internal void KeepLogLine(LogLine line) => logLines.Add(line);
-    internal void CountLoggedException() => Interlocked.Increment(ref loggedExceptions);
-
     public Runtime()
     {
         current = this;

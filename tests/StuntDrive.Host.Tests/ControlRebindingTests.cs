@@ -18,7 +18,6 @@ public class ControlRebindingTests : IDisposable
 
     private (ControlRebinding Rebinding, InputBindings Bindings, Func<int> Rebuilt) Make()
     {
-        Log.Echo = false;
         var bindings = KeysFile.Load(dir);
         int rebuilt = 0;
         return (new ControlRebinding(bindings, dir, () => rebuilt++), bindings, () => rebuilt);
@@ -120,7 +119,6 @@ public class RebindingMapperTests
     public void An_axis_held_when_the_bindings_change_is_let_go_with_its_control()
     {
         using var rt = new Runtime();
-        Log.Echo = false;
         string dir = Directory.CreateTempSubdirectory("stuntdrive-rebind-mapper").FullName;
         var host = new HostInput(InputBindings.Defaults(), dir);
         var script = ScriptedInput.None;

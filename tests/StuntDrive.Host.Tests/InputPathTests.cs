@@ -84,7 +84,6 @@ public class InputPathTests
 
     internal static GameSession Session(string script, Action<Runtime> install, string scene, string? prefs = null)
     {
-        Log.Echo = false;
         string dir = Directory.CreateTempSubdirectory("stuntdrive-input").FullName;
         string input = Path.Combine(dir, "input.txt");
         File.WriteAllText(input, script);

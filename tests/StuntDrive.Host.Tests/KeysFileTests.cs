@@ -8,7 +8,6 @@ public class KeysFileTests
 {
     private static List<string> Warnings(Action act)
     {
-        Log.Echo = false;
         Log.Clear();
         act();
         return Log.CopyLines().Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();

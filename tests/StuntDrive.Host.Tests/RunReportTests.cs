@@ -8,7 +8,6 @@ public class RunReportTests
 {
     private static (JsonElement Report, int Code, string Error) Run(string script, HostOptions extra)
     {
-        Log.Echo = false;
         string dir = Directory.CreateTempSubdirectory("stuntdrive-report").FullName;
         string input = Path.Combine(dir, "input.txt");
         File.WriteAllText(input, script);
@@ -76,7 +75,6 @@ public class RunReportTests
     [Fact]
     public void An_unknown_scene_is_refused_before_the_run_with_the_scenes_there_are()
     {
-        Log.Echo = false;
         string dir = Directory.CreateTempSubdirectory("stuntdrive-scene").FullName;
         var error = new StringWriter();
         int code = HeadlessRunner.Run(new HostOptions { Headless = true, DataDir = dir, Scene = "Moon", Frames = 1 }, error, TestScene.Install);

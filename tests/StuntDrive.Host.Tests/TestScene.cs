@@ -31,7 +31,7 @@ internal static class TestScene
         go.AddComponent<UiRect>().At(0.5f, 0.5f, 200, 60);
         go.AddComponent<UiButton>().AddListener(() =>
         {
-            var r = Runtime.Current;
+            var r = rt;
             r.Preferences!.SetInt("Clicks", r.Preferences.GetInt("Clicks") + 1);
             Log.Info($"Go clicked at {r.Clock.RealTime:0.000}");
         });

@@ -10,7 +10,6 @@ public class UnwritableDataFolderRunTests
     [Fact]
     public void A_run_on_a_folder_that_cannot_be_made_plays_and_says_once_that_progress_is_not_saved()
     {
-        Log.Echo = false;
         string dir = Directory.CreateTempSubdirectory("stuntdrive-blocked").FullName;
         string blocked = Path.Combine(dir, "data");
         File.WriteAllText(blocked, "a file where the data folder should be");

@@ -22,7 +22,6 @@ public class WindowParityTests
 
     private static (Vector3 Position, Quaternion Rotation, int Outcome) Play(bool headless, double seconds)
     {
-        Log.Echo = false;
         string dir = Directory.CreateTempSubdirectory("stuntdrive-parity").FullName;
         File.WriteAllText(Path.Combine(dir, "input.txt"), LoopScript);
         File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"version":1,"ints":{"LevelSelected":6,"CarSelected":0},"floats":{},"strings":{}}""");

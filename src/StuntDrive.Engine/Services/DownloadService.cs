@@ -32,6 +32,11 @@ public sealed class DownloadService : IDisposable
 
     private readonly CancellationTokenSource _shutdown = new();
 
+    // Downloads started and not yet finished, and what completes when that count is next zero.
+    private readonly Lock _runningGate = new();
+    private int _running;
+    private TaskCompletionSource? _idle;
+
     /// <summary>
     /// Starts a GET of <paramref name="url"/>. The body may be at most <paramref name="maxBytes"/>
     /// long, and the whole download must end within <paramref name="timeout"/>
@@ -58,8 +63,38 @@ public sealed class DownloadService : IDisposable
             return download;
         }
 
-        _ = Task.Run(() => RunAsync(download, uri, maxBytes, timeout, decodeImage));
+        lock (_runningGate) _running++;
+        _ = RunAsync(download, uri, maxBytes, timeout, decodeImage);
         return download;
+    }
+
+    /// <summary>
+    /// Completes once no download of this service is running (at once when none is). For tools and tests that step
+    /// frames until a download has done its work: they wait for this between frames instead of sleeping for a while.
+    /// </summary>
+    public Task WhenIdle()
+    {
+        lock (_runningGate)
+        {
+            if (_running == 0)
+                return Task.CompletedTask;
+            _idle ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return _idle.Task;
+        }
+    }
+
+    private void Finished()
+    {
+        TaskCompletionSource? idle = null;
+        lock (_runningGate)
+        {
+            if (--_running == 0)
+            {
+                idle = _idle;
+                _idle = null;
+            }
+        }
+        idle?.TrySetResult();
     }
 
     /// <summary>Cancels running downloads; they finish with an error.</summary>
@@ -70,6 +105,20 @@ public sealed class DownloadService : IDisposable
     }
 
     private async Task RunAsync(Download download, Uri uri, long maxBytes, TimeSpan timeout, bool decodeImage)
+    {
+        try
+        {
+            // Off the caller's thread at once: the frame that asked goes on while the request is made.
+            await Task.Yield();
+            await DownloadAsync(download, uri, maxBytes, timeout, decodeImage).ConfigureAwait(false);
+        }
+        finally
+        {
+            Finished();
+        }
+    }
+
+    private async Task DownloadAsync(Download download, Uri uri, long maxBytes, TimeSpan timeout, bool decodeImage)
     {
         using var limit = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
         if (timeout != Timeout.InfiniteTimeSpan)

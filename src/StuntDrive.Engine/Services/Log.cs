@@ -92,7 +92,6 @@ public static class Log
     {
         ArgumentNullException.ThrowIfNull(exception);
         Interlocked.Increment(ref Current.ExceptionCount);
-        Runtime.CurrentOrNull?.CountLoggedException();
         Write(LogLevel.Error, string.IsNullOrEmpty(context) ? exception.ToString() : context + ": " + exception);
     }
 
@@ -156,8 +155,6 @@ public static class Log
         var line = new LogLine(level, text);
         var target = Current;
         target.History.Add(line);
-        // The runtime this thread plays keeps its own copy: what one run logged, apart from runs side by side.
-        Runtime.CurrentOrNull?.KeepLogLine(line);
 
         bool echo = target.Scoped ? target.ScopeEcho is not null : Echo;
         if (!echo && target.File is null)

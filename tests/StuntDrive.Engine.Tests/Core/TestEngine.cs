@@ -8,8 +8,6 @@ internal sealed class TestEngine : IDisposable
 
     public Runtime Rt { get; } = new();
 
-    public TestEngine() => Rt.MakeCurrent();
-
     public void Frames(int count, double frameLength = FrameLength)
     {
         for (int i = 0; i < count; i++) Rt.Frame(frameLength);

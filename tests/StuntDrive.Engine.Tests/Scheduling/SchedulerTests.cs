@@ -221,7 +221,6 @@ public class SchedulerTests
     {
         using var e = new TestEngine();
         var n = e.Object("n").AddComponent(new Named(new List<string>(), "n"));
-        int errorsBefore = Log.CopyLines().Count(l => l.Text.Contains("NoSuchMethod"));
 
         n.CallLater("NoSuchMethod", 0.1f);
         n.CallLater(nameof(Named.NotACall), 0.1f);
@@ -231,7 +230,7 @@ public class SchedulerTests
         Assert.False(r.IsRunning);
         Assert.Equal(0, e.Rt.Scheduler.PendingCallCount);
         var lines = Log.CopyLines();
-        Assert.True(lines.Count(l => l.Text.Contains("NoSuchMethod")) >= errorsBefore + 2);
+        Assert.Equal(2, lines.Count(l => l.Text.Contains("NoSuchMethod")));
         Assert.Contains(lines, l => l.Text.Contains(nameof(Named.NotACall)) && l.Text.Contains("Named"));
     }
 }

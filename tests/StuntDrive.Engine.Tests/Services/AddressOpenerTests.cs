@@ -6,7 +6,6 @@ public sealed class AddressOpenerTests : IDisposable
 
     public AddressOpenerTests()
     {
-        Log.Echo = false;
         AddressOpener.Reset();
     }
 

@@ -4,8 +4,6 @@ public sealed class LogTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public LogTests() => Log.Echo = false;
-
     public void Dispose() => _folder.Dispose();
 
     [Fact]
@@ -24,6 +22,22 @@ public sealed class LogTests : IDisposable
         Assert.Equal("warning " + tag, mine[1].Text);
         Assert.StartsWith("VehicleReset " + tag + ": System.InvalidOperationException: wheel fell off", mine[3].Text);
         Assert.Equal(exceptionsBefore + 1, Log.ExceptionCount);
+    }
+
+    [Fact]
+    public void Each_test_reads_a_log_of_its_own_that_lines_from_outside_its_flow_do_not_reach()
+    {
+        // Other tests have logged plenty by now, on threads beside this one: none of it is here.
+        Assert.Empty(Log.Lines);
+        Assert.Equal(0, Log.ExceptionCount);
+        string tag = Guid.NewGuid().ToString("N");
+        using var outsideDone = new ManualResetEventSlim();
+        // Work queued without this test's flow logs where a thread of no test would: into the process-wide log.
+        ThreadPool.UnsafeQueueUserWorkItem(_ => { Log.Info("outside " + tag); outsideDone.Set(); }, null);
+        Assert.True(outsideDone.Wait(TimeSpan.FromSeconds(30)));
+        Log.Info("inside " + tag);
+
+        Assert.Equal(["inside " + tag], Log.CopyLines().Select(l => l.Text));
     }
 
     [Fact]

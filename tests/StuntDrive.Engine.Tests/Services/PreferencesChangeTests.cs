@@ -7,8 +7,6 @@ public sealed class PreferencesChangeTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public PreferencesChangeTests() => Log.Echo = false;
-
     public void Dispose() => _folder.Dispose();
 
     [Fact]

@@ -51,7 +51,6 @@ public sealed class PreferencesCrashTests : IDisposable
             Assert.DoesNotContain(_folder.FileNames(), name => name.Contains(".corrupt-", StringComparison.Ordinal));
         }
 
-        Log.Echo = false;
         using var prefs = new Preferences(_folder.Path);
         Assert.True(prefs.GetInt("Counter") >= lastFlushed);
         Assert.DoesNotContain(_folder.FileNames(), name => name.Contains(".corrupt-", StringComparison.Ordinal));

@@ -7,8 +7,6 @@ public sealed class PreferencesTests : IDisposable
 {
     private readonly TempFolder _folder = new();
 
-    public PreferencesTests() => Log.Echo = false;
-
     public void Dispose() => _folder.Dispose();
 
     private static readonly float[] OddFloats =

@@ -12,7 +12,6 @@ public sealed class UnwritableDataFolderTests : IDisposable
 
     public UnwritableDataFolderTests()
     {
-        Log.Echo = false;
         _blocked = _folder.File("data");
         File.WriteAllText(_blocked, "a file where the data folder should be");
     }

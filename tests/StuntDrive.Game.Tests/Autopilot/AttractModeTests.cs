@@ -71,7 +71,7 @@ public sealed class AttractModeTests
         Assert.Equal(4, run.Prefs.GetInt("LevelSelected"));
         Assert.Equal(0, TestRun.CountLines("GameComplete") + TestRun.CountLines("GameOver"));
         Assert.Equal(GameScenes.MainMenu, run.Rt.Scenes.ActiveName);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
 
         attract.Stop();
         Assert.Equal(menuSky, run.Rt.Render.Environment.SkyTop);
@@ -116,7 +116,7 @@ public sealed class AttractModeTests
         Assert.Same(menuCamera, run.Rt.Render.MainCamera);
         Assert.Equal(menuSky, run.Rt.Render.Environment.SkyTop);
         Assert.Equal(0f, attract.IdleTime);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Fact]
@@ -135,6 +135,6 @@ public sealed class AttractModeTests
         Assert.NotEqual(seen[0], seen[1]);
         Assert.All(seen, l => Assert.Contains(l, attract.Levels));
         Assert.Single(run.Rt.Render.Cameras, c => c.Depth == AttractMode.CameraDepth);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 }

@@ -44,6 +44,6 @@ public sealed class RealLevelTests
         Assert.Equal(2, run.Rt.Scenes.LoadCount);
         Assert.Equal(2 * 750 + 100 * (tour.Results[0].Coins + tour.Results[1].Coins), run.Prefs.GetInt("TotalCoins"));
         Assert.Equal(0, run.Prefs.GetInt("CarSelected"));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 }

@@ -36,6 +36,6 @@ public sealed class LevelFinishTests
         }
         Assert.True(TestRun.CountLines("GameComplete") == 1, $"{info.LevelName} not finished in {info.TimeLimit} s; the car is at {car.Transform.Position}");
         Assert.Equal(0, TestRun.CountLines("GameOver"));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 }

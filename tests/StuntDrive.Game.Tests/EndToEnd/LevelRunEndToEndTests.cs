@@ -30,7 +30,7 @@ public sealed class LevelRunEndToEndTests
         Assert.Equal(1, run.Prefs.GetInt("LevelUnlocked"));
         Assert.Equal(1, TestRun.CountLines("GameComplete"));
         Assert.Equal(0, TestRun.CountLines("GameOver"));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
         var position = (float[])report["carPosition"]!;
         Assert.InRange(position[2], 340f, 360f);
 
@@ -67,7 +67,7 @@ public sealed class LevelRunEndToEndTests
         Assert.Equal(0f, run.Rt.Audio.MasterVolume);
         Assert.Equal(0, run.Prefs.GetInt("TotalCoins"));
         Assert.Equal(0, run.Prefs.GetInt("LevelUnlocked"));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
 
         run.RunFor(1);
         var again = run.Report();
@@ -113,6 +113,6 @@ public sealed class LevelRunEndToEndTests
         Assert.Equal(LevelScreens.Success, report["screen"]);
         Assert.Equal(1, run.Prefs.GetInt("LevelUnlocked2"));
         Assert.Equal(0, run.Prefs.GetInt("LevelUnlocked"));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 }

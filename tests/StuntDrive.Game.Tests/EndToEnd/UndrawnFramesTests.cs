@@ -13,6 +13,7 @@ public sealed class UndrawnFramesTests
 
     private static Outcome Drive(string scene, int level, bool drawn, double seconds)
     {
+        using var log = Log.Scope(null);   // each run's own lines, to compare the two
         using var run = new TestRun();
         run.Rt.DrawsFrames = drawn;
         GameSetup.Install(run.Rt);
@@ -31,7 +32,7 @@ public sealed class UndrawnFramesTests
         }
         var body = car.GetComponent<Body>()!;
         return new Outcome(body.Position, body.Rotation, body.Velocity, manager.CoinsPickedUp, manager.OutcomeState,
-            Runtime.Current.LogLines.Select(l => l.Text).ToArray(), spinner.Transform.LocalRotation, camera.Transform.Position);
+            Log.Lines.Select(l => l.Text).ToArray(), spinner.Transform.LocalRotation, camera.Transform.Position);
     }
 
     [Theory]

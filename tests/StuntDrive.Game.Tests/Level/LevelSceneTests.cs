@@ -48,7 +48,7 @@ public sealed class LevelSceneTests
             Assert.Contains(All<Detection>(run.Rt), d => d.Name == "Finish" && d.Object.Root == level.MissionObject.Root);
         }
         Assert.Same(animOnFlag.instance!.Object.Parent, manager.m_level[chosen].MissionObject);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class LevelSceneTests
         var probe = car.GetComponent<LevelCameraProbe>()!.Probe!;
         Assert.Null(probe.Parent);
         Assert.Equal(9, probe.Layer);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     private static List<Collider> AllColliders(SceneObject o)

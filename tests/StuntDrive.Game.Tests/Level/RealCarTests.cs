@@ -45,6 +45,6 @@ public sealed class RealCarTests
         run.Frames(2);
         Assert.True(Vector3.Distance(respawn, car.Object.Transform.Position) < 0.05f, $"car at {car.Object.Transform.Position}");
         Assert.True(car.Body.Velocity.Length() < 0.2f);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 }

@@ -17,7 +17,6 @@ internal sealed class TestRun : IDisposable
     public TestRun()
     {
         folder = Path.Combine(Path.GetTempPath(), "stuntdrive-game-tests", Guid.NewGuid().ToString("N"));
-        Log.Echo = false;
         Rt = new Runtime { Preferences = new Preferences(folder) };
     }
 
@@ -46,7 +45,7 @@ internal sealed class TestRun : IDisposable
     public static int CountLines(string text)
     {
         int n = 0;
-        foreach (var line in Runtime.Current.LogLines) if (line.Text == text) n++;
+        foreach (var line in Log.Lines) if (line.Text == text) n++;
         return n;
     }
 

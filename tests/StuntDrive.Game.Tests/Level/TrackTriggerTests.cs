@@ -82,6 +82,8 @@ public sealed class TrackTriggerTests
         Assert.Equal(LevelScreens.Failure, mini.Canvas.m_currentPanel);
         run.Dispose();
 
+        // The second run counts its own lines.
+        using var secondRunLog = Log.Scope(null);
         var (run2, mini2) = Start(GameScenes.Career);
         using var __ = run2;
         Enter(run2, mini2, Finish);

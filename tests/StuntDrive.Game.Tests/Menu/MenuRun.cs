@@ -18,7 +18,6 @@ internal sealed class MenuRun : IDisposable
     public MenuRun(Action<Preferences>? before = null)
     {
         folder = Path.Combine(Path.GetTempPath(), "stuntdrive-menu-tests", Guid.NewGuid().ToString("N"));
-        Log.Echo = false;
         Rt = new Runtime { Preferences = new Preferences(folder) };
         before?.Invoke(Prefs);
         GameSetup.Install(Rt);

@@ -13,7 +13,6 @@ public sealed class SaveProblemNoticeTests : IDisposable
 
     public SaveProblemNoticeTests()
     {
-        Log.Echo = false;
         Directory.CreateDirectory(folder);
     }
 

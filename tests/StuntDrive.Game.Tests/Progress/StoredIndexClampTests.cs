@@ -11,7 +11,7 @@ namespace StuntDrive.Game.Tests.Progress;
 public sealed class StoredIndexClampTests
 {
     private static int Warnings(string key) =>
-        Runtime.Current.LogLines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith($"stored \"{key}\"", StringComparison.Ordinal));
+        Log.Lines.Count(l => l.Level == LogLevel.Warning && l.Text.StartsWith($"stored \"{key}\"", StringComparison.Ordinal));
 
     [Theory]
     // scene, its levels, stored level, level played, stored afterwards, a log line
@@ -33,7 +33,7 @@ public sealed class StoredIndexClampTests
         Assert.True(scene.Missions[played].ActiveSelf);
         Assert.Equal(MiniLevelScene.SpawnOf(played), scene.Car.Transform.Position);
         Assert.Equal(logged ? 1 : 0, Warnings(ProgressStore.LevelSelectedKey));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Theory]
@@ -51,7 +51,7 @@ public sealed class StoredIndexClampTests
         Assert.NotNull(scene.Camera.target);
         Assert.Equal(stored, run.Prefs.GetInt(ProgressStore.CarSelectedKey));
         Assert.Equal(1, Warnings(ProgressStore.CarSelectedKey));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Theory]

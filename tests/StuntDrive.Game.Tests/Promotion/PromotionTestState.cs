@@ -44,7 +44,6 @@ public abstract class PromotionTestState : IDisposable
     protected PromotionTestState()
     {
         Directory.CreateDirectory(DataDir);
-        Log.Clear();
         MarvolexAds.Reset();
         AdsPlatform.UsesPromotionList = true;
         AdsPlatform.IsPackageInstalled = AdsPlatform.NothingInstalled;
@@ -104,7 +103,13 @@ public abstract class PromotionTestState : IDisposable
             Runtime.Frame(seconds);
     }
 
-    /// <summary>Runs zero-length frames until a download has done its work, so the clock does not move while waiting.</summary>
+    /// <summary>How long a download on the loopback may take before the test calls it stuck.</summary>
+    private static readonly TimeSpan DownloadLimit = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Runs zero-length frames until a download has done its work, so the game's clock does not move while waiting;
+    /// between frames it waits for the running downloads to finish, not for a stretch of wall time.
+    /// </summary>
     protected void StepUntil(Func<bool> done, string what)
     {
         for (int frame = 0; frame < 5000; frame++)
@@ -112,7 +117,8 @@ public abstract class PromotionTestState : IDisposable
             if (done())
                 return;
             Runtime.Frame(0);
-            Thread.Sleep(1);
+            if (!done() && !AdsDownloads.Service.WhenIdle().Wait(DownloadLimit))
+                Assert.Fail($"a download for {what} was still running after {DownloadLimit.TotalSeconds} s");
         }
         Assert.Fail($"{what} did not happen within 5000 frames");
     }

@@ -26,6 +26,6 @@ public sealed class TricksInARealLevelTests
         var jump = events.First(e => (string?)e["kind"] == "jump");
         Assert.InRange((float)jump["airTime"]!, 0.35f, 5f);
         Assert.InRange((float)jump["distance"]!, 5f, 100f);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 }

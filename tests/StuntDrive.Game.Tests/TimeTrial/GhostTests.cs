@@ -79,7 +79,7 @@ public sealed class GhostTests
         Assert.True(Vector3.Distance(parked!.Value, trial.Car.Transform.Position) < 0.05f, $"the parked car moved from {parked} to {trial.Car.Transform.Position}");
         // Gone a moment after its own finish.
         Assert.False(player.Car.ActiveSelf);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Fact]
@@ -89,7 +89,7 @@ public sealed class GhostTests
         Directory.CreateDirectory(Path.GetDirectoryName(GhostPath(trial))!);
         File.WriteAllBytes(GhostPath(trial), [0x53, 0x44, 0x47, 0x48, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12, 13, 14, 15, 16, 17, 18, 19, 20, 21, 22, 23, 24, 25, 26]);
         trial.Start(GameScenes.Career, level: 0);
-        var line = Assert.Single(Runtime.Current.LogLines, l => l.Text.Contains(".ghost", StringComparison.Ordinal));
+        var line = Assert.Single(Log.Lines, l => l.Text.Contains(".ghost", StringComparison.Ordinal));
         Assert.Contains(GhostPath(trial), line.Text);
         Assert.Contains("checksum", line.Text);
         Assert.Null(trial.Rt.FindFirst<GhostPlayer>()!.Car);
@@ -98,7 +98,7 @@ public sealed class GhostTests
         var ghost = GhostStore.TryLoad(GhostPath(trial), out var error);
         Assert.True(ghost != null, error);
         Assert.Equal(trial.Clock.Hundredths, ghost.RunHundredths);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Theory]
@@ -131,7 +131,7 @@ public sealed class GhostTests
         Assert.Equal("career:0", trial.Rt.FindFirst<GhostPlayer>()!.Ghost!.LevelKey);
         trial.Start(GameScenes.Career, level: 1);
         Assert.Null(trial.Rt.FindFirst<GhostPlayer>()!.Car);
-        Assert.Contains(Runtime.Current.LogLines, l => l.Text.Contains("is of career:0, not career:1", StringComparison.Ordinal));
+        Assert.Contains(Log.Lines, l => l.Text.Contains("is of career:0, not career:1", StringComparison.Ordinal));
     }
 
     private static IEnumerable<Transform> WheelsOf(SceneObject car) =>

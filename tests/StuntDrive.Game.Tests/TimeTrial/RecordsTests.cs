@@ -42,7 +42,7 @@ public sealed class RecordsTests
         Assert.StartsWith("+", Assert.Single(splits).Text);
         Assert.Equal(TimeTrialHud.Behind, splits[0].Colour);
         Assert.Equal("GOLD", RunClockTests.Label(trial, "FinishNote"));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Theory]
@@ -55,7 +55,7 @@ public sealed class RecordsTests
         using var trial = new TrialRun();
         File.WriteAllText(trial.RecordsPath, content);
         trial.Start(GameScenes.Career, level: 0);
-        var line = Assert.Single(Runtime.Current.LogLines, l => l.Text.Contains("moved aside", StringComparison.Ordinal));
+        var line = Assert.Single(Log.Lines, l => l.Text.Contains("moved aside", StringComparison.Ordinal));
         Assert.Contains(trial.RecordsPath, line.Text);
         Assert.Contains(named, line.Text);
         var aside = Assert.Single(Directory.GetFiles(trial.DataFolder, RecordsFile.FileName + ".corrupt-*"));
@@ -63,7 +63,7 @@ public sealed class RecordsTests
 
         trial.DriveStraightToFinish();
         Assert.Equal(trial.Clock.Hundredths, StoredBest(trial));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Fact]

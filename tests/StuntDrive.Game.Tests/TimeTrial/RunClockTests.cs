@@ -54,7 +54,7 @@ public sealed class RunClockTests
         Assert.Equal(RaceTime.Format(time), Label(trial, "TimeText"));
         Assert.Equal(RaceTime.Format(time), Label(trial, "BestText"));
         Assert.Equal("GOLD", Label(trial, "MedalText"));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class AddOnsInLevelSceneTests
         run.Rt.Input.SetKey(FreeLookSwitch.SwitchKey, true);
         run.Frames(1);
         Assert.True(run.Rt.FindFirst<FreeLookSwitch>()!.RigShown);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
-        Assert.DoesNotContain(Runtime.Current.LogLines, line => line.Level != LogLevel.Info);
+        Assert.Equal(0, Log.ExceptionCount);
+        Assert.DoesNotContain(Log.Lines, line => line.Level != LogLevel.Info);
     }
 }

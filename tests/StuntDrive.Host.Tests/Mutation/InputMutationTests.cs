@@ -27,8 +27,6 @@ public sealed class InputMutationTests : IDisposable
         ? Directory.CreateDirectory(Path.Combine("/dev/shm", "stuntdrive-mutation-" + Guid.NewGuid().ToString("N"))).FullName
         : Directory.CreateTempSubdirectory("stuntdrive-mutation").FullName;
 
-    public InputMutationTests() => Log.Echo = false;
-
     public void Dispose()
     {
         try { Directory.Delete(folder, recursive: true); }

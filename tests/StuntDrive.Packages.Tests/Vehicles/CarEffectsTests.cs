@@ -85,9 +85,20 @@ public sealed class CarEffectsTests
 
         w.Runtime.DrawsFrames = true;
         w.Run(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        w.Frames(120);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // Counted on this test's own thread, frame by frame, so a failure names the frames that allocated and what
+        // the run logged meanwhile (the log of this test alone) instead of one total.
+        int linesBefore = Log.Lines.Count;
+        var perFrame = new long[120];
+        for (int i = 0; i < perFrame.Length; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            w.Frame();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var allocating = perFrame.Select((bytes, frame) => (bytes, frame)).Where(f => f.bytes != 0).ToArray();
+        Assert.True(allocating.Length == 0,
+            $"frames that allocated (frame: bytes): {string.Join(", ", allocating.Select(f => $"{f.frame}: {f.bytes}"))}; " +
+            $"logged meanwhile: [{string.Join(" | ", Log.CopyLines().Skip(linesBefore).Select(l => l.Text))}]");
     }
 
     [Fact]

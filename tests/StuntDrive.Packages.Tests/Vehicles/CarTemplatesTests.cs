@@ -23,34 +23,54 @@ public sealed class CarTemplatesTests : IDisposable
             foreach (var d in All(c)) yield return d;
     }
 
-    [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Templates_have_the_car_hierarchy_on_the_car_layer(bool physics)
+    public static TheoryData<bool, bool, CarEngineSound, float> Designs => new()
     {
-        var spec = new CarDesign { Name = "Red", Spoiler = true, EngineSound = CarEngineSound.Mobile };
+        // physics package, spoiler, engine sound, mass
+        { false, false, CarEngineSound.None, 1200f },
+        { false, true, CarEngineSound.Mobile, 900f },
+        { true, false, CarEngineSound.Full, 1500f },
+        { true, true, CarEngineSound.Mobile, 1200f },
+    };
+
+    /// <summary>
+    /// What the game relies on whatever the design: a template that runs nothing until copied, named after the design;
+    /// every part of it on the car layer (triggers and camera zones look at the root's layer, the wheels' ground rays
+    /// skip the car's own colliders by it); one rigid body, at the root, of the design's mass; the spoiler only when
+    /// the design has one; and a copy that stands on its four named wheels and drives off under throttle.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Designs))]
+    public void A_template_makes_a_car_that_stands_on_its_wheels_on_the_car_layer_and_drives(bool physics, bool spoiler, CarEngineSound sound, float mass)
+    {
+        var spec = new CarDesign { Name = "Red", Spoiler = spoiler, EngineSound = sound, Mass = mass };
         var t = physics ? CarTemplates.BuildPhysicsCar(w.Runtime, spec, CarRig.Layers) : CarTemplates.BuildControllerCar(w.Runtime, spec, CarRig.Layers);
+
         Assert.True(t.IsTemplate);
         Assert.Equal("Red", t.Name);
         Assert.All(All(t), o => Assert.Equal(CarRig.CarLayer, o.Layer));
-        Assert.NotNull(t.GetComponent<Body>());
-        Assert.NotNull(t.GetComponent<CameraTargetData>());
-        Assert.NotNull(t.GetComponent<IDrivable>());
-        Assert.True(All(t).Count(o => o.GetComponent<BoxCollider>() != null) >= 2);
-        foreach (var name in CarTemplates.WheelNames) Assert.NotNull(t.FindChild(name + "/Tyre")?.GetComponent<MeshView>());
-        Assert.NotNull(t.FindChild("Body/Spoiler"));
-        if (physics)
+        var body = Assert.Single(All(t), o => o.GetComponent<Body>() != null);
+        Assert.Same(t, body);
+        Assert.Equal(mass, t.GetComponent<Body>()!.Mass, 3);
+        Assert.Equal(spoiler, All(t).Any(o => o.Name == "Spoiler"));
+
+        var car = CarRig.Place(w, t, settle: 2f);
+        Assert.False(car.IsTemplate);
+        var rest = car.Transform.Position;
+        foreach (var name in CarTemplates.WheelNames)
         {
-            var engine = t.FindChild("engine")!;
-            Assert.NotNull(engine.GetComponent<VehicleEngine>());
-            Assert.NotNull(engine.GetComponent<GasEngine>());
-            Assert.NotNull(engine.GetComponent<DriveOutput>());
-            Assert.NotNull(engine.GetComponent<SoundSource>());
-            Assert.NotNull(t.GetComponent<VehicleDamage>());
-            Assert.NotNull(t.GetComponent<StuntDetector>());
-            Assert.NotNull(t.FindChild("EngineSound")!.GetComponent<EngineSoundMobile>());
+            var wheel = car.FindChild(name);
+            Assert.NotNull(wheel);
+            Assert.InRange(wheel!.Transform.Position.Y, 0.1f, 0.8f);   // on the ground, not hanging below or floating
         }
-        else Assert.Null(t.FindChild("engine"));
+        Assert.InRange(Vector3.Dot(car.Transform.Up, Vector3.UnitY), 0.99f, 1f);
+
+        var d = CarRig.Driver(car);
+        d.Throttle = 1f;
+        w.Run(3.0);
+        var travelled = car.Transform.Position - rest;
+        Assert.True(Vector3.Dot(travelled, car.Transform.Forward) > 10f, $"moved {travelled} in 3 s of full throttle");
+        Assert.True(car.GetComponent<RaycastVehicle>()!.ForwardSpeed > 5f);
+        Assert.InRange(Vector3.Dot(car.Transform.Up, Vector3.UnitY), 0.95f, 1f);
     }
 
     [Fact]
