@@ -23,21 +23,30 @@ public class LevelScreenKeysTests
         return p;
     }
 
-    public static TheoryData<int, string, string> Leaving => new()
+    /// <summary>Screen, the presses, the scene afterwards and the button focused then. Escape and B first only
+    /// move the focus to Home; a second press or Return there leaves.</summary>
+    public static TheoryData<int, string, string, string> Presses => new()
     {
-        { LevelScreens.Success, "key Escape", GameScenes.MainMenu },
-        { LevelScreens.Success, "pad B", GameScenes.MainMenu },
-        { LevelScreens.Failure, "key Escape", GameScenes.MainMenu },
-        { LevelScreens.Failure, "pad B", GameScenes.MainMenu },
-        { LevelScreens.Failure, "key Return", GameScenes.Career },          // the first button, RESTART
-        { LevelScreens.Failure, "pad A", GameScenes.Career },
-        { LevelScreens.Success, "key Left, key Left, key Return", GameScenes.MainMenu },     // NEXT, RESTART, HOME
-        { LevelScreens.Success, "pad DpadLeft, pad A", GameScenes.Career },                // RESTART
+        { LevelScreens.Success, "key Escape", GameScenes.Career, "SuccessHomeButton" },
+        { LevelScreens.Success, "pad B", GameScenes.Career, "SuccessHomeButton" },
+        { LevelScreens.Failure, "key Escape", GameScenes.Career, "FailHomeButton" },
+        { LevelScreens.Failure, "pad B", GameScenes.Career, "FailHomeButton" },
+        { LevelScreens.Success, "key Escape, key Escape", GameScenes.MainMenu, "" },
+        { LevelScreens.Success, "pad B, pad B", GameScenes.MainMenu, "" },
+        { LevelScreens.Failure, "key Escape, key Escape", GameScenes.MainMenu, "" },
+        { LevelScreens.Failure, "pad B, pad B", GameScenes.MainMenu, "" },
+        { LevelScreens.Failure, "key Escape, key Return", GameScenes.MainMenu, "" },
+        { LevelScreens.Success, "pad B, pad A", GameScenes.MainMenu, "" },
+        { LevelScreens.Failure, "key Return", GameScenes.Career, "" },          // the first button, RESTART
+        { LevelScreens.Failure, "pad A", GameScenes.Career, "" },
+        { LevelScreens.Success, "key Left, key Left, key Return", GameScenes.MainMenu, "" },     // NEXT, RESTART, HOME
+        { LevelScreens.Success, "pad DpadLeft, pad A", GameScenes.Career, "" },                // RESTART
     };
 
     [Theory]
-    [MemberData(nameof(Leaving))]
-    public void Success_and_failure_screens_are_left_by_keyboard_and_by_gamepad(int screen, string presses, string scene)
+    [MemberData(nameof(Presses))]
+    public void Success_and_failure_screens_are_left_by_keyboard_and_by_gamepad_and_never_by_one_reflex_Escape(
+        int screen, string presses, string scene, string focusedAfter)
     {
         var p = OnScreen(screen);
         using var session = p.Session;
@@ -55,8 +64,26 @@ public class LevelScreenKeysTests
             });
         }
         p.Frames(3);
-        Assert.True(session.Runtime.Scenes.LoadCount > loads, $"no scene was loaded after {presses}");
+        bool left = focusedAfter.Length == 0;
+        if (left) Assert.True(session.Runtime.Scenes.LoadCount > loads, $"no scene was loaded after {presses}");
+        else
+        {
+            Assert.Equal(loads, session.Runtime.Scenes.LoadCount);
+            Assert.Equal(screen, session.Runtime.FindFirst<CanvasControl>()!.m_currentPanel);
+            Assert.Equal(focusedAfter, session.Runtime.Ui.Focused?.Object.Name);
+        }
         Assert.Equal(scene, session.Runtime.Scenes.ActiveName);
+    }
+
+    [Theory]
+    [InlineData(LevelScreens.Success, "NextButton")]
+    [InlineData(LevelScreens.Failure, "FailRestartButton")]
+    [InlineData(LevelScreens.Pause, "ResumeButton")]
+    public void Each_screen_opens_with_the_focus_on_the_button_that_goes_on_playing(int screen, string first)
+    {
+        var p = OnScreen(screen);
+        using var session = p.Session;
+        Assert.Equal(first, session.Runtime.Ui.Focused?.Object.Name);
     }
 
     [Theory]

@@ -21,6 +21,23 @@ public class MenuKeysTests
     private static string FocusedName(Runtime rt) => rt.Ui.Focused?.Object.Name ?? "(none)";
 
     [Fact]
+    public void The_exit_dialog_opens_on_No_so_a_habitual_Return_keeps_the_game()
+    {
+        var p = OnMenu();
+        using var session = p.Session;
+        var rt = session.Runtime;
+        var menu = rt.FindFirst<MainMenuScript>()!;
+        p.Tap(KeyboardKey.Escape);
+        p.Frames(5);
+        Assert.Equal(MainMenuScript.ExitDialogPanel, menu.m_currentPanel);
+        Assert.Equal("ExitNoButton", FocusedName(rt));
+        p.Tap(KeyboardKey.Enter);
+        p.Frames(5);
+        Assert.Equal(MainMenuScript.MainPanel, menu.m_currentPanel);
+        Assert.False(rt.QuitRequested);
+    }
+
+    [Fact]
     public void Return_and_the_arrows_alone_lead_from_the_title_to_a_career_level()
     {
         var p = OnMenu();

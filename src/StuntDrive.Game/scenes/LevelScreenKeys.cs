@@ -5,7 +5,9 @@ namespace StuntDrive.Game;
 /// <summary>
 /// The level screens with the keyboard and the gamepad: on the pause, success and failure screens the UI has the
 /// keys (the arrows and the d-pad move the focus, Return and A press), while the driving and countdown screens
-/// leave them to the car. Escape and B are Resume on the pause screen and Home on the success and failure screens.
+/// leave them to the car. Escape and B are Resume on the pause screen. On the success and failure screens they
+/// only move the focus to Home (a reflex press as the screen comes up must not throw the run away); a second
+/// press, or Return on Home, leaves.
 /// </summary>
 internal sealed class LevelScreenKeys : Component
 {
@@ -39,6 +41,13 @@ internal sealed class LevelScreenKeys : Component
             LevelScreens.Failure => FailureHome,
             _ => null,
         };
-        if (button != null && button.IsActiveAndEnabled && button.Interactable) Runtime.Ui.QueueClick(button);
+        if (button == null || !button.IsActiveAndEnabled || !button.Interactable) return;
+        bool leavesAtOnce = Canvas.m_currentPanel == LevelScreens.Pause;
+        if (!leavesAtOnce && !ReferenceEquals(Runtime.Ui.Focused, button))
+        {
+            Runtime.Ui.Focused = button;
+            return;
+        }
+        Runtime.Ui.QueueClick(button);
     }
 }

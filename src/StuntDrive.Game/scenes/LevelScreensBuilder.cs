@@ -136,7 +136,9 @@ internal static class LevelScreensBuilder
         // On the screen object, so it runs just before the display refreshes on being shown.
         screen.AddComponent<LevelStuntTotals>().Display = display;
 
-        Ui.Button(rt, card, "NextButton", "NEXT", 1f, 1f, 200, 74, -30, -30, canvas.NextButton).Object.AddComponent<Success_Next>();
+        var next = Ui.Button(rt, card, "NextButton", "NEXT", 1f, 1f, 200, 74, -30, -30, canvas.NextButton);
+        next.Object.AddComponent<Success_Next>();
+        next.FocusFirst = true;
         Ui.Button(rt, card, "SuccessRestartButton", "RESTART", 0.5f, 1f, 200, 74, 0, -30, canvas.RestartButton).Object.AddComponent<Success_Restart>();
         var home = Ui.Button(rt, card, "SuccessHomeButton", "HOME", 0f, 1f, 200, 74, 30, -30, canvas.HomeButton);
         home.Object.AddComponent<Success_Home>();
@@ -154,7 +156,9 @@ internal static class LevelScreensBuilder
     {
         var card = Ui.Box(rt, screen, "FailureCard", 0.5f, 0.5f, 560, 320, 0, 0, Ui.Theme.Card);
         Ui.Label(rt, card, "Title", "LEVEL FAILED", 0.5f, 0f, 500, 80, 0, 40, 54, TextAlign.Center, new Color(1f, 0.35f, 0.3f));
-        Ui.Button(rt, card, "FailRestartButton", "RESTART", 0f, 1f, 230, 74, 40, -40, canvas.RestartButton).Object.AddComponent<Fail_Restart>();
+        var restart = Ui.Button(rt, card, "FailRestartButton", "RESTART", 0f, 1f, 230, 74, 40, -40, canvas.RestartButton);
+        restart.Object.AddComponent<Fail_Restart>();
+        restart.FocusFirst = true;
         var home = Ui.Button(rt, card, "FailHomeButton", "HOME", 1f, 1f, 230, 74, -40, -40, canvas.HomeButton);
         home.Object.AddComponent<Fail_Home>();
         return home;

@@ -20,7 +20,8 @@ internal static class MenuPanels
             menu.ExitYesBtn();
             quit.QuitAfterClick();
         });
-        Ui.Button(rt, box, "ExitNoButton", "No", 0.5f, 0.5f, 220, 70, 130, 0, menu.ExitNoBtn);
+        // The keys land on the choice that keeps the game: a Return pressed by habit must not quit.
+        Ui.Button(rt, box, "ExitNoButton", "No", 0.5f, 0.5f, 220, 70, 130, 0, menu.ExitNoBtn).FocusFirst = true;
         // Store links through the ads object's own binders rather than the controller.
         Ui.Button(rt, box, "ExitRateButton", "Rate us", 0.5f, 1f, 240, 56, -130, -30, null, 24).Object.AddComponent<RateUS>();
         Ui.Button(rt, box, "ExitMoreGamesButton", "More games", 0.5f, 1f, 240, 56, 130, -30, null, 24).Object.AddComponent<MoreGames>();
