@@ -17,8 +17,10 @@ public static partial class GameScenes
         LevelStuckHint.Add(runtime, parts.DrivingScreen);
         // Free-look rig in free drive: key V and the LOOK button.
         FreeLookSwitch.Install(runtime, parts.DrivingScreen);
+        // The car's place on the racing line with the wrong-way and off-course signs.
+        var way = LevelWayHud.Add(runtime, parts.DrivingScreen);
         // Trick call-outs, the progress strip and the rev counter.
-        LevelStuntHud.Build(runtime, parts.DrivingScreen.Parent!, parts.DrivingScreen);
+        LevelStuntHud.Build(runtime, parts.DrivingScreen.Parent!, parts.DrivingScreen, way);
         // The controls hint of the first countdown, and the key line when the touch buttons are off.
         LevelControlsHelp.Add(runtime, parts);
         // The run's time, best times, medals and the ghost.

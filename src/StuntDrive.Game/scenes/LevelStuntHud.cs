@@ -21,7 +21,7 @@ internal static class LevelStuntHud
     private static readonly Color StripBack = new(0.05f, 0.06f, 0.1f, 0.8f);
     private static readonly Color StripFill = new(0.3f, 0.7f, 1f, 0.75f);
 
-    public static void Build(Runtime rt, SceneObject canvasRoot, SceneObject drivingScreen)
+    public static void Build(Runtime rt, SceneObject canvasRoot, SceneObject drivingScreen, CourseWay way)
     {
         var stack = BuildCallouts(rt, drivingScreen);
         var watch = canvasRoot.AddComponent<StuntCallouts>();
@@ -30,8 +30,9 @@ internal static class LevelStuntHud
         sting.Clip = StingClip;
         sting.Volume = 0.3f;
         watch.Sting = sting;
+        watch.Way = way;
 
-        BuildProgressStrip(rt, drivingScreen);
+        BuildProgressStrip(rt, drivingScreen, way);
         BuildRevCounter(rt, drivingScreen);
     }
 
@@ -47,10 +48,11 @@ internal static class LevelStuntHud
         return stack;
     }
 
-    private static void BuildProgressStrip(Runtime rt, SceneObject screen)
+    private static void BuildProgressStrip(Runtime rt, SceneObject screen, CourseWay way)
     {
         var strip = Ui.Box(rt, screen, "ProgressStrip", 0.5f, 0f, StripWidth, 12, 0, 34, StripBack);
         var progress = strip.AddComponent<CourseProgressStrip>();
+        progress.Way = way;
         progress.Width = StripWidth;
         var fill = Ui.Box(rt, strip, "Fill", 0f, 0.5f, 0, 12, 0, 0, StripFill);
         progress.Fill = fill.GetComponent<UiRect>();

@@ -5,8 +5,9 @@ namespace StuntDrive.Game;
 
 /// <summary>
 /// The progress strip under the top edge: how far along the course the car is (its place on the level's racing
-/// line, from the start to the finish), with a mark for each checkpoint that lights up once the checkpoint is
-/// taken. The line and the checkpoints' places on it are worked out once, when the run's level is known.
+/// line from the start to the finish, as <see cref="CourseWay"/> follows it, so the mark moves back when the car
+/// does), with a mark for each checkpoint that lights up once the checkpoint is taken. The checkpoints' places on
+/// the line are worked out once, when the run's level is known.
 /// </summary>
 public sealed class CourseProgressStrip : Component
 {
@@ -21,20 +22,18 @@ public sealed class CourseProgressStrip : Component
 
     public static readonly Color MarkUnlit = new(1f, 1f, 1f, 0.35f);
     public static readonly Color MarkLit = new(0.4f, 1f, 0.45f, 1f);
-    /// <summary>Beyond this distance (m) from the part of the line searched last, the whole line is searched.</summary>
-    private const float SearchAllBeyond = 25f;
+    /// <summary>Where the car is on the line.</summary>
+    public CourseWay? Way;
 
     private RacingLinePath? path;
     private readonly List<CheckPointDetect> checkpoints = new(16);
     private readonly List<float> checkpointFractions = new(16);
     private readonly List<bool> shownTaken = new(16);
-    private VehicleStandardInput? car;
-    private float progress;
     private float shownFraction = -1f;
     private int levelPrepared = -1;
 
     /// <summary>0 at the start, 1 at the finish.</summary>
-    public float Fraction => path == null ? 0f : Math.Clamp(progress / path.Length, 0f, 1f);
+    public float Fraction => path == null || Way == null ? 0f : Way.Fraction;
     /// <summary>Checkpoints of the course, in order along the line.</summary>
     public int CheckpointCount => checkpoints.Count;
     /// <summary>Where checkpoint <paramref name="i"/> sits along the strip, 0..1.</summary>
@@ -47,13 +46,10 @@ public sealed class CourseProgressStrip : Component
     protected override void EachFrame()
     {
         var manager = LevelRun.Of(Runtime).Manager;
-        if (manager == null) return;
-        if (levelPrepared != LevelRun.Of(Runtime).Level) Prepare(manager, LevelRun.Of(Runtime).Level);
+        if (manager == null || Way == null) return;
+        if (levelPrepared != LevelRun.Of(Runtime).Level || !ReferenceEquals(path, Way.Path)) Prepare(manager, LevelRun.Of(Runtime).Level);
         if (path == null) return;
-        if (car == null || !car.Alive) car = Runtime.FindFirst<VehicleStandardInput>();
-        if (car == null) return;
 
-        progress = path.Locate(car.Transform.Position, progress, SearchAllBeyond, out _);
         float fraction = Fraction;
         if (MathF.Abs(fraction - shownFraction) > 0.001f)
         {
@@ -73,13 +69,11 @@ public sealed class CourseProgressStrip : Component
     private void Prepare(LevelManager manager, int level)
     {
         levelPrepared = level;
-        progress = 0f;
         shownFraction = -1f;
         checkpoints.Clear();
         checkpointFractions.Clear();
         shownTaken.Clear();
-        var data = LevelLibrary.Get(Runtime.Scenes.ActiveName, level);
-        path = data.RacingLine.Count >= 2 ? new RacingLinePath(data.RacingLine) : null;
+        path = Way!.Path;
         foreach (var mark in CheckpointMarks) mark.Object.SetActive(false);
         if (path == null || level < 0 || level >= manager.m_level.Length) return;
 

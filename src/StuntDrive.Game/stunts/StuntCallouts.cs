@@ -13,9 +13,14 @@ namespace StuntDrive.Game;
 /// </summary>
 public sealed class StuntCallouts : Component
 {
-    /// <summary>A car moved further than this (m) beyond its own travel in one step was put somewhere (a reset or a
-    /// respawn), not flown there.</summary>
-    public float TeleportDistance = 2f;
+    /// <summary>A car moved further than this (m) beyond its own travel in one step was put somewhere (a reset, a
+    /// respawn, the flip's lift), not flown there.</summary>
+    public float TeleportDistance = 0.5f;
+    /// <summary>... and a car turned further than this (degrees) beyond its own spin in one step was turned by hand
+    /// (the flip upright).</summary>
+    public float TeleportTurn = 20f;
+    /// <summary>Where the racing line runs, for a clean landing's heading; may be none.</summary>
+    public CourseWay? Way;
 
     /// <summary>The car to watch; when none is set, the player's car of the run.</summary>
     public SceneObject? Car;
@@ -30,6 +35,7 @@ public sealed class StuntCallouts : Component
     private Body? body;
     private IWheelContacts? wheels;
     private Vector3 lastPosition;
+    private Quaternion lastRotation = Quaternion.Identity;
     private bool hidden;
 
     /// <summary>The tricks of this run so far, in the order they happened.</summary>
@@ -44,13 +50,26 @@ public sealed class StuntCallouts : Component
         if (!FindCar()) return;
         var b = body!;
         var position = b.Position;
+        var rotation = b.Rotation;
         var velocity = b.Velocity;
         float dt = Runtime.Clock.DeltaTime;
-        if ((position - lastPosition).Length() > velocity.Length() * dt * 2f + TeleportDistance) watch!.Forget();
+        if (WasPut(position, rotation, velocity, b.AngularVelocity, dt)) watch!.Placed();
         lastPosition = position;
-        var sample = new TrickSample(Runtime.Clock.Time, dt, position, b.Rotation, velocity, b.AngularVelocity,
-            wheels?.GroundedWheels ?? 0, wheels?.WheelCount ?? 0, b.ContactCount > 0);
+        lastRotation = rotation;
+        var line = Way != null && Way.Path != null ? Way.LineDirection : Vector3.Zero;
+        var sample = new TrickSample(Runtime.Clock.Time, dt, position, rotation, velocity, b.AngularVelocity,
+            wheels?.GroundedWheels ?? 0, wheels?.WheelCount ?? 0, b.ContactCount > 0, line);
         watch!.Step(sample);
+    }
+
+    /// <summary>The car moved or turned since the last step by more than its own motion can: a reset, a respawn or
+    /// a flip upright put it there. The step's motion is allowed twice over, for the solver's corrections.</summary>
+    private bool WasPut(Vector3 position, Quaternion rotation, Vector3 velocity, Vector3 spin, float dt)
+    {
+        if ((position - lastPosition).Length() > velocity.Length() * dt * 2f + TeleportDistance) return true;
+        float dot = MathF.Min(1f, MathF.Abs(Quaternion.Dot(lastRotation, rotation)));
+        float turned = 2f * MathF.Acos(dot) * MathUtil.Rad2Deg;
+        return turned > spin.Length() * dt * 2f * MathUtil.Rad2Deg + TeleportTurn;
     }
 
     /// <summary>The player's car of this run, looked up again only while there is none (the car is made during the
@@ -63,6 +82,7 @@ public sealed class StuntCallouts : Component
         wheels = car?.GetComponent<IWheelContacts>();
         if (car == null || body == null) return false;
         lastPosition = body.Position;
+        lastRotation = body.Rotation;
         watch!.Forget();
         return true;
     }

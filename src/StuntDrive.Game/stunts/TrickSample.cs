@@ -12,6 +12,7 @@ namespace StuntDrive.Game;
 /// <param name="GroundedWheels">Wheels touching the ground this step.</param>
 /// <param name="WheelCount">Wheels the car has.</param>
 /// <param name="BodyTouching">The body itself (not a wheel) is in contact with something.</param>
+/// <param name="LineDirection">The racing line's direction at the car's place; zero where the level has none.</param>
 public readonly record struct TrickSample(
     double Time, float Step, Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 AngularVelocity,
-    int GroundedWheels, int WheelCount, bool BodyTouching);
+    int GroundedWheels, int WheelCount, bool BodyTouching, Vector3 LineDirection = default);

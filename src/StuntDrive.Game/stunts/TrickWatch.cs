@@ -6,7 +6,9 @@ namespace StuntDrive.Game;
 /// <summary>
 /// Turns the car's state, one physics step at a time, into tricks for the call-outs: a jump when the car comes
 /// down after leaving the ground for long enough (with the flips and rolls made in the air and whether the landing
-/// was clean), a drift when a long enough slide ends, and the chain they make when they follow each other closely.
+/// was clean: on all wheels, upright, facing within 90° of the racing line), a drift when a long enough slide ends,
+/// and the chain they make when they follow each other closely. A car that was put somewhere (<see cref="Placed"/>:
+/// a reset, a respawn, a flip upright) makes no trick until it has touched down again.
 /// It only watches: it keeps no totals and pays nothing, so the car's own stunt scoring is never changed by it.
 /// </summary>
 public sealed class TrickWatch
@@ -43,6 +45,11 @@ public sealed class TrickWatch
 
     private double lastTrickEnd = double.NegativeInfinity;
     private int chain;
+    /// <summary>Put down from above by a reset or a flip: the drop onto the wheels is no jump.</summary>
+    private bool settling;
+    private int settlingSteps;
+    /// <summary>Steps after a placement in which the body's contacts still tell of the place it was taken from.</summary>
+    private const int StaleContactSteps = 3;
 
     /// <param name="onTrick">Called once per trick, from inside <see cref="Step"/>.</param>
     public TrickWatch(Action<StuntEvent> onTrick) => this.onTrick = onTrick;
@@ -50,11 +57,20 @@ public sealed class TrickWatch
     /// <summary>True from take-off until the landing has been judged.</summary>
     public bool InAir => phase != Phase.Ground;
 
-    /// <summary>Forgets any trick under way (a reset or respawn moves the car without it flying or sliding there).
-    /// The chain is broken too.</summary>
+    /// <summary>The car was put somewhere by the game (a reset, a respawn, a flip upright): what it was doing is
+    /// forgotten, and the drop it may make onto its wheels right after is no jump.</summary>
+    public void Placed()
+    {
+        Forget();
+        settling = true;
+        settlingSteps = 0;
+    }
+
+    /// <summary>Forgets any trick under way, as for a car seen for the first time. The chain is broken too.</summary>
     public void Forget()
     {
         phase = Phase.Ground;
+        settling = false;
         drifting = false;
         driftDistance = slideLapse = 0f;
         pitchTurn = rollTurn = 0f;
@@ -65,6 +81,13 @@ public sealed class TrickWatch
     public void Step(in TrickSample s)
     {
         bool airborne = s.GroundedWheels == 0 && !s.BodyTouching;
+        if (settling)
+        {
+            settlingSteps++;
+            bool down = s.GroundedWheels > 0 || (s.BodyTouching && settlingSteps > StaleContactSteps);
+            if (!down) return;
+            settling = false;
+        }
         switch (phase)
         {
             case Phase.Ground:
@@ -123,7 +146,7 @@ public sealed class TrickWatch
 
         // A bumper that grazes the ramp as the wheels come down still lands clean; a car that comes down on its
         // side or roof never has every wheel down and upright in time.
-        bool clean = allDown && Vector3.Transform(Vector3.UnitY, s.Rotation).Y >= UprightCosine;
+        bool clean = allDown && Vector3.Transform(Vector3.UnitY, s.Rotation).Y >= UprightCosine && FacesLine(s);
         float air = (float)(touchTime - takeOffTime);
         var flat = touchPosition - takeOffPosition;
         float distance = MathF.Sqrt(flat.X * flat.X + flat.Z * flat.Z);
@@ -132,6 +155,14 @@ public sealed class TrickWatch
         Emit(StuntEventKind.Jump, takeOffTime, touchTime, air, distance,
             pitchTurn > 0f ? flips : 0, pitchTurn < 0f ? flips : 0, rolls, clean);
         phase = Phase.Ground;
+    }
+
+    /// <summary>The car's nose points within 90° of the racing line over the ground (true where there is no line).</summary>
+    private static bool FacesLine(in TrickSample s)
+    {
+        if (s.LineDirection == Vector3.Zero) return true;
+        var forward = Vector3.Transform(Vector3.UnitZ, s.Rotation);
+        return forward.X * s.LineDirection.X + forward.Z * s.LineDirection.Z >= 0f;
     }
 
     private int WholeTurns(float radians) => (int)((MathF.Abs(radians) * MathUtil.Rad2Deg + TurnTolerance) / 360f);
