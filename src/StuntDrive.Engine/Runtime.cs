@@ -7,8 +7,9 @@ namespace StuntDrive.Engine;
 /// host (the desktop window or the headless runner). One frame runs, in this order:
 ///   1. a pending scene load takes effect (frame boundary);
 ///   2. WhenStarted of everything enabled since the last frame;
-///   3. zero or more physics steps, each: WhenStarted of anything switched on since → EachPhysicsStep of
-///      every component → the physics world steps → trigger-entered callbacks → routines waiting for a
+///   3. zero or more physics steps, each: delayed calls due by the step's start → the host's step hook (scripted
+///      axes) → WhenStarted of anything switched on since → EachPhysicsStep of every component → animators that move
+///      solid things (a start gate's door) → the physics world steps → trigger-entered callbacks → routines waiting for a
 ///      physics step; then WhenStarted of anything switched on during the steps;
 ///   4. EachFrame of every component (UI events were delivered by the host just before, so clicks and
 ///      slider changes land in this phase);
@@ -187,14 +188,23 @@ public sealed class Runtime : IDisposable
         Input.EndFrame();
     }
 
+    /// <summary>Set by the host: called at the start of every physics step, before anything of the game runs in it
+    /// (an input script sets the axes due at this step's time).</summary>
+    public Action? BeforeEachPhysicsStep { get; set; }
+
     private void PhysicsStep()
     {
+        // A delayed call due by this step's start runs before it (a countdown's end lets the car go in the same
+        // step at any frame rate), then whatever it switched on starts.
+        Scheduler.RunDueCalls();
+        BeforeEachPhysicsStep?.Invoke();
         // Something switched on during the previous step starts before its first step.
         if (Lifecycle.StartsPending) Lifecycle.RunPendingStarts();
         Clock.EnterStep();
         try
         {
             Lifecycle.RunPass(Lifecycle.physicsStep, 0);
+            Render.AdvanceSolid(Clock.FixedDeltaTime);
             Physics.Step(Clock.FixedDeltaTime);
             Physics.RaiseTriggerEvents();
         }

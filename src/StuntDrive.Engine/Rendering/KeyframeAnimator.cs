@@ -24,7 +24,8 @@ public sealed class Keyframe
 
 /// <summary>
 /// Plays a keyframed clip on its object's local position, rotation and scale. Enabling the component plays
-/// the clip from its start: once, holding the last key, or looping. Advances in scaled game time.
+/// the clip from its start: once, holding the last key, or looping. Advances in scaled game time: once a frame,
+/// or once a physics step when the object is solid (a door the car must not pass).
 /// </summary>
 public sealed class KeyframeAnimator : Component, IEngineSystemMember
 {
@@ -33,12 +34,16 @@ public sealed class KeyframeAnimator : Component, IEngineSystemMember
 
     private float time;
     public float PlayTime => time;
+    /// <summary>True while the animated object has a body or colliders: it then moves in physics steps.</summary>
+    public bool Solid { get; private set; }
     public bool Finished => !Loop && Keys.Length > 0 && time >= Keys[^1].Time;
 
     void IEngineSystemMember.Joined()
     {
         time = 0f;
         Apply();
+        Solid = GetComponentInChildren<Body>(includeInactive: true) != null
+            || GetComponentInChildren<Collider>(includeInactive: true) != null;
         Runtime.Render.Add(this);
     }
 

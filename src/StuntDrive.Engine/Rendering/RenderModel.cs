@@ -1,7 +1,8 @@
 namespace StuntDrive.Engine;
 
 /// <summary>What the host draws: the active meshes, lights, cameras, particles and animators of the scene,
-/// and the scene's environment. The runtime advances particles and animators once per frame.</summary>
+/// and the scene's environment. The runtime advances particles and animators once per frame, and animators of
+/// solid objects once per physics step.</summary>
 public sealed class RenderModel
 {
     private readonly Runtime runtime;
@@ -10,6 +11,9 @@ public sealed class RenderModel
     public readonly List<ViewCamera> Cameras = new();
     public readonly List<ParticleEmitter> Emitters = new();
     public readonly List<KeyframeAnimator> Animators = new();
+    /// <summary>Animators of objects with a body or colliders: advanced in every physics step instead of every frame,
+    /// so what they push the car with is the same at any frame rate.</summary>
+    public readonly List<KeyframeAnimator> SolidAnimators = new();
     public EnvironmentSettings Environment { get; set; } = new();
     /// <summary>Set by the host when its last frame drew sun shadows, so a stand-in such as a car's blob shadow
     /// can step aside; false headless and on the low quality setting.</summary>
@@ -27,8 +31,8 @@ public sealed class RenderModel
     internal void Remove(ViewCamera c) => Cameras.Remove(c);
     internal void Add(ParticleEmitter e) => Emitters.Add(e);
     internal void Remove(ParticleEmitter e) => Emitters.Remove(e);
-    internal void Add(KeyframeAnimator a) => Animators.Add(a);
-    internal void Remove(KeyframeAnimator a) => Animators.Remove(a);
+    internal void Add(KeyframeAnimator a) => (a.Solid ? SolidAnimators : Animators).Add(a);
+    internal void Remove(KeyframeAnimator a) => (a.Solid ? SolidAnimators : Animators).Remove(a);
 
     /// <summary>The camera the host draws through: the active one with the highest depth.</summary>
     public ViewCamera? MainCamera
@@ -55,6 +59,11 @@ public sealed class RenderModel
     {
         for (int i = 0; i < Animators.Count; i++) Animators[i].Advance(scaledDt);
         for (int i = 0; i < Emitters.Count; i++) Emitters[i].Advance(scaledDt);
+    }
+
+    internal void AdvanceSolid(float stepDt)
+    {
+        for (int i = 0; i < SolidAnimators.Count; i++) SolidAnimators[i].Advance(stepDt);
     }
 
     internal void ResetEnvironment() => Environment = new EnvironmentSettings();

@@ -5,7 +5,9 @@ namespace StuntDrive.Engine;
 
 /// <summary>
 /// Delayed calls by method name and timed routines.
-/// Delayed calls run in scaled game time; they still fire while their component is disabled or its object
+/// Delayed calls run in scaled game time on the step clock (<see cref="Clock.StepTime"/>): one that is due runs
+/// before the first physics step that starts at or after its time, whether in the frame's pass or just before
+/// that step, so the physics sees its effect at the same step at any frame rate. They still fire while their component is disabled or its object
 /// switched off (as a timer set on a hidden panel does) and are cancelled when their component is destroyed.
 /// Routines end when their component is disabled, its object switched off, or either destroyed. Both resume
 /// inside the frame loop after every component's EachFrame; routines waiting for a physics step resume right
@@ -54,7 +56,7 @@ public sealed class Scheduler
         calls.Add(new DelayedCall
         {
             Target = target, Method = method, Call = call,
-            Due = Clock.Time + Clock.Seconds(seconds), Interval = Clock.Seconds(interval), Seq = ++seq,
+            Due = Clock.StepTime + Clock.Seconds(seconds), Interval = Clock.Seconds(interval), Seq = ++seq,
         });
     }
 
@@ -100,7 +102,7 @@ public sealed class Scheduler
                 for (int i = 0; i < calls.Count; i++)
                 {
                     var c = calls[i];
-                    if (c.Due > Clock.Time + 1e-9) continue;
+                    if (c.Due > Clock.StepTime + 1e-9) continue;
                     if (best < 0 || c.Due < calls[best].Due || (c.Due == calls[best].Due && c.Seq < calls[best].Seq)) best = i;
                 }
                 if (best < 0) break;

@@ -10,7 +10,7 @@ public abstract class WaitFor
 
 public static class Wait
 {
-    /// <summary>Scaled seconds: frozen while the game is paused.</summary>
+    /// <summary>Scaled seconds on the step clock: frozen while the game is paused.</summary>
     public static WaitFor Seconds(float seconds) => new ScaledSeconds(seconds);
     /// <summary>Real seconds: go on while the game is paused.</summary>
     public static WaitFor RealSeconds(float seconds) => new RealSecondsWait(seconds);
@@ -21,8 +21,8 @@ public static class Wait
 
     private sealed class ScaledSeconds(float seconds) : WaitFor
     {
-        internal override void Begin(Scheduler s, ref double mark) => mark = s.Clock.Time + Clock.Seconds(seconds);
-        internal override bool Ready(Scheduler s, ref double mark) => s.Clock.Time >= mark - 1e-9;
+        internal override void Begin(Scheduler s, ref double mark) => mark = s.Clock.StepTime + Clock.Seconds(seconds);
+        internal override bool Ready(Scheduler s, ref double mark) => s.Clock.StepTime >= mark - 1e-9;
     }
 
     private sealed class RealSecondsWait(float seconds) : WaitFor

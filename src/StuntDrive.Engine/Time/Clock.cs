@@ -36,6 +36,13 @@ public sealed class Clock
     public double RealTime { get; private set; }
     /// <summary>Game time at the start of the current physics step.</summary>
     public double PhysicsTime { get; private set; }
+    /// <summary>Scaled game time counted in whole physics steps, each the decimal length it was set as: the start of
+    /// the current step inside a step, else of the next one. Delayed calls and scaled waits are due on this clock,
+    /// so whatever they change reaches the physics at the same step however the frames fall.</summary>
+    public double StepTime { get; private set; }
+    /// <summary>How far the frame's time has got into the next physics step, 0..1: where a drawn frame lies
+    /// between the last two physics states.</summary>
+    public float StepFraction => FixedDeltaTime > 0f ? Math.Clamp(accumulator / FixedDeltaTime, 0f, 1f) : 0f;
     public long FrameCount { get; private set; }
     public long StepCount { get; private set; }
     public bool InPhysicsStep => inPhysicsStep;
@@ -92,5 +99,6 @@ public sealed class Clock
     {
         inPhysicsStep = false;
         PhysicsTime += FixedDeltaTime;
+        StepTime += Seconds(FixedDeltaTime);
     }
 }

@@ -13,15 +13,31 @@ public sealed class Rotator : Component
     public float speed;
     public bool ForwardX, ForwardY, ForwardZ, ReverseX, ReverseY, ReverseZ;
 
-    /// <summary>A rotator that turns nothing solid (a coin's spinning disc) is only seen; one that turns a body or
-    /// colliders (a hammer) is part of the course and turns whether the frame is drawn or not.</summary>
-    protected override void WhenStarted() =>
-        OnlyWhenDrawn = GetComponentInChildren<Body>(includeInactive: true) == null
-            && GetComponentInChildren<Collider>(includeInactive: true) == null;
+    private bool solid;
+
+    /// <summary>A rotator that turns nothing solid (a coin's spinning disc) is only seen, once a frame; one that turns
+    /// a body or colliders (a hammer) is part of the course and turns once a physics step, so it swings the same at
+    /// any frame rate and whether the frame is drawn or not.</summary>
+    protected override void WhenStarted()
+    {
+        solid = GetComponentInChildren<Body>(includeInactive: true) != null
+            || GetComponentInChildren<Collider>(includeInactive: true) != null;
+        OnlyWhenDrawn = !solid;
+    }
 
     protected override void EachFrame()
     {
-        float step = speed * Runtime.Clock.FrameDeltaTime;
+        if (!solid) Turn(Runtime.Clock.FrameDeltaTime);
+    }
+
+    protected override void EachPhysicsStep()
+    {
+        if (solid) Turn(Runtime.Clock.FixedDeltaTime);
+    }
+
+    private void Turn(float dt)
+    {
+        float step = speed * dt;
         if (step == 0f) return;
         var t = Transform;
         // A turn in the object's own space: applied to its local rotation, the world rotation turns the same way.

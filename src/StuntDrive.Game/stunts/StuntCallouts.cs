@@ -57,7 +57,7 @@ public sealed class StuntCallouts : Component
         lastPosition = position;
         lastRotation = rotation;
         var line = Way != null && Way.Path != null ? Way.LineDirection : Vector3.Zero;
-        var sample = new TrickSample(Runtime.Clock.Time, dt, position, rotation, velocity, b.AngularVelocity,
+        var sample = new TrickSample(Runtime.Clock.PhysicsTime, dt, position, rotation, velocity, b.AngularVelocity,
             wheels?.GroundedWheels ?? 0, wheels?.WheelCount ?? 0, b.ContactCount > 0, line);
         watch!.Step(sample);
     }

@@ -44,10 +44,24 @@ public sealed class VehicleDebug : Component
         spawnRot = pos.Transform.LocalEulerAngles;
     }
 
+    protected override void WhenEnabled() => RunRoutine(WatchForFalls());
+
+    /// <summary>The buttons are read once a frame; their resets land between the frame's last step and the next one.</summary>
     protected override void EachFrame()
     {
         if (VirtualInput.Of(Runtime).GetButtonDown(ResetRotationButton)) RunRoutine(ResetRotation());
-        if (VirtualInput.Of(Runtime).GetButtonDown(ResetPositionButton) || Transform.Position.Y < fallLimit) RunRoutine(ResetPosition());
+        if (VirtualInput.Of(Runtime).GetButtonDown(ResetPositionButton)) RunRoutine(ResetPosition());
+    }
+
+    /// <summary>The fall is looked for right after every physics step, not once a frame, so a falling car is sent back
+    /// after the same step at any frame rate.</summary>
+    private IEnumerator WatchForFalls()
+    {
+        while (true)
+        {
+            yield return Wait.PhysicsStep;
+            if (Transform.Position.Y < fallLimit) RunRoutine(ResetPosition());
+        }
     }
 
     /// <summary>Rights the car where it stands (for a button).</summary>

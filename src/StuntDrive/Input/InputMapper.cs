@@ -24,6 +24,9 @@ public sealed class InputMapper
     private readonly KeyValuePair<string, InputSource[]>[] buttonEntries;
     private readonly float[] writtenAxes;
     private readonly bool[] writtenKeyAxes;
+    /// <summary>What the devices held on each bound axis at the last frame, before the script was merged in.</summary>
+    private readonly float[] deviceAxes;
+    private readonly bool[] deviceFromKeys;
     private readonly bool[] writtenButtons;
     private readonly Dictionary<string, float> writtenScriptAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> writtenScriptButtons = new(StringComparer.Ordinal);
@@ -37,6 +40,8 @@ public sealed class InputMapper
         buttonEntries = bindings.Buttons.ToArray();
         writtenAxes = new float[axisEntries.Length];
         writtenKeyAxes = new bool[axisEntries.Length];
+        deviceAxes = new float[axisEntries.Length];
+        deviceFromKeys = new bool[axisEntries.Length];
         writtenButtons = new bool[buttonEntries.Length];
         foreach (var (code, _) in keyEntries) drivenBySources[code] = true;
     }
@@ -64,21 +69,8 @@ public sealed class InputMapper
         }
 
         for (int i = 0; i < axisEntries.Length; i++)
-        {
-            var (name, sources) = axisEntries[i];
-            float v = InputBindings.AxisValue(sources, d, out bool fromKeys);
-            if (script.TryGetAxis(name, out float s) && MathF.Abs(s) > MathF.Abs(v)) { v = s; fromKeys = false; }
-            if (v == writtenAxes[i] && fromKeys == writtenKeyAxes[i]) continue;
-            input.SetAxis(name, v, fromKeys);
-            writtenAxes[i] = v;
-            writtenKeyAxes[i] = fromKeys;
-        }
-        foreach (var (name, value) in script.Axes)
-        {
-            if (bindings.Axes.ContainsKey(name) || (writtenScriptAxes.TryGetValue(name, out float was) && was == value)) continue;
-            input.SetAxis(name, value);
-            writtenScriptAxes[name] = value;
-        }
+            deviceAxes[i] = InputBindings.AxisValue(axisEntries[i].Value, d, out deviceFromKeys[i]);
+        WriteAxes(script, input);
 
         for (int i = 0; i < buttonEntries.Length; i++)
         {
@@ -103,6 +95,30 @@ public sealed class InputMapper
         input.GamepadConnected = d.PadConnected;
         if (script.Tilt is { } tilt) input.Acceleration = tilt;
         ApplyTouches(d, input.Touches);
+    }
+
+    /// <summary>The script's axes changed at the start of a physics step: the axes are written again, merged with
+    /// what the devices held at the last frame.</summary>
+    public void ApplyScriptAxes(ScriptedInput script, InputState input) => WriteAxes(script, input);
+
+    private void WriteAxes(ScriptedInput script, InputState input)
+    {
+        for (int i = 0; i < axisEntries.Length; i++)
+        {
+            float v = deviceAxes[i];
+            bool fromKeys = deviceFromKeys[i];
+            if (script.TryGetAxis(axisEntries[i].Key, out float s) && MathF.Abs(s) > MathF.Abs(v)) { v = s; fromKeys = false; }
+            if (v == writtenAxes[i] && fromKeys == writtenKeyAxes[i]) continue;
+            input.SetAxis(axisEntries[i].Key, v, fromKeys);
+            writtenAxes[i] = v;
+            writtenKeyAxes[i] = fromKeys;
+        }
+        foreach (var (name, value) in script.Axes)
+        {
+            if (bindings.Axes.ContainsKey(name) || (writtenScriptAxes.TryGetValue(name, out float was) && was == value)) continue;
+            input.SetAxis(name, value);
+            writtenScriptAxes[name] = value;
+        }
     }
 
     /// <summary>Touches keep their id from frame to frame: new ones begin, missing ones end.</summary>

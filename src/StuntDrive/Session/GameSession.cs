@@ -52,6 +52,11 @@ public sealed class GameSession : IDisposable
         Input = new HostInput(KeysFile.Load(dataDir), dataDir);
         ControlBindings.Register(Runtime, Input.Rebinding);
         Drivers.Add(script);
+        // The script's axes fall due on the step clock, read by the step that starts at their time.
+        Runtime.BeforeEachPhysicsStep = () =>
+        {
+            if (Script.ApplyAxesDue(Runtime.Clock.StepTime)) Input.Mapper.ApplyScriptAxes(Script, Runtime.Input);
+        };
         install(Runtime);
         ShowcaseScenes.Register(Runtime);
         CarGallery.Register(Runtime);

@@ -4,7 +4,8 @@ using StuntDrive.Engine;
 namespace StuntDrive.Host;
 
 /// <summary>
-/// Plays an input script: events become due when the session's simulated time reaches them. Keys are pressed
+/// Plays an input script: events become due when the session's simulated time reaches them, axes when the game's
+/// step clock does, at the start of the physics step that reads them. Keys are pressed
 /// on the devices (<see cref="PressOn"/>), so a scripted key goes the way a real one does: through the bindings
 /// and the UI navigation, menus included. Buttons, axes and tilt are held here as an overlay the devices' state
 /// is merged with; clicks are queued on the UI at once. A key or button that goes down and up again between two
@@ -13,7 +14,8 @@ namespace StuntDrive.Host;
 public sealed class ScriptedInput : ISessionDriver
 {
     private readonly IReadOnlyList<ScriptEvent> events;
-    private int next;
+    private readonly IReadOnlyList<ScriptEvent> axisEvents;
+    private int next, nextAxis;
     private readonly bool[] keys = new bool[KeyCodes.Count];
     // Went down since the last frame was read; holds a tap through one frame even if it is already up again.
     private readonly bool[] tappedKeys = new bool[KeyCodes.Count];
@@ -24,13 +26,18 @@ public sealed class ScriptedInput : ISessionDriver
     private readonly Dictionary<string, bool> buttons = new();
     private readonly HashSet<string> tappedButtons = new();
 
-    public ScriptedInput(IReadOnlyList<ScriptEvent> events) { this.events = events; }
+    public ScriptedInput(IReadOnlyList<ScriptEvent> events)
+    {
+        // Axes are set in the physics step they fall due in, keys and the rest once a frame (see ApplyAxesDue).
+        this.events = events.Where(e => e.Kind != ScriptEventKind.Axis).ToList();
+        axisEvents = events.Where(e => e.Kind == ScriptEventKind.Axis).ToList();
+    }
 
     public static ScriptedInput None => new(Array.Empty<ScriptEvent>());
 
     public Vector3? Tilt { get; private set; }
-    public int Applied => next;
-    public bool Finished => next >= events.Count;
+    public int Applied => next + nextAxis;
+    public bool Finished => next >= events.Count && nextAxis >= axisEvents.Count;
 
     /// <summary>Held by the script in the coming frame (a tap since the last frame counts).</summary>
     public bool KeyHeld(int code) => (uint)code < KeyCodes.Count && (keys[code] || tappedKeys[code]);
@@ -40,8 +47,15 @@ public sealed class ScriptedInput : ISessionDriver
     public Dictionary<string, bool>.KeyCollection ButtonNames => buttons.Keys;
     public IReadOnlyList<int> TouchedKeys => touchedKeys;
 
-    /// <summary>Applies every event due at <paramref name="now"/> (simulated seconds since the start).</summary>
+    /// <summary>Applies every event due at <paramref name="now"/> (simulated seconds since the start), axes included.</summary>
     public void ApplyDue(double now, Runtime runtime)
+    {
+        ApplyFrameEventsDue(now, runtime);
+        ApplyAxesDue(now);
+    }
+
+    /// <summary>Applies the keys, buttons, clicks and tilt due at <paramref name="now"/>: what a frame reads.</summary>
+    public void ApplyFrameEventsDue(double now, Runtime runtime)
     {
         while (next < events.Count && events[next].Time <= now + 1e-9)
         {
@@ -52,9 +66,6 @@ public sealed class ScriptedInput : ISessionDriver
                     if (!touchedKeys.Contains(e.KeyCode)) touchedKeys.Add(e.KeyCode);
                     if (e.Down && !keys[e.KeyCode]) tappedKeys[e.KeyCode] = true;
                     keys[e.KeyCode] = e.Down;
-                    break;
-                case ScriptEventKind.Axis:
-                    axes[e.Name] = e.Value;
                     break;
                 case ScriptEventKind.Button:
                     if (e.Down && !ButtonHeld(e.Name)) tappedButtons.Add(e.Name);
@@ -68,6 +79,23 @@ public sealed class ScriptedInput : ISessionDriver
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// Sets every axis due by <paramref name="stepTime"/>, the game's step clock at the start of a physics step
+    /// (<see cref="Clock.StepTime"/>): an axis is read once per physics step, so a script of axes steers the same
+    /// steps at any frame rate. True when an axis changed.
+    /// </summary>
+    public bool ApplyAxesDue(double stepTime)
+    {
+        bool changed = false;
+        while (nextAxis < axisEvents.Count && axisEvents[nextAxis].Time <= stepTime + 1e-9)
+        {
+            var e = axisEvents[nextAxis++];
+            axes[e.Name] = e.Value;
+            changed = true;
+        }
+        return changed;
     }
 
     /// <summary>A button object of that name gets the click; otherwise the immediate-mode buttons drawn this
@@ -112,5 +140,5 @@ public sealed class ScriptedInput : ISessionDriver
         tappedButtons.Clear();
     }
 
-    void ISessionDriver.BeforeFrame(GameSession session) => ApplyDue(session.SimulatedSeconds, session.Runtime);
+    void ISessionDriver.BeforeFrame(GameSession session) => ApplyFrameEventsDue(session.SimulatedSeconds, session.Runtime);
 }
