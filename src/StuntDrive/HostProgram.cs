@@ -31,6 +31,7 @@ public static class HostProgram
         StuntDrive.Packages.Ads.AdsLog.Sink = (level, line) => error.WriteLine(StuntDrive.Packages.Ads.AdsLog.Format(level, line));
 
         if (options.EncryptFeedFile != null) return EncryptFeed(options, output, error);
+        if (options.ValidateFile != null) return ValidateCommand.Run(options.ValidateFile, output, error);
         if (options.Jobs > 1) return RunInJobs(options, output, error);
         if (options.Headless) return HeadlessRunner.Run(options, error);
         return WindowHost.Run(options, error);

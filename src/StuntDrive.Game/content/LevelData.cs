@@ -34,6 +34,9 @@ public sealed record LevelData(
 {
     /// <summary>The times a run needs for gold, silver and bronze.</summary>
     public MedalTimes Medals { get; init; } = MedalTimes.None;
+    /// <summary>A course's own id ("id": lower-case letters, digits and dashes), which its best times are kept
+    /// under; empty for a file that has none.</summary>
+    public string Id { get; init; } = "";
 }
 
 /// <summary>A piece of a level, placed by its pose.</summary>

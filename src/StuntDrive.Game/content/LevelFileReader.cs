@@ -6,7 +6,7 @@ namespace StuntDrive.Game;
 /// <summary>
 /// Reads a level file. The format, one JSON object:
 /// <code>
-/// { "name": "First Jump", "timeLimit": 90, "medals": { "gold": 21.5, "silver": 25, "bronze": 32 },
+/// { "name": "First Jump", "id": "first-jump" (optional), "timeLimit": 90, "medals": { "gold": 21.5, "silver": 25, "bronze": 32 },
 ///   "theme": { "skyTop": "#3F6FD8", "skyHorizon": "#B8D4F2", "fog": "#B8D4F2", "fogStart": 150, "fogEnd": 800,
 ///              "ground": "#4C8540", "groundHeight": -5, "road": "#38383D", "accent": "#F28C1A", "sun": "#FFF5E0",
 ///              "sunAngles": [50, 30, 0], "props": "trees", "propCount": 60, "seed": 1 },
@@ -36,6 +36,7 @@ public static class LevelFileReader
     {
         var top = JsonFields.Parse(path, json);
         string name = top.String("name");
+        string id = CourseIds.Read(top);
         float timeLimit = top.Number("timeLimit", 1f, 3600f);
         var medals = MedalTimesReader.Read(top);
         var theme = top.Has("theme") ? ReadTheme(top.Object("theme")) : LevelTheme.Default;
@@ -59,7 +60,7 @@ public static class LevelFileReader
         int gates = pieces.Count(p => p is StartGatePiece);
         if (gates != 1) throw top.Fail("pieces", $"needs exactly one \"startGate\", found {gates}");
         if (!pieces.Any(p => p is ZonePiece { Kind: ZoneKind.Finish })) throw top.Fail("pieces", "needs a \"finish\"");
-        return new LevelData(name, timeLimit, theme, spawn, pieces, line, path) { Medals = medals };
+        return new LevelData(name, timeLimit, theme, spawn, pieces, line, path) { Medals = medals, Id = id };
     }
 
     private static Pose ReadPose(JsonFields o)

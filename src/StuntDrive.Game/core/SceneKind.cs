@@ -10,6 +10,10 @@ public enum SceneKind
     MainMenu = 0,
     Career = 1,
     Stunt = 2,
+    /// <summary>A course of the player's own, played or test-driven from the editor.</summary>
+    Course = 3,
+    /// <summary>The course editor.</summary>
+    CourseEditor = 4,
 }
 
 /// <summary>Scene names to kinds and back: the one place a scene's name is compared.</summary>
@@ -20,6 +24,8 @@ public static class SceneKinds
         GameScenes.MainMenu => SceneKind.MainMenu,
         GameScenes.Career => SceneKind.Career,
         GameScenes.Stunt => SceneKind.Stunt,
+        GameScenes.Course => SceneKind.Course,
+        GameScenes.CourseEditor => SceneKind.CourseEditor,
         _ => SceneKind.None,
     };
 
@@ -31,9 +37,11 @@ public static class SceneKinds
         SceneKind.MainMenu => GameScenes.MainMenu,
         SceneKind.Career => GameScenes.Career,
         SceneKind.Stunt => GameScenes.Stunt,
+        SceneKind.Course => GameScenes.Course,
+        SceneKind.CourseEditor => GameScenes.CourseEditor,
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no scene of the game"),
     };
 
-    /// <summary>The career and the stunt scene: the scenes that play levels.</summary>
-    public static bool IsLevelScene(this SceneKind kind) => kind is SceneKind.Career or SceneKind.Stunt;
+    /// <summary>The career, the stunt and the course scene: the scenes that play levels.</summary>
+    public static bool IsLevelScene(this SceneKind kind) => kind is SceneKind.Career or SceneKind.Stunt or SceneKind.Course;
 }

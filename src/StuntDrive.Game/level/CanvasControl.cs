@@ -72,6 +72,12 @@ public sealed class CanvasControl : Component
     public void HomeButton()
     {
         Runtime.Clock.TimeScale = 1f;
+        // A test drive's Home is the editor it came from.
+        if (SceneKinds.Active(Runtime) == SceneKind.Course && CoursePlay.Of(Runtime).FromEditor)
+        {
+            CoursePlay.Of(Runtime).Leave(Runtime);
+            return;
+        }
         Runtime.Scenes.Load(GameScenes.MainMenu);
     }
 
@@ -85,6 +91,12 @@ public sealed class CanvasControl : Component
     /// <summary>The next level of this list, or the main menu after the last one (and after free drive).</summary>
     public void NextButton()
     {
+        if (SceneKinds.Active(Runtime) == SceneKind.Course)
+        {
+            Runtime.Clock.TimeScale = 1f;
+            CoursePlay.Of(Runtime).Leave(Runtime);
+            return;
+        }
         int level = LevelRun.Of(Runtime).Level;
         bool lastOfList = level == LevelIndices.LastCareerLevel || level == LevelIndices.FreeDrive
             || (SceneKinds.Active(Runtime) == SceneKind.Stunt && level == LevelIndices.LastStuntLevel);

@@ -39,7 +39,7 @@ public sealed class Detection : Component
         if (self.Name == FailName && !GameFailed && Run.RegisteredManager!.m_canCon.m_currentPanel != LevelScreens.Success)
         {
             var scene = SceneKinds.Active(Runtime);
-            if (scene == SceneKind.Career)
+            if (scene is SceneKind.Career or SceneKind.Course)
             {
                 GameFailed = true;
                 Log.Info("GameOver");

@@ -86,6 +86,14 @@ public sealed class LevelManager : Component
     public void GameCompleted()
     {
         optionNumber = Completed;
+        // A course of the player's own pays nothing and unlocks nothing.
+        if (SceneKinds.Active(Runtime) == SceneKind.Course)
+        {
+            m_RewardText.Text = "0 Coins";
+            m_RewardText2.Text = "0";
+            CallLater(nameof(wait), 3f);
+            return;
+        }
         // The rewards and the unlock reach the disk as one change: a kill in between never pays without unlocking.
         using (ProgressStore.BeginChange())
         {
@@ -108,7 +116,7 @@ public sealed class LevelManager : Component
     {
         CoinsCounter++;
         // In free drive every coin also pays one coin at once.
-        if (Run.Level == LevelIndices.FreeDrive) ProgressStore.AddCoins(1);
+        if (Run.Level == LevelIndices.FreeDrive && SceneKinds.Active(Runtime) == SceneKind.Career) ProgressStore.AddCoins(1);
         m_coinSound.Play();
     }
 

@@ -11,6 +11,9 @@ public static partial class GameScenes
     public const string MainMenu = "MyMainMenu";
     public const string Career = "MySceneMobile";
     public const string Stunt = "MyStuntMobile";
+    /// <summary>A course of the player's own (<see cref="CoursePlay"/> says which).</summary>
+    public const string Course = "MyCourse";
+    public const string CourseEditor = "MyCourseEditor";
 
     public static void Register(Runtime runtime)
     {
@@ -18,6 +21,7 @@ public static partial class GameScenes
         registry.Register(MainMenu, (int)SceneKind.MainMenu, BuildMainMenu);
         registry.Register(Career, (int)SceneKind.Career, BuildCareer);
         registry.Register(Stunt, (int)SceneKind.Stunt, BuildStunt);
+        registry.Register(Course, (int)SceneKind.Course, CourseScenes.BuildCourse);
     }
 
     private static void BuildMainMenu(Runtime runtime) => BuildMainMenuScene(runtime);

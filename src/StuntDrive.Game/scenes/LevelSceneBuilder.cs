@@ -16,7 +16,11 @@ internal static class LevelSceneBuilder
     /// <summary>Look axes of the camera controller's angle input: the gamepad's right stick, or an on-screen stick.</summary>
     public const string LookXAxis = "Joystick Look X", LookYAxis = "Joystick Look Y";
 
-    public static void Build(Runtime rt, string sceneName)
+    public static void Build(Runtime rt, string sceneName) =>
+        Build(rt, sceneName, LevelLibrary.LevelCount(sceneName), i => LevelLibrary.Get(sceneName, i));
+
+    /// <summary>A level scene of <paramref name="count"/> levels given by <paramref name="levelAt"/>.</summary>
+    public static void Build(Runtime rt, string sceneName, int count, Func<int, LevelData> levelAt)
     {
         LevelRun.Begin(rt);
         // The camera probe layer touches nothing; only camera zones notice it.
@@ -52,11 +56,10 @@ internal static class LevelSceneBuilder
         var ui = LevelScreensBuilder.Build(rt);
 
         var levelsRoot = rt.CreateObject("Levels");
-        int count = LevelLibrary.LevelCount(sceneName);
         var levels = new Level[count];
         for (int i = 0; i < count; i++)
         {
-            var data = LevelLibrary.Get(sceneName, i);
+            var data = levelAt(i);
             var (content, spawn) = LevelTrackBuilder.Build(rt, levelsRoot, i, data, sun, ui.LevelName);
             levels[i] = new Level { Pos = spawn, MissionObject = content };
         }

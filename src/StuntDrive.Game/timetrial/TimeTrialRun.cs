@@ -38,12 +38,14 @@ public sealed class TimeTrialRun : Component
     {
         string scene = Runtime.Scenes.ActiveName;
         int index = LevelRun.Of(Runtime).Level;
-        levelKey = LevelKeys.Of(scene, index);
+        var course = SceneKinds.Of(scene) == SceneKind.Course ? CoursePlay.Of(Runtime) : null;
+        levelKey = course?.RecordKey ?? LevelKeys.Of(scene, index);
         var content = (uint)index < (uint)Levels.Length ? Levels[index].MissionObject : null;
         var info = content?.GetComponent<LevelInfo>();
         medals = info?.Medals ?? MedalTimes.None;
 
-        records = RecordsFile.Load(TimeTrialFolder.Of(Runtime));
+        // A test drive from the editor keeps no times: the course is still being built.
+        records = RecordsFile.Load(course is { FromEditor: true } ? null : TimeTrialFolder.Of(Runtime));
         best = records.Get(levelKey);
         int total = content == null ? 0 : CountCheckpoints(content);
         if (Clock != null)
@@ -52,10 +54,10 @@ public sealed class TimeTrialRun : Component
             Clock.CheckpointPassed += OnCheckpoint;
             Clock.FinishCrossed += OnFinish;
         }
-        Hud?.ShowTitle(Title(scene, index, info?.LevelName ?? ""), best?.BestHundredths ?? 0);
+        Hud?.ShowTitle(course != null ? "MY COURSE  ·  " + (info?.LevelName ?? "") : Title(scene, index, info?.LevelName ?? ""), best?.BestHundredths ?? 0);
         Hud?.ShowCheckpoints(0, total);
 
-        ghostPath = GhostStore.PathOf(Runtime, scene, index);
+        ghostPath = course != null ? course.GhostPath(Runtime) : GhostStore.PathOf(Runtime, scene, index);
         StartGhost();
     }
 

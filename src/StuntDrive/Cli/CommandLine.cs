@@ -47,6 +47,8 @@ Usage: stuntdrive [options]
   --car N              the car (0-13) the autopilot drives (default 0)
   --jobs N             with --headless and --autopilot: drive the levels in N runs at once (default 1);
                        the table and report are the same as one level after another
+  --validate FILE      prove the course in FILE headless (autopilot time and medal times, keyboard-driver
+                       finishes, falls with their places) and exit: 0 proven, 1 not proven, 2 the file does not read
   --ghost FILE         play the ghost in FILE (a "ghosts/*.ghost" file of the data folder) on its level;
                        without --scene the run starts on that level
 """;
@@ -111,6 +113,9 @@ Usage: stuntdrive [options]
                     break;
                 case "--ghost":
                     if (Text(args, ref i, out var ghost, out error)) o = o with { GhostFile = ghost };
+                    break;
+                case "--validate":
+                    if (Text(args, ref i, out var course, out error)) o = o with { ValidateFile = course };
                     break;
                 case "--car":
                     if (Whole(args, ref i, 0, 13, out var car, out error)) o = o with { Car = (int)car };

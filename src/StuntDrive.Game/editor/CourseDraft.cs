@@ -1,0 +1,68 @@
+using System.Collections.Immutable;
+using System.Numerics;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// A course as the editor holds it: what its file will say, short of what is worked out from the pieces (the
+/// spawn point and the racing line) and from the proof (the medal times). Immutable, so the editor's history is a
+/// list of drafts. <see cref="Selected"/> is the piece the editor's cursor is on, kept with each step so undo
+/// brings the cursor back to what changed.
+/// </summary>
+public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelTheme Theme, ImmutableArray<TrackPiece> Pieces, int Selected)
+{
+    public MedalTimes Medals { get; init; } = MedalTimes.None;
+
+    /// <summary>Height of the road of a new course above the ground plane's origin.</summary>
+    public const float DeckHeight = 30f;
+    /// <summary>The spawn point stands this far behind the start gate, this high above the road.</summary>
+    public const float SpawnBehindGate = 8f, SpawnAboveRoad = 0.8f;
+    public const float DefaultTimeLimit = 180f;
+
+    public TrackPiece? SelectedPiece => Selected >= 0 && Selected < Pieces.Length ? Pieces[Selected] : null;
+
+    /// <summary>
+    /// A new course: a walled start road with the start gate and a finish road with the finish, joined end to end,
+    /// high above the ground of <paramref name="theme"/>, over a failure zone as wide as the course can grow.
+    /// Pieces laid after the start road push the finish along.
+    /// </summary>
+    public static CourseDraft New(string id, string name, LevelTheme theme)
+    {
+        var start = new RoadPiece(new Pose(new Vector3(0f, DeckHeight - 0.5f, 10f), Vector3.Zero), new Vector3(14f, 1f, 44f), null);
+        var startEntry = PieceFrames.Entry(start);
+        var finishRoad = (RoadPiece)PieceFrames.PlaceAt(start with { Size = new Vector3(14f, 1f, 40f) }, PieceFrames.Exit(start));
+        var pieces = ImmutableArray.Create<TrackPiece>(
+            new ZonePiece(new Pose(new Vector3(0f, DeckHeight - 18f, 0f), Vector3.Zero), ZoneKind.Fail, new Vector3(8000f, 16f, 8000f)),
+            start,
+            PieceFrames.PlaceAt(new BlockPiece(default, BlockKind.Wall, new Vector3(15.6f, 2f, 1f), null), startEntry.Then(new Vector3(0f, 0f, -0.5f))),
+            PieceFrames.PlaceAt(new StartGatePiece(default, 14f), startEntry.Then(new Vector3(0f, 0f, 22f - 2f))),
+            finishRoad,
+            PieceFrames.PlaceAt(new ZonePiece(default, ZoneKind.Finish, new Vector3(14f, 5f, 4f)), PiecePath.At(finishRoad, 0.5f)),
+            PieceFrames.PlaceAt(new BlockPiece(default, BlockKind.Wall, new Vector3(15.6f, 2f, 1f), null), PieceFrames.Exit(finishRoad).Then(new Vector3(0f, 0f, -0.5f))));
+        return new CourseDraft(id, name, DefaultTimeLimit, theme, pieces, 1);
+    }
+
+    /// <summary>The level the draft describes, with the spawn behind its start gate and the racing line from its pieces.</summary>
+    public LevelData ToLevel(string sourcePath = "") =>
+        new(Name, TimeLimit, Theme, Spawn(), Pieces, CourseLine.Build(this), sourcePath) { Medals = Medals, Id = Id };
+
+    /// <summary>A draft of a level read from a file; its spawn and racing line are worked out again from its pieces.</summary>
+    public static CourseDraft FromLevel(LevelData level, string fallbackId) =>
+        new(level.Id.Length > 0 ? level.Id : fallbackId, level.Name, level.TimeLimit, level.Theme, [.. level.Pieces], 0) { Medals = level.Medals };
+
+    public StartGatePiece? Gate
+    {
+        get
+        {
+            foreach (var p in Pieces) if (p is StartGatePiece g) return g;
+            return null;
+        }
+    }
+
+    public Pose Spawn()
+    {
+        if (Gate is not { } gate) return new Pose(new Vector3(0f, DeckHeight + SpawnAboveRoad, 0f), Vector3.Zero);
+        var at = TrackFrame.Of(gate.Pose).Then(new Vector3(0f, SpawnAboveRoad, -SpawnBehindGate));
+        return new Pose(at.Position, PieceFrames.EulerOf(at.Rotation));
+    }
+}

@@ -1,0 +1,64 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>One file of the courses folder: the course read from it, or why it could not be read.</summary>
+public sealed record CourseEntry(string FilePath, string Id, LevelData? Level, string? Problem)
+{
+    public bool Readable => Level != null;
+    public string Name => Level?.Name ?? Path.GetFileNameWithoutExtension(FilePath);
+}
+
+/// <summary>
+/// The player's own courses: the level files in the data folder's "courses" folder, the editor's saves and any
+/// file copied in. Each is read with the level reader; a file that does not read is listed with its reason and
+/// nothing else happens to it. Two files with the same id keep the first (by file name) under that id and the
+/// other under its file name, so their best times stay apart.
+/// </summary>
+public static class CourseFolder
+{
+    public const string FolderName = "courses";
+    /// <summary>At most this many files are read; the rest are left out of the list.</summary>
+    public const int MaxFiles = 500;
+
+    public static string? Of(Runtime runtime) => TimeTrialFolder.Of(runtime) is { } data ? Path.Combine(data, FolderName) : null;
+
+    public static List<CourseEntry> List(string? folder)
+    {
+        var entries = new List<CourseEntry>();
+        if (folder == null || !Directory.Exists(folder)) return entries;
+        string[] files;
+        try { files = Directory.GetFiles(folder, "*.json"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{folder}: the courses cannot be listed ({e.Message})");
+            return entries;
+        }
+        var ids = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var file in files.Order(StringComparer.Ordinal).Take(MaxFiles))
+        {
+            string stemId = CourseIds.FromName(Path.GetFileNameWithoutExtension(file));
+            try
+            {
+                var level = LevelFileReader.ReadFile(file);
+                string id = level.Id.Length > 0 && !ids.Contains(level.Id) ? level.Id : stemId;
+                while (!ids.Add(id)) id += "-2";
+                entries.Add(new CourseEntry(file, id, level with { Id = id }, null));
+            }
+            catch (ContentFileException e)
+            {
+                entries.Add(new CourseEntry(file, stemId, null, e.Message));
+            }
+        }
+        return entries;
+    }
+
+    /// <summary>Writes a course into the folder as "id.json", whole or not at all; returns the file's path.</summary>
+    public static string Save(string folder, LevelData level)
+    {
+        Directory.CreateDirectory(folder);
+        string path = Path.Combine(folder, (level.Id.Length > 0 ? level.Id : CourseIds.FromName(level.Name)) + ".json");
+        DataFolder.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(CourseFileWriter.Write(level)));
+        return path;
+    }
+}

@@ -1,0 +1,65 @@
+using System.Runtime.CompilerServices;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// Which course the course scene plays, and where the player goes after it: the menu's "My courses" list, or the
+/// editor for a test drive (which keeps no best times and may start from a piece along the course). Set before the
+/// course scene loads; kept per runtime, so two runtimes side by side play their own courses. Nothing here is
+/// stored: a course never touches the progress keys.
+/// </summary>
+public sealed class CoursePlay
+{
+    private static readonly ConditionalWeakTable<Runtime, CoursePlay> plays = new();
+
+    public static CoursePlay Of(Runtime runtime) => plays.GetValue(runtime, static _ => new CoursePlay());
+
+    /// <summary>The course to play; none plays an empty practice road.</summary>
+    public LevelData? Level { get; private set; }
+    /// <summary>The course's own id, its best times' key ("course:id").</summary>
+    public string Id { get; private set; } = "";
+    /// <summary>A test drive: back to the editor afterwards, and no best times kept.</summary>
+    public bool FromEditor { get; private set; }
+    /// <summary>The editor's state to come back to after a test drive.</summary>
+    public CourseEditor? Editor { get; private set; }
+
+    public string? RecordKey => Id.Length > 0 ? "course:" + Id : null;
+
+    /// <summary>Where this course's best run's ghost is kept, apart from the shipped levels' ghosts.</summary>
+    public string? GhostPath(Runtime runtime) =>
+        FromEditor || Id.Length == 0 || TimeTrialFolder.Of(runtime) is not { } folder ? null
+            : Path.Combine(folder, GhostStore.FolderName, "course-" + Id + GhostFile.Extension);
+
+    /// <summary>Plays a course from the "My courses" list.</summary>
+    public void Play(Runtime runtime, LevelData level, string id)
+    {
+        Level = level;
+        Id = id;
+        FromEditor = false;
+        Editor = null;
+        runtime.Scenes.Load(GameScenes.Course);
+    }
+
+    /// <summary>Test-drives the editor's course, from the start or with the car put at <paramref name="start"/>.</summary>
+    public void TestDrive(Runtime runtime, CourseEditor editor, LevelData level)
+    {
+        Level = level;
+        Id = editor.Draft.Id;
+        FromEditor = true;
+        Editor = editor;
+        runtime.Scenes.Load(GameScenes.Course);
+    }
+
+    /// <summary>For a headless proof: the course is played as from the list, but nothing leaves the runtime.</summary>
+    public void Prepare(LevelData level, string id)
+    {
+        Level = level;
+        Id = id;
+        FromEditor = false;
+        Editor = null;
+    }
+
+    /// <summary>Back to where the course was started from: the editor (as it was) or the main menu.</summary>
+    public void Leave(Runtime runtime) => runtime.Scenes.Load(FromEditor ? GameScenes.CourseEditor : GameScenes.MainMenu);
+}

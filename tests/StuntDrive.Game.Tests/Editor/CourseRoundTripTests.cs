@@ -1,0 +1,45 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game.Tests.Editor;
+
+/// <summary>A course built through the editor's operations, saved in the courses folder, read back equal, proven
+/// by the autopilot and given medal times.</summary>
+public sealed class CourseRoundTripTests
+{
+    [Fact]
+    public void A_course_built_in_the_editor_saves_reads_back_equal_and_the_autopilot_finishes_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stuntdrive-course-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var editor = SampleCourses.RoadRampLoop();
+            Assert.Empty(CourseJoints.Check(editor.Draft.Pieces));
+            var level = editor.Draft.ToLevel();
+            string path = CourseFolder.Save(Path.Combine(folder, CourseFolder.FolderName), level);
+            var read = LevelFileReader.ReadFile(path);
+            Assert.Equal(level.Name, read.Name);
+            Assert.Equal(level.Id, read.Id);
+            Assert.Equal(level.TimeLimit, read.TimeLimit);
+            Assert.Equal(level.Theme, read.Theme);
+            Assert.Equal(level.Spawn, read.Spawn);
+            Assert.Equal(level.Pieces, read.Pieces);
+            Assert.Equal(level.RacingLine, read.RacingLine);
+            // Written again, the file is the same to the byte.
+            Assert.Equal(File.ReadAllText(path), CourseFileWriter.Write(read with { SourcePath = "" }));
+
+            var listed = Assert.Single(CourseFolder.List(Path.Combine(folder, CourseFolder.FolderName)));
+            Assert.Equal("road-ramp-loop", listed.Id);
+
+            var proof = CourseProof.Run(read, folder);
+            Assert.True(proof.Autopilot.Won, CourseProof.Table(path, proof));
+            Assert.True(proof.Proven);
+            Assert.Equal(1f, proof.Autopilot.Progress, 2);
+            Assert.True(proof.Medals.Gold >= RaceTime.ToHundredths(proof.Autopilot.Seconds));
+            Assert.True(proof.Medals.Silver > proof.Medals.Gold && proof.Medals.Bronze > proof.Medals.Silver);
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -1,0 +1,27 @@
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game.Tests.Editor;
+
+/// <summary>Courses built the way a player builds them: through the editor's own operations, from a new course.</summary>
+internal static class SampleCourses
+{
+    public static readonly LevelTheme Theme = CourseThemes.All[0].Theme;
+
+    /// <summary>A few roads, a ramp, a loop and a banked turn between the start and the finish.</summary>
+    public static CourseEditor RoadRampLoop()
+    {
+        var editor = new CourseEditor(CourseDraft.New("road-ramp-loop", "Road Ramp Loop", Theme));
+        // The cursor starts on the start road; each piece is laid after the one before.
+        editor.Lay(Palette("road"));
+        editor.Lay(Palette("ramp"));
+        editor.Lay(Palette("road"));
+        editor.Lay(Palette("road"));
+        editor.Lay(Palette("loop"));
+        editor.Lay(Palette("road"));
+        editor.Lay(Palette("bankedTurn right"));
+        editor.Lay(Palette("road"));
+        return editor;
+    }
+
+    public static TrackPiece Palette(string name) => PieceCatalog.Find(name)?.Prototype ?? throw new ArgumentException(name);
+}
