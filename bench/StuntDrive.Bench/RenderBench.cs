@@ -60,7 +60,8 @@ public static class RenderBench
             var plain = level == null ? Plain(scene, frames) : null;
             foreach (int quality in new[] { 0, 1 })
             {
-                var r = Host(new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667" }, quality, level);
+                // Unlimited: the renderer's own rate, not the frame limiter's.
+                var r = Host(new[] { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.0166667", "--fps", "unlimited" }, quality, level);
                 if (r == null) { report.AppendLine($"  {entry,-21} {(quality == 1 ? "high" : "low"),-8} failed"); continue; }
                 var v = r.Value;
                 if (!v.TryGetProperty("averageFps", out _)) { report.AppendLine($"  {entry,-21} {(quality == 1 ? "high" : "low"),-8} no frames measured (scene '{Text(v, "scene")}')"); continue; }

@@ -11,7 +11,7 @@ public class CommandLineTests
         {
             "--headless", "--data-dir", "/tmp/d", "--scene", "MySceneMobile", "--frames", "120", "--seconds", "2.5",
             "--fixed-dt", "0.02", "--input", "in.txt", "--screenshot", "shot.png", "--width", "800", "--height", "600",
-            "--report", "r.json", "--autopilot", "career:0, stunt:3", "--autopilot", "free", "--car", "7",
+            "--report", "r.json", "--autopilot", "career:0, stunt:3", "--autopilot", "free", "--car", "7", "--fps", "144",
         });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -29,6 +29,9 @@ public class CommandLineTests
         Assert.Equal("r.json", o.ReportFile);
         Assert.Equal(new[] { "career:0", "stunt:3", "free" }, o.Autopilot);
         Assert.Equal(7, o.Car);
+        Assert.Equal(FrameRateChoice.Fixed(144), o.FrameRate);
+        Assert.Equal(FrameRateChoice.Unlimited, CommandLine.Parse(new[] { "--fps", "unlimited" }).Options!.FrameRate);
+        Assert.Equal(FrameRateChoice.Display, CommandLine.Parse(new[] { "--fps", "display" }).Options!.FrameRate);
     }
 
     [Fact]
@@ -41,6 +44,7 @@ public class CommandLineTests
         Assert.Equal(1.0 / 60.0, o.FixedDelta);
         Assert.False(o.FixedDeltaGiven);
         Assert.Empty(o.Autopilot);
+        Assert.Null(o.FrameRate); // the stored setting decides
     }
 
     [Theory]
@@ -58,6 +62,9 @@ public class CommandLineTests
     [InlineData("--width needs a whole number from 64 to 16384, got '10'", "--width", "10")]
     [InlineData("--autopilot needs at least one level spec", "--autopilot", ",")]
     [InlineData("--car needs a whole number from 0 to 13, got '14'", "--car", "14")]
+    [InlineData("--fps needs a whole number from 1 to 1000, 'display' or 'unlimited', got '0'", "--fps", "0")]
+    [InlineData("--fps needs a whole number from 1 to 1000, 'display' or 'unlimited', got '59.9'", "--fps", "59.9")]
+    [InlineData("--fps needs a value", "--fps")]
     [InlineData("--jobs needs a whole number from 1 to 256, got '0'", "--headless", "--autopilot", "all", "--jobs", "0")]
     [InlineData("--jobs needs --headless", "--autopilot", "all", "--jobs", "4")]
     [InlineData("--jobs needs --autopilot", "--headless", "--jobs", "4")]

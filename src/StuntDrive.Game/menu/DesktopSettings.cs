@@ -3,8 +3,8 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>
-/// The settings panel's desktop choices beside the volume: window or fullscreen, graphics quality, the
-/// on-screen driving controls, and a reset of all progress behind a confirmation. Each choice is a setting of
+/// The settings panel's desktop choices beside the volume: window or fullscreen, graphics quality, the frame
+/// rate, the on-screen driving controls, and a reset of all progress behind a confirmation. Each choice is a setting of
 /// <see cref="GameSettings"/>, which tells the host at once.
 /// </summary>
 public sealed class DesktopSettings : Component
@@ -13,6 +13,7 @@ public sealed class DesktopSettings : Component
     public UiLabel FullscreenCaption = null!;
     public UiLabel QualityCaption = null!;
     public UiLabel ControlsCaption = null!;
+    public UiLabel FrameRateCaption = null!;
     /// <summary>The panel's ordinary rows, hidden while the reset question shows.</summary>
     public SceneObject Content = null!;
     /// <summary>The reset question with its Yes and No.</summary>
@@ -33,6 +34,16 @@ public sealed class DesktopSettings : Component
     {
         Click.Play();
         Settings.Quality = Settings.Quality == GameSettings.QualityHigh ? GameSettings.QualityLow : GameSettings.QualityHigh;
+        ShowChoices();
+    }
+
+    /// <summary>Display, 30, 60, 120, 144, unlimited, then the display again.</summary>
+    public void NextFrameRate()
+    {
+        Click.Play();
+        var choices = GameSettings.FrameRateChoices;
+        int at = Array.IndexOf(choices, Settings.FrameRate);
+        Settings.FrameRate = choices[(at + 1) % choices.Length];
         ShowChoices();
     }
 
@@ -83,6 +94,13 @@ public sealed class DesktopSettings : Component
 
     public static string FullscreenText(int value) => value == 1 ? "Fullscreen: On" : "Fullscreen: Off";
     public static string QualityText(int value) => value == 1 ? "Graphics: High" : "Graphics: Low";
+    public static string FrameRateText(int value) => value switch
+    {
+        GameSettings.FrameRateDisplay => "Frame rate: Display",
+        GameSettings.FrameRateUnlimited => "Frame rate: Unlimited",
+        _ => "Frame rate: " + value.ToString(System.Globalization.CultureInfo.InvariantCulture),
+    };
+
     public static string ControlsText(int value) => value switch
     {
         GameSettings.ControlsButtons => "On-screen controls: Buttons",
@@ -95,6 +113,7 @@ public sealed class DesktopSettings : Component
         FullscreenCaption.Text = FullscreenText(Settings.Fullscreen == true ? 1 : 0);
         QualityCaption.Text = QualityText(Settings.Quality ?? GameSettings.QualityLow);
         ControlsCaption.Text = ControlsText(Settings.OnScreenControls);
+        FrameRateCaption.Text = FrameRateText(Settings.FrameRate);
     }
 
     private GameSettings Settings => GameSettings.Of(Runtime);

@@ -23,7 +23,14 @@ public sealed class GameSettings
     /// <summary>1 hides the trick call-outs while driving.</summary>
     public const string StuntCalloutsOffKey = "StuntCalloutsOff";
 
+    /// <summary>How fast the window draws: 0 (or never written) as the display refreshes, a number of frames a
+    /// second, or <see cref="FrameRateUnlimited"/>.</summary>
+    public const string FrameRateKey = "FrameRate";
+
     public const int QualityLow = 0, QualityHigh = 1;
+    public const int FrameRateDisplay = 0, FrameRateUnlimited = -1;
+    /// <summary>The frame rates the settings panel steps through, in order, then back to the first.</summary>
+    public static readonly int[] FrameRateChoices = [FrameRateDisplay, 30, 60, 120, 144, FrameRateUnlimited];
     public const int ControlsOff = 0, ControlsButtons = 1, ControlsTilt = 2;
 
     private static readonly ConditionalWeakTable<Runtime, GameSettings> all = new();
@@ -56,6 +63,14 @@ public sealed class GameSettings
     {
         get => Stored(OnScreenControlsKey) ?? ControlsOff;
         set => Write(OnScreenControlsKey, value);
+    }
+
+    /// <summary>The stored frame rate (<see cref="FrameRateDisplay"/>, frames a second, or
+    /// <see cref="FrameRateUnlimited"/>); the display's when never chosen.</summary>
+    public int FrameRate
+    {
+        get => Stored(FrameRateKey) is { } v ? (v < 0 ? FrameRateUnlimited : v) : FrameRateDisplay;
+        set => Write(FrameRateKey, value < 0 ? FrameRateUnlimited : value);
     }
 
     /// <summary>A number setting kept by another part of the game (the camera page's), or null when never chosen.</summary>

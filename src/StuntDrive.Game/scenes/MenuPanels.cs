@@ -163,8 +163,9 @@ internal static class MenuPanels
         settings = panel.AddComponent<DesktopSettings>();
         var s = settings;
         s.Click = click;
-        s.FullscreenCaption = UiKit.CaptionOf(Ui.Button(rt, content, "FullscreenButton", "", 0.5f, 0.5f, 520, 62, 0, -85, s.ToggleFullscreen, 28));
-        s.QualityCaption = UiKit.CaptionOf(Ui.Button(rt, content, "QualityButton", "", 0.5f, 0.5f, 520, 62, 0, -10, s.ToggleQuality, 28));
+        s.FullscreenCaption = UiKit.CaptionOf(Ui.Button(rt, content, "FullscreenButton", "", 0.5f, 0.5f, 255, 62, -132, -85, s.ToggleFullscreen, 26));
+        s.QualityCaption = UiKit.CaptionOf(Ui.Button(rt, content, "QualityButton", "", 0.5f, 0.5f, 255, 62, 132, -85, s.ToggleQuality, 26));
+        s.FrameRateCaption = UiKit.CaptionOf(Ui.Button(rt, content, "FrameRateButton", "", 0.5f, 0.5f, 520, 62, 0, -10, s.NextFrameRate, 28));
         s.ControlsCaption = UiKit.CaptionOf(Ui.Button(rt, content, "ControlsButton", "", 0.5f, 0.5f, 520, 62, 0, 65, s.NextControls, 28));
         var pages = SettingsPagesBuilder.Build(rt, Ui, panel, content, click);
         Ui.Button(rt, content, "ControlsPageButton", "Keys and buttons", 0.5f, 0.5f, 255, 62, -132, 145, pages.OpenControls, 26);

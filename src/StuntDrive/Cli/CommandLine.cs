@@ -39,6 +39,8 @@ Usage: stuntdrive [options]
   --screenshot FILE    save a PNG of the last frame (windowed runs)
   --width W            window width in pixels (default 1280)
   --height H           window height in pixels (default 720)
+  --fps N              hold a windowed run to N frames a second (1-1000), 'display' (the display's refresh
+                       when its buffer swap does not wait for it) or 'unlimited'; else the stored setting
   --report FILE        write a JSON report at exit: scene, frames, simulated and wall seconds, log lines,
                        exceptions, preferences and what the game adds
   --encrypt-feed FILE  encrypt a promotion feed file and exit
@@ -96,6 +98,13 @@ Usage: stuntdrive [options]
                     break;
                 case "--height":
                     if (Whole(args, ref i, 64, 16384, out var h, out error)) o = o with { Height = (int)h };
+                    break;
+                case "--fps":
+                    if (Text(args, ref i, out var fps, out error))
+                    {
+                        if (FrameRateChoice.TryParse(fps, out var rate)) o = o with { FrameRate = rate };
+                        else error = $"--fps needs a whole number from 1 to {FrameRateChoice.MaxRate}, 'display' or 'unlimited', got '{fps}'";
+                    }
                     break;
                 case "--report":
                     if (Text(args, ref i, out var report, out error)) o = o with { ReportFile = report };

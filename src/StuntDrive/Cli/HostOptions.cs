@@ -33,6 +33,8 @@ public sealed record HostOptions
     public int Car { get; init; }
     /// <summary>Headless autopilot runs: how many levels are driven at once, each share in a process of its own.</summary>
     public int Jobs { get; init; } = 1;
+    /// <summary>The frame rate a windowed run is held to instead of the stored "Frame rate" setting (--fps).</summary>
+    public FrameRateChoice? FrameRate { get; init; }
     /// <summary>A ghost file to play on its level's runs instead of the stored one.</summary>
     public string? GhostFile { get; init; }
     /// <summary>A course file to prove headless, printing the proof's table, instead of playing.</summary>

@@ -137,6 +137,8 @@ internal sealed class GameWindow
     private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
     private long measuredFrames;
     private readonly Task<FontAtlas?> font;
+    private FrameLimiter? limiter;
+    private string limiterSaid = "";
 
     public GameWindow(GameSession session, HostOptions options, Task<FontAtlas?> font, bool msaa, string scratchDir)
     {
@@ -177,6 +179,21 @@ internal sealed class GameWindow
         var settings = GameSettings.Of(session.Runtime);
         settings.Changed += SettingChanged;
         ApplyFullscreen(settings.Fullscreen);
+        limiter = new FrameLimiter(new WallPacingClock(), Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor()))
+        {
+            Choice = options.FrameRate ?? FrameRateChoice.FromSetting(settings.FrameRate),
+        };
+        SayFrameLimit();
+    }
+
+    /// <summary>Logs what the frame limiter holds the window to, once each time that changes.</summary>
+    private void SayFrameLimit()
+    {
+        string now = limiter!.Describe();
+        if (now == limiterSaid) return;
+        limiterSaid = now;
+        Log.Info(now);
+        session.HostFields["frameLimit"] = now;
     }
 
     public void Loop(long processStartTicks)
@@ -228,6 +245,10 @@ internal sealed class GameWindow
                 session.HostFields["usableMilliseconds"] = ms;
                 Log.Info($"first usable screen drawn {ms} ms after start");
             }
+            bool decided = limiter!.SwapDoesNotWait;
+            limiter.FrameShown();
+            if (limiter.SwapDoesNotWait != decided) SayFrameLimit();
+            // The frame's time includes the limiter's wait: the rate measured is the rate shown.
             Measure(clock.Elapsed.TotalSeconds - now);
             // A minimised window shows nothing and its buffer swap may not wait: don't spin a core.
             if (Raylib.IsWindowMinimized()) Thread.Sleep(15);
@@ -266,6 +287,11 @@ internal sealed class GameWindow
     {
         var settings = GameSettings.Of(session.Runtime);
         if (key == GameSettings.FullscreenKey) ApplyFullscreen(settings.Fullscreen);
+        if (key == GameSettings.FrameRateKey && options.FrameRate == null)
+        {
+            limiter!.Choice = FrameRateChoice.FromSetting(settings.FrameRate);
+            SayFrameLimit();
+        }
         if (key != GameSettings.QualityKey) return;
         int wanted = Quality.Effective(settings.Quality, RaylibLog.SoftwareRenderer);
         if (wanted == quality) return;

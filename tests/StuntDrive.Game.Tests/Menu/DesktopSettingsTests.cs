@@ -10,6 +10,8 @@ public sealed class DesktopSettingsTests
     [Theory]
     [InlineData("FullscreenButton", GameSettings.FullscreenKey, new[] { 1, 0, 1 }, new[] { "Fullscreen: On", "Fullscreen: Off", "Fullscreen: On" })]
     [InlineData("QualityButton", GameSettings.QualityKey, new[] { 1, 0, 1 }, new[] { "Graphics: High", "Graphics: Low", "Graphics: High" })]
+    [InlineData("FrameRateButton", GameSettings.FrameRateKey, new[] { 30, 60, 120, 144, -1, 0, 30 },
+        new[] { "Frame rate: 30", "Frame rate: 60", "Frame rate: 120", "Frame rate: 144", "Frame rate: Unlimited", "Frame rate: Display", "Frame rate: 30" })]
     [InlineData("ControlsButton", GameSettings.OnScreenControlsKey, new[] { 1, 2, 0 },
         new[] { "On-screen controls: Buttons", "On-screen controls: Tilt", "On-screen controls: Off" })]
     public void Each_press_steps_the_setting_stores_it_shows_it_and_tells_the_host(string button, string key, int[] values, string[] captions)
@@ -37,11 +39,28 @@ public sealed class DesktopSettingsTests
         {
             prefs.SetInt(GameSettings.FullscreenKey, 1);
             prefs.SetInt(GameSettings.OnScreenControlsKey, 2);
+            prefs.SetInt(GameSettings.FrameRateKey, 144);
         });
         run.Click("SettingsButton");
         Assert.Equal("Fullscreen: On", CaptionOf(run, "FullscreenButton"));
         Assert.Equal("Graphics: Low", CaptionOf(run, "QualityButton"));
         Assert.Equal("On-screen controls: Tilt", CaptionOf(run, "ControlsButton"));
+        Assert.Equal("Frame rate: 144", CaptionOf(run, "FrameRateButton"));
+    }
+
+    [Fact]
+    public void A_frame_rate_never_chosen_reads_as_the_display_and_a_hand_edited_one_steps_back_to_it()
+    {
+        using var fresh = new MenuRun();
+        fresh.Click("SettingsButton");
+        Assert.Equal("Frame rate: Display", CaptionOf(fresh, "FrameRateButton"));
+        Assert.False(fresh.Prefs.HasKey(GameSettings.FrameRateKey)); // showing it writes nothing
+
+        using var edited = new MenuRun(prefs => prefs.SetInt(GameSettings.FrameRateKey, 75));
+        edited.Click("SettingsButton");
+        Assert.Equal("Frame rate: 75", CaptionOf(edited, "FrameRateButton"));
+        edited.Click("FrameRateButton");
+        Assert.Equal(GameSettings.FrameRateDisplay, edited.Prefs.GetInt(GameSettings.FrameRateKey));
     }
 
     private static void Progress(Preferences prefs)
