@@ -98,7 +98,11 @@ public static class WindowHost
             Raylib.InitWindow(options.Width, options.Height, Title);
         }
         finally { Directory.SetCurrentDirectory(workingDir); }
-        if (Raylib.IsWindowReady()) return scratchDir;
+        if (Raylib.IsWindowReady())
+        {
+            WindowIcon.Set();
+            return scratchDir;
+        }
         error.WriteLine("stuntdrive: no window could be opened (is there a display? --headless runs without one)");
         RemoveScratch(scratchDir);
         return null;
