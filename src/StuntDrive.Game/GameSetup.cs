@@ -11,6 +11,7 @@ public static partial class GameSetup
 {
     public static void Install(Runtime runtime)
     {
+        LeftoverTempFiles.Remove(runtime);
         GameScenes.Register(runtime);
         InstallLevelRuns(runtime);
         InstallTimeTrial(runtime);

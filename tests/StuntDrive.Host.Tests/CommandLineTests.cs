@@ -23,6 +23,9 @@ public class CommandLineTests
         Assert.Equal(0.02, o.FixedDelta);
         Assert.True(o.FixedDeltaGiven);
         Assert.Equal(1.0 / 60.0, CommandLine.Parse(new[] { "--fixed-dt", "1/60" }).Options!.FixedDelta);
+        // The shortest frame taken, and a fraction that comes to it.
+        Assert.Equal(1e-4, CommandLine.Parse(new[] { "--fixed-dt", "0.0001" }).Options!.FixedDelta);
+        Assert.Equal(1e-4, CommandLine.Parse(new[] { "--fixed-dt", "1/10000" }).Options!.FixedDelta);
         Assert.Equal("in.txt", o.InputFile);
         Assert.Equal("shot.png", o.ScreenshotFile);
         Assert.Equal((800, 600), (o.Width, o.Height));
@@ -55,10 +58,14 @@ public class CommandLineTests
     [InlineData("--frames needs a whole number of at least 0, got 'ten'", "--frames", "ten")]
     [InlineData("--frames needs a whole number of at least 0, got '-1'", "--frames", "-1")]
     [InlineData("--seconds needs a number greater than 0", "--seconds", "0")]
-    [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got '2'", "--fixed-dt", "2")]
-    [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got 'NaN'", "--fixed-dt", "NaN")]
-    [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got '1/0'", "--fixed-dt", "1/0")]
-    [InlineData("--fixed-dt needs a number greater than 0 and at most 1, got '3/2'", "--fixed-dt", "3/2")]
+    [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '2'", "--fixed-dt", "2")]
+    [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got 'NaN'", "--fixed-dt", "NaN")]
+    [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '1/0'", "--fixed-dt", "1/0")]
+    [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '3/2'", "--fixed-dt", "3/2")]
+    [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '1e-9'", "--headless", "--fixed-dt", "1e-9", "--seconds", "1")]
+    [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '0.00009'", "--fixed-dt", "0.00009")]
+    [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '0'", "--fixed-dt", "0")]
+    [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '1/20000'", "--fixed-dt", "1/20000")]
     [InlineData("--width needs a whole number from 64 to 16384, got '10'", "--width", "10")]
     [InlineData("--autopilot needs at least one level spec", "--autopilot", ",")]
     [InlineData("--car needs a whole number from 0 to 13, got '14'", "--car", "14")]

@@ -4,9 +4,9 @@ namespace StuntDrive.Engine;
 
 /// <summary>
 /// Whole-file replacement that a crash can never tear: the bytes go to "<c>name.tmp</c>" in the
-/// same folder, are flushed to the disk, and the temporary file is renamed over the target,
-/// which the file system does in one step. A reader, or the next launch after a kill, sees
-/// either the old file or the new one.
+/// same folder, made new for this write, are flushed to the disk, and the temporary file is renamed
+/// over the target, which the file system does in one step. A reader, or the next launch after a
+/// kill, sees either the old file or the new one. Reached through <see cref="SafeFile.Replace"/>.
 /// </summary>
 internal static partial class AtomicFile
 {
@@ -21,13 +21,18 @@ internal static partial class AtomicFile
             ?? throw new ArgumentException($"'{path}' names no file inside a folder", nameof(path));
         Directory.CreateDirectory(folder);
         string temp = TempPathFor(fullPath);
+        // A leftover of a killed write, or a link someone put at the name, goes first (the link itself, never
+        // what it points at); the temporary file is then made new, so nothing already there is ever written through.
+        if (SafeFile.Exists(temp)) File.Delete(temp);
+        FileStream stream = SafeFile.CreateNew(temp);
         try
         {
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (stream)
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            // rename(2) puts the new file in the name's place; a link at the name is replaced, not followed.
             File.Move(temp, fullPath, overwrite: true);
         }
         catch

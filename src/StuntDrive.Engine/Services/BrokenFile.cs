@@ -17,9 +17,11 @@ public static class BrokenFile
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = path + ".corrupt-" + stamp;
-        for (int n = 2; File.Exists(aside); n++)
+        for (int n = 2; SafeFile.Exists(aside); n++)
             aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);
-        File.Move(path, aside);
+        // A folder where a file belongs moves whole; a link moves as the link, never its target.
+        if (Directory.Exists(path) && !SafeFile.IsLink(path)) Directory.Move(path, aside);
+        else File.Move(path, aside);
         return aside;
     }
 }

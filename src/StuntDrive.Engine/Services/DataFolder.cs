@@ -102,11 +102,12 @@ public static class DataFolder
 
     public static bool Exists(string relativeOrAbsolute) => File.Exists(FullPath(relativeOrAbsolute));
 
-    public static byte[] ReadAllBytes(string relativeOrAbsolute) => File.ReadAllBytes(FullPath(relativeOrAbsolute));
+    /// <summary>The whole regular file, of at most <paramref name="maxBytes"/> (see <see cref="SafeFile.ReadAllBytes"/>).</summary>
+    public static byte[] ReadAllBytes(string relativeOrAbsolute, long maxBytes) => SafeFile.ReadAllBytes(FullPath(relativeOrAbsolute), maxBytes);
 
     /// <summary>Replaces the whole file in one step: a crash leaves the old or the new content, never a mix.</summary>
     public static void WriteAllBytes(string relativeOrAbsolute, ReadOnlySpan<byte> bytes) =>
-        AtomicFile.WriteAllBytes(FullPath(relativeOrAbsolute), bytes);
+        SafeFile.Replace(FullPath(relativeOrAbsolute), bytes);
 
     private static HostSystem CurrentSystem() =>
         OperatingSystem.IsWindows() ? HostSystem.Windows

@@ -75,7 +75,8 @@ internal sealed class LogFile : IDisposable
 
     private void Open()
     {
-        var stream = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        // Never through a link or into a FIFO: a log line would land wherever it pointed.
+        var stream = SafeFile.OpenForAppend(FilePath);
         _bytes = stream.Length;
         _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false)) { NewLine = "\n" };
     }

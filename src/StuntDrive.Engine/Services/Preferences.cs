@@ -21,6 +21,9 @@ public sealed partial class Preferences : IDisposable
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>The largest "prefs.json" read: a store of progress and settings is a few KiB; more is not one.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     // One monitor guards the values and the writer's bookkeeping; the writer holds it only
     // while it turns the values into bytes, never while it touches the disk.
     private readonly object _gate = new();
@@ -273,9 +276,16 @@ public sealed partial class Preferences : IDisposable
         byte[] content;
         try
         {
-            if (!File.Exists(FilePath))
+            byte[]? read = SafeFile.ReadIfExists(FilePath, MaxFileBytes);
+            if (read is null)
                 return;
-            content = File.ReadAllBytes(FilePath);
+            content = read;
+        }
+        catch (UnusableFileException e)
+        {
+            // A FIFO, a device, a folder or a file far larger than a store ever gets: not a store at all.
+            MoveAside(e.Problem);
+            return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -331,14 +341,7 @@ public sealed partial class Preferences : IDisposable
     /// <summary>A launch killed between writing the temporary file and renaming it leaves it behind.</summary>
     private void DeleteLeftoverTemp()
     {
-        try
-        {
-            File.Delete(AtomicFile.TempPathFor(FilePath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Replaced by the next write anyway.
-        }
+        SafeFile.RemoveLeftoverTemp(FilePath);
     }
 
     /// <summary>Keeps an unreadable file for the player or a developer to look at, and says where it went.</summary>

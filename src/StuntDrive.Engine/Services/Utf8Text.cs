@@ -13,11 +13,13 @@ public static class Utf8Text
 {
     private static ReadOnlySpan<byte> ByteOrderMark => [0xEF, 0xBB, 0xBF];
 
-    /// <summary>The file's text; <see cref="InvalidDataException"/> when it is not UTF-8.
-    /// Reading errors come through as they are (<see cref="IOException"/>, <see cref="UnauthorizedAccessException"/>).</summary>
-    public static string ReadFile(string path)
+    /// <summary>The text of the regular file at <paramref name="path"/>, of at most <paramref name="maxBytes"/> bytes
+    /// (<see cref="SafeFile.ReadAllBytes"/>); <see cref="InvalidDataException"/> when it is not UTF-8.
+    /// Reading errors come through as they are (<see cref="UnusableFileException"/> and other <see cref="IOException"/>s,
+    /// <see cref="UnauthorizedAccessException"/>).</summary>
+    public static string ReadFile(string path, long maxBytes)
     {
-        byte[] bytes = File.ReadAllBytes(path);
+        byte[] bytes = SafeFile.ReadAllBytes(path, maxBytes);
         if (!TryDecode(bytes, out string text, out string? error))
             throw new InvalidDataException(error);
         return text;

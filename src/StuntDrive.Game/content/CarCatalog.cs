@@ -33,10 +33,13 @@ public static class CarCatalog
         }
     }
 
+    /// <summary>The largest car list read: the shipped one is a few KiB.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public static IReadOnlyList<CarEntry> ReadFile(string path)
     {
         string json;
-        try { json = Utf8Text.ReadFile(path); }
+        try { json = Utf8Text.ReadFile(path, MaxFileBytes); }
         catch (InvalidDataException e) { throw new ContentFileException(path, "", e.Message, e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

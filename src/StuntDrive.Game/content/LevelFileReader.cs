@@ -20,10 +20,13 @@ namespace StuntDrive.Game;
 /// </summary>
 public static class LevelFileReader
 {
+    /// <summary>The largest level file read: the longest course is under 30 KiB.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
+
     public static LevelData ReadFile(string path)
     {
         string json;
-        try { json = Utf8Text.ReadFile(path); }
+        try { json = Utf8Text.ReadFile(path, MaxFileBytes); }
         catch (InvalidDataException e) { throw new ContentFileException(path, "", e.Message, e); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -106,6 +106,8 @@ public sealed class LevelManager : Component
             if (ProgressStore.UnlockKeyOf(SceneKinds.Active(Runtime)) is { } unlockKey)
                 ProgressStore.ApplyUnlockRule(unlockKey, 0, LastLevel);
         }
+        // The time trial's record comes after the rewards, so a record on disk always has its rewards beside it.
+        Run.TimeTrial?.StoreFinish();
         CallLater(nameof(wait), 3f);
     }
 

@@ -49,7 +49,11 @@ internal static class IconCache
         return path;
     }
 
-    /// <summary>The cached bytes, or false when there is no file (or it cannot be read, which is logged).</summary>
+    /// <summary>The largest icon file read: a store icon is tens of KiB.</summary>
+    public const long MaxFileBytes = 8 * 1024 * 1024;
+
+    /// <summary>The cached bytes, or false when there is no file (or it cannot be read, which is logged). A cache
+    /// folder that is a link is not read through.</summary>
     public static bool TryRead(string path, out byte[] bytes)
     {
         bytes = [];
@@ -57,7 +61,9 @@ internal static class IconCache
             return false;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            if (Path.GetDirectoryName(path) is { } folder && SafeFile.IsLink(folder))
+                throw new UnusableFileException(folder, "is a link; the game does not read or write the icon cache through links");
+            bytes = SafeFile.ReadAllBytes(path, MaxFileBytes);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -69,12 +75,14 @@ internal static class IconCache
 
     public static bool Exists(string path) => File.Exists(path);
 
-    /// <summary>Replaces the file with the whole download in one step; a failure is logged and the game goes on.</summary>
-    public static void Write(string path, byte[] bytes)
+    /// <summary>Replaces the file with the whole download in one step, inside the runtime's data folder only (a link
+    /// at the cache folder is refused); a failure is logged and the game goes on.</summary>
+    public static void Write(Runtime runtime, string path, byte[] bytes)
     {
         try
         {
-            DataFolder.WriteAllBytes(path, bytes);
+            if (string.IsNullOrEmpty(runtime.DataDir)) throw new IOException("the game has no data folder");
+            SafeFile.ReplaceInside(runtime.DataDir, path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -71,7 +71,7 @@ public sealed class LoadAdIcon : Component, IAdIconLoader
             Log.Warning($"Promotion icon prefetch stopped at entry {iterateicon}, {LogText.Quote(url)}: {download.Error}");
             yield break;
         }
-        IconCache.Write(path, download.Bytes);
+        IconCache.Write(Runtime, path, download.Bytes);
         iterateicon++;
         loadAddsicon();
     }

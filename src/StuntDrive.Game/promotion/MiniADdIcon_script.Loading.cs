@@ -35,7 +35,7 @@ public sealed partial class MiniADdIcon_script
             yield break;
         }
         Texture texture = IconTextures.FromDownload(download, LogText.Quote(url));
-        IconCache.Write(path, download.Bytes);
+        IconCache.Write(Runtime, path, download.Bytes);
         Show(texture);
     }
 
@@ -66,7 +66,7 @@ public sealed partial class MiniADdIcon_script
             yield break;
         }
         Texture texture = IconTextures.FromDownload(download, LogText.Quote(switchurl));
-        IconCache.Write(path, download.Bytes);
+        IconCache.Write(Runtime, path, download.Bytes);
         MakeReady(texture);
     }
 

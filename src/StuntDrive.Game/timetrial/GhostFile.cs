@@ -18,6 +18,8 @@ public sealed class GhostFile
 {
     public const string Extension = ".ghost";
     public const ushort Version = 1;
+    /// <summary>The largest ghost file read: the longest recording (<see cref="GhostRecorder.MaxSeconds"/>) is under 2 MiB.</summary>
+    public const long MaxFileBytes = 4 * 1024 * 1024;
     public const int Wheels = 4;
     /// <summary>Floats per sample: the car's pose and each wheel's.</summary>
     public const int FloatsPerSample = 7 + Wheels * 7;
@@ -87,7 +89,12 @@ public sealed class GhostFile
             error = $"has a header that does not fit its size (rate {rate}, {count} samples, car {car}, {bytes.Length} bytes)";
             return null;
         }
-        string key = Encoding.UTF8.GetString(bytes.Slice(22, keyLength));
+        // Strict: a key whose bytes are not UTF-8 would otherwise be read as some other key.
+        if (!StuntDrive.Engine.Utf8Text.TryDecode(bytes.Slice(22, keyLength), out string key, out string? keyError))
+        {
+            error = $"has a level key that {keyError}";
+            return null;
+        }
         var samples = new float[count * FloatsPerSample];
         int at = 22 + keyLength;
         for (int i = 0; i < samples.Length; i++, at += 4)

@@ -19,11 +19,16 @@ internal static class GhostStore
     public static GhostFile? TryLoad(string path, out string error)
     {
         error = "";
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFile.ReadIfExists(path, GhostFile.MaxFileBytes);
+            if (bytes == null) return null;
+        }
+        catch (UnusableFileException e)
+        {
+            error = e.Problem;
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -36,20 +41,55 @@ internal static class GhostStore
     /// <summary>The level's stored ghost; a broken file costs one log line and no ghost.</summary>
     public static GhostFile? LoadStored(string path)
     {
+        if (InLinkedFolder(path))
+        {
+            Log.Warning($"{Path.GetDirectoryName(path)} is a link; the game does not follow links for its ghosts, so no ghost this run");
+            return null;
+        }
         var ghost = TryLoad(path, out var error);
         if (ghost == null && error.Length > 0) Log.Warning($"{path}: {error}; no ghost this run");
         return ghost;
     }
 
-    public static void Save(string path, GhostFile ghost)
+    /// <summary>Writes the ghost whole, in "ghosts/" under <paramref name="dataFolder"/> and nowhere else (a link at
+    /// the folder is refused); returns whether it is on disk. A failure is one log line.</summary>
+    public static bool Save(string dataFolder, string path, GhostFile ghost)
     {
         try
         {
-            DataFolder.WriteAllBytes(path, ghost.ToBytes());
+            SafeFile.ReplaceInside(dataFolder, path, ghost.ToBytes());
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"{path}: the ghost of this best run could not be written ({e.Message})");
+            return false;
         }
     }
+
+    /// <summary>
+    /// Takes away a stored ghost that is no longer the best run's (its replacement could not be written), so the
+    /// record is never kept beside a slower run's ghost. Returns whether no ghost is left there.
+    /// </summary>
+    public static bool Remove(string path)
+    {
+        try
+        {
+            // A ghost folder that is a link holds no ghost of the game's (none is read from it): nothing to take away.
+            if (InLinkedFolder(path)) return true;
+            File.Delete(path);
+            Log.Warning($"{path}: removed, as it is the ghost of a slower run than the new record");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: the ghost of a slower run could not be removed ({e.Message})");
+            return false;
+        }
+    }
+
+    private static bool InLinkedFolder(string path) => Path.GetDirectoryName(path) is { } folder && SafeFile.IsLink(folder);
+
+    /// <summary>Takes away the temporary files of ghost writes a kill cut short.</summary>
+    public static void RemoveLeftovers(string dataFolder) => SafeFile.RemoveLeftoverTemps(Path.Combine(dataFolder, FolderName));
 }

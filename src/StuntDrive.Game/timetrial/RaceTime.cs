@@ -10,6 +10,8 @@ public static class RaceTime
 {
     /// <summary>The longest time the clock shows: 59:59.99.</summary>
     public const int MaxHundredths = 60 * 60 * 100 - 1;
+    /// <summary>The shortest time a run can take: one hundredth. A time under it is no run at all.</summary>
+    public const int MinHundredths = 1;
     /// <summary>Shown where there is no time yet (no best on a level never finished).</summary>
     public const string NoTime = "-:--.--";
 

@@ -11,14 +11,17 @@ namespace StuntDrive.Game;
 ///   "levels": { "career:3": { "best": 48.73, "medal": "gold", "car": 0, "checkpoints": [12.4, 30.02] } } }
 /// </code>
 /// Read when a level run or a level panel needs it, written whole (atomically: a crash leaves the old or the new
-/// file) when a run sets a record. A file that cannot be understood is moved aside as
-/// "records.json.corrupt-&lt;time&gt;" with one log line naming it and the reason, and the records start afresh;
-/// the moved file keeps what it held.
+/// file) when a run sets a record. A file that cannot be understood (text that cannot be decoded included), or that
+/// is no regular file at all, is moved aside as "records.json.corrupt-&lt;time&gt;" with one log line naming it and
+/// the reason, and the records start afresh; the moved file keeps what it held. A best time under the shortest time
+/// there is (one hundredth) costs only its own level, with a log line, and such a time is never written.
 /// </summary>
 public sealed class RecordsFile
 {
     public const string FileName = "records.json";
     public const int Version = 1;
+    /// <summary>The largest records file read: every level's best with its splits is a few KiB.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
 
     private readonly Dictionary<string, LevelRecord> levels = new(StringComparer.Ordinal);
 
@@ -27,6 +30,9 @@ public sealed class RecordsFile
 
     private RecordsFile(string? path) => FilePath = path;
 
+    /// <summary>The data folder the file is in (nothing is written outside it).</summary>
+    private string? Folder => FilePath == null ? null : Path.GetDirectoryName(FilePath);
+
     public IReadOnlyDictionary<string, LevelRecord> Levels => levels;
 
     public LevelRecord? Get(string levelKey) => levels.TryGetValue(levelKey, out var r) ? r : null;
@@ -34,16 +40,19 @@ public sealed class RecordsFile
     /// <summary>The records in <paramref name="folder"/>; none when the file is missing or had to be moved aside.</summary>
     public static RecordsFile Load(string? folder)
     {
-        var records = new RecordsFile(folder == null ? null : Path.Combine(folder, FileName));
-        if (records.FilePath == null || !File.Exists(records.FilePath)) return records;
+        var records = new RecordsFile(folder == null ? null : Path.GetFullPath(Path.Combine(folder, FileName)));
+        if (records.FilePath == null) return records;
+        // A write killed before its rename leaves its temporary file; the file itself is whole.
+        SafeFile.RemoveLeftoverTemp(records.FilePath);
         try
         {
-            records.Parse(File.ReadAllBytes(records.FilePath));
+            if (SafeFile.ReadIfExists(records.FilePath, MaxFileBytes) is not { } bytes) return records;
+            records.Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or UnusableFileException)
         {
             // Only a file safely moved aside may be written over later.
-            if (!MoveAside(records.FilePath, e.Message)) return new RecordsFile(null);
+            if (!MoveAside(records.FilePath, e is UnusableFileException unusable ? unusable.Problem : e.Message)) return new RecordsFile(null);
             records.levels.Clear();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -62,6 +71,12 @@ public sealed class RecordsFile
     public RunVerdict Submit(string levelKey, int hundredths, Medal medal, int car, ReadOnlySpan<int> checkpoints)
     {
         var old = Get(levelKey);
+        if (hundredths < RaceTime.MinHundredths || hundredths > RaceTime.MaxHundredths)
+        {
+            // The reader refuses such a time, so it is never kept: the next launch would lose the level's record.
+            Log.Warning($"time trial: {levelKey} timed at {hundredths} hundredths, not a run time; the records are left as they are");
+            return new RunVerdict(hundredths, medal, false, old?.BestHundredths ?? -1);
+        }
         bool newBest = old == null || hundredths < old.BestHundredths;
         var bestMedal = old == null || medal > old.BestMedal ? medal : old.BestMedal;
         if (newBest) levels[levelKey] = new LevelRecord(hundredths, bestMedal, car, checkpoints.ToArray());
@@ -75,7 +90,7 @@ public sealed class RecordsFile
         if (FilePath == null) return;
         try
         {
-            DataFolder.WriteAllBytes(FilePath, Serialize());
+            SafeFile.ReplaceInside(Folder!, FilePath, Serialize());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -113,6 +128,8 @@ public sealed class RecordsFile
     {
         using var doc = JsonDocument.Parse(bytes);
         var top = doc.RootElement;
+        if (JsonTextCheck.FirstBrokenText(top) is { } broken)
+            throw new FormatException($"{broken} is not valid text (half of a surrogate pair on its own)");
         if (top.ValueKind != JsonValueKind.Object) throw new FormatException("is not a JSON object");
         if (!top.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
             throw new FormatException("has no \"version\"");
@@ -120,14 +137,20 @@ public sealed class RecordsFile
         if (!top.TryGetProperty("levels", out var all) || all.ValueKind != JsonValueKind.Object)
             throw new FormatException("has no \"levels\" object");
         foreach (var level in all.EnumerateObject())
-            levels[level.Name] = ParseLevel(level.Name, level.Value);
+            if (ParseLevel(level.Name, level.Value) is { } record) levels[level.Name] = record;
     }
 
-    private static LevelRecord ParseLevel(string key, JsonElement o)
+    /// <summary>The level's record; null, with a log line, for a best time under the shortest there is.</summary>
+    private LevelRecord? ParseLevel(string key, JsonElement o)
     {
         string where = $"levels.{key}";
         if (o.ValueKind != JsonValueKind.Object) throw new FormatException($"{where} is not an object");
         int best = Time(o, "best", where);
+        if (best < RaceTime.MinHundredths)
+        {
+            Log.Warning($"{FilePath}: {where}.best ({o.GetProperty("best").GetRawText()} s) is shorter than any run; that level's record is dropped, the others are kept");
+            return null;
+        }
         if (!o.TryGetProperty("medal", out var m) || m.ValueKind != JsonValueKind.String || !MedalNames.TryParse(m.GetString()!, out var medal))
             throw new FormatException($"{where}.medal must be \"gold\", \"silver\", \"bronze\" or \"none\"");
         if (!o.TryGetProperty("car", out var c) || !c.TryGetInt32(out int car) || car < 0 || car >= LevelIndices.CarCount)
@@ -151,7 +174,9 @@ public sealed class RecordsFile
         if (!o.TryGetProperty(name, out var v) || v.ValueKind != JsonValueKind.Number)
             throw new FormatException($"{where}.{name} is missing or not a number");
         double seconds = v.GetDouble();
-        if (seconds <= 0 || seconds > RaceTime.MaxHundredths / 100.0) throw new FormatException($"{where}.{name} ({seconds}) is not a run time");
+        // Under a hundredth (and below zero) the caller decides; only a time past the clock's end is no time at all.
+        if (seconds <= 0) return 0;
+        if (seconds > RaceTime.MaxHundredths / 100.0) throw new FormatException($"{where}.{name} ({seconds}) is not a run time");
         return RaceTime.ToHundredths(seconds);
     }
 

@@ -5,8 +5,11 @@ namespace StuntDrive.Game;
 /// <summary>
 /// The time trial of one level run: at the start it finds the level being played, its medal times and its
 /// checkpoints, and reads the best times; as the run goes it shows the splits; when the car crosses the finish it
-/// weighs the time against the medals and the record, keeps a new best in the records file and shows the banner.
-/// None of this changes the run itself: no run ends on time, and rewards and unlocks stay with the level's finish.
+/// weighs the time against the medals and the record and shows the banner. The new best is stored only once the
+/// level's controller has stored the finish's rewards and unlock (<see cref="StoreFinish"/>), ghost first, then the
+/// record, so a kill at any point leaves what some run could have left: never a record without its rewards, never a
+/// record beside a slower run's ghost. None of this changes the run itself: no run ends on time, and rewards and
+/// unlocks stay with the level's finish.
 /// </summary>
 public sealed class TimeTrialRun : Component
 {
@@ -26,6 +29,9 @@ public sealed class TimeTrialRun : Component
     private MedalTimes medals;
     private string levelKey = "";
     private string? ghostPath;
+    // What the finish earned, held until its rewards are on disk.
+    private bool recordPending;
+    private GhostFile? ghostPending;
 
     /// <summary>What the finished run earned; null until the finish.</summary>
     public RunVerdict? Verdict { get; private set; }
@@ -114,13 +120,40 @@ public sealed class TimeTrialRun : Component
         var medal = medals.For(time);
         var verdict = records!.Submit(levelKey, time, medal, ProgressStore.CarSelected, Clock!.CheckpointTimes);
         Verdict = verdict;
-        if (verdict.NewBest || records.Get(levelKey)!.BestMedal != best?.BestMedal) records.Save();
+        recordPending = verdict.NewBest || records.Get(levelKey)?.BestMedal != best?.BestMedal;
+        ghostPending = verdict.NewBest && ghostPath != null ? Recorder?.ToGhost(levelKey, ProgressStore.CarSelected, time) : null;
         Log.Info($"time trial: {levelKey} finished in {RaceTime.Format(time)}" + (verdict.NewBest ? ", a new best" : "")
             + (medal != Medal.None ? ", " + MedalNames.Key(medal) : ""));
-        if (verdict.NewBest && ghostPath != null && Recorder?.ToGhost(levelKey, ProgressStore.CarSelected, time) is { } ghost)
-            GhostStore.Save(ghostPath, ghost);
         Hud?.ShowFinish(verdict);
         ShowOnSuccessScreen(verdict);
+    }
+
+    /// <summary>
+    /// Stores what the finish earned in the time trial. The level's controller calls it once the finish's rewards and
+    /// unlock are in the preferences: those are put on disk first, then the new ghost, then the record.
+    /// </summary>
+    public void StoreFinish()
+    {
+        if (!recordPending || records == null) return;
+        recordPending = false;
+        var ghost = ghostPending;
+        ghostPending = null;
+        if (Runtime.Preferences is { } prefs)
+        {
+            prefs.Flush();
+            if (prefs.SaveProblem is { } problem)
+            {
+                Log.Warning($"time trial: {levelKey}'s record is kept for this launch only: the rewards of the run could not be saved ({problem})");
+                return;
+            }
+        }
+        string? folder = TimeTrialFolder.Of(Runtime);
+        if (ghost != null && ghostPath != null && folder != null && !GhostStore.Save(folder, ghostPath, ghost) && !GhostStore.Remove(ghostPath))
+        {
+            Log.Warning($"time trial: {levelKey}'s record is kept for this launch only: a slower run's ghost would stay beside it");
+            return;
+        }
+        records.Save();
     }
 
     private void ShowOnSuccessScreen(RunVerdict verdict)

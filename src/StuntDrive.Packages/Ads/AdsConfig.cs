@@ -11,6 +11,9 @@ public sealed class AdsConfig
 {
     public const string FileName = "ads.json";
 
+    /// <summary>The largest ads.json read: a handful of settings.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     /// <summary>Address of the global promotion feed.</summary>
     public string UR { get; init; } = "";
 
@@ -42,7 +45,7 @@ public sealed class AdsConfig
     public static AdsConfig Load(string folder)
     {
         string path = Path.Combine(folder, FileName);
-        if (!File.Exists(path))
+        if (!SafeFile.Exists(path))
         {
             AdsLog.Info($"No {FileName} in {folder}: promotion and store links are off");
             return Empty;
@@ -50,11 +53,16 @@ public sealed class AdsConfig
         string text;
         try
         {
-            text = Utf8Text.ReadFile(path);
+            text = Utf8Text.ReadFile(path, MaxFileBytes);
         }
         catch (InvalidDataException e)
         {
             RefuseBroken(path, e.Message);
+            return Empty;
+        }
+        catch (UnusableFileException e)
+        {
+            RefuseBroken(path, e.Problem);
             return Empty;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

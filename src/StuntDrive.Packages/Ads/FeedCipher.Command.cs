@@ -1,3 +1,4 @@
+using StuntDrive.Engine;
 namespace StuntDrive.Packages.Ads;
 
 public static partial class FeedCipher
@@ -37,9 +38,9 @@ public static partial class FeedCipher
         string text;
         try
         {
-            text = File.ReadAllText(source);
+            text = Utf8Text.ReadFile(source, AdsConfig.MaxFileBytes * 16);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             output.WriteLine($"--encrypt-feed: cannot read {source}: {e.Message}");
             return 1;
@@ -56,9 +57,7 @@ public static partial class FeedCipher
         try
         {
             // Written next to the target and moved over it, so a reader never sees half a body.
-            string partial = target + ".partial";
-            File.WriteAllText(partial, Encrypt(text, passPhrase));
-            File.Move(partial, target, overwrite: true);
+            SafeFile.Replace(target, System.Text.Encoding.UTF8.GetBytes(Encrypt(text, passPhrase)));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

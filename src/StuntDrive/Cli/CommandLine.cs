@@ -28,7 +28,8 @@ Usage: stuntdrive [options]
   --scene NAME         start in scene NAME instead of the main menu (MyMainMenu, MySceneMobile, MyStuntMobile)
   --frames N           stop after N frames
   --seconds S          stop after S seconds of simulated time
-  --fixed-dt S         length of one frame in seconds, also as a fraction: 1/60 (the default); a windowed run given it steps by it too
+  --fixed-dt S         length of one frame in seconds, also as a fraction: 1/60 (the default), from 0.0001 to 1;
+                       a windowed run given it steps by it too
   --input FILE         scripted input, one event per line (times in simulated seconds):
                          <t> key <code> down|up
                          <t> axis <name> <value>
@@ -85,7 +86,7 @@ Usage: stuntdrive [options]
                     if (Number(args, ref i, 0, 1e9, false, out var seconds, out error)) o = o with { Seconds = seconds };
                     break;
                 case "--fixed-dt":
-                    if (Number(args, ref i, 0, 1, false, out var dt, out error)) o = o with { FixedDelta = dt, FixedDeltaGiven = true };
+                    if (Number(args, ref i, HostOptions.MinFixedDelta, 1, true, out var dt, out error)) o = o with { FixedDelta = dt, FixedDeltaGiven = true };
                     break;
                 case "--input":
                     if (Text(args, ref i, out var input, out error)) o = o with { InputFile = input };
@@ -203,7 +204,8 @@ Usage: stuntdrive [options]
         bool inRange = parsed && (minInclusive ? value >= min : value > min) && value <= max;
         if (!inRange)
         {
-            error = $"{option} needs a number greater than {min.ToString(CultureInfo.InvariantCulture)} and at most {max.ToString(CultureInfo.InvariantCulture)}, got '{text}'";
+            string lowest = (minInclusive ? "at least " : "greater than ") + min.ToString(CultureInfo.InvariantCulture);
+            error = $"{option} needs a number {lowest} and at most {max.ToString(CultureInfo.InvariantCulture)}, got '{text}'";
             return false;
         }
         return true;

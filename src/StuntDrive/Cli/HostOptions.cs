@@ -6,6 +6,9 @@ public sealed record HostOptions
     public const int DefaultWidth = 1280;
     public const int DefaultHeight = 720;
     public const double DefaultFixedDelta = 1.0 / 60.0;
+    /// <summary>The shortest frame --fixed-dt takes: a tenth of a millisecond is already 167 frames per 1/60 s, and
+    /// anything shorter only makes a run of a few simulated seconds take hours.</summary>
+    public const double MinFixedDelta = 1e-4;
 
     /// <summary>No window and no audio device; frames advance by <see cref="FixedDelta"/> as fast as they run.</summary>
     public bool Headless { get; init; }

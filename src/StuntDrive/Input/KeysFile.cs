@@ -24,17 +24,25 @@ public static class KeysFile
 
     private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
+    /// <summary>The largest keys file read: every binding of the game is a few KiB.</summary>
+    public const long MaxFileBytes = 256 * 1024;
+
     /// <summary>The defaults with the keys file of <paramref name="dataDir"/> applied, when there is one.</summary>
     public static InputBindings Load(string dataDir)
     {
         var bindings = InputBindings.Defaults();
         string path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path)) return bindings;
+        if (!SafeFile.Exists(path)) return bindings;
         string text;
-        try { text = Utf8Text.ReadFile(path); }
+        try { text = Utf8Text.ReadFile(path, MaxFileBytes); }
         catch (InvalidDataException e)
         {
-            Log.Warning($"{path}: {e.Message}; the default controls are used");
+            MoveAside(path, e.Message);
+            return bindings;
+        }
+        catch (UnusableFileException e)
+        {
+            MoveAside(path, e.Problem);
             return bindings;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -42,15 +50,41 @@ public static class KeysFile
             Log.Warning($"{path}: cannot be read ({e.Message}); the default controls are used");
             return bindings;
         }
-        int applied = Apply(text, path, bindings);
-        Log.Info($"{path}: {applied} control binding(s) applied");
+        int applied = Apply(text, path, bindings, out string? brokenText);
+        if (brokenText != null) MoveAside(path, brokenText);
+        else Log.Info($"{path}: {applied} control binding(s) applied");
         return bindings;
+    }
+
+    /// <summary>A keys file whose text cannot be decoded (or that is no file at all) is kept under a name of its own, in
+    /// one line, and the defaults hold: the next start, and the controls page, begin from a clean file.</summary>
+    private static void MoveAside(string path, string reason)
+    {
+        try
+        {
+            string aside = BrokenFile.MoveAside(path);
+            Log.Warning($"{path}: {reason}; moved it to {aside}; the default controls are used");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: {reason}, and it could not be moved aside ({e.Message}); the default controls are used");
+        }
     }
 
     /// <summary>Applies the file's entries to <paramref name="bindings"/>; returns how many were taken.
     /// Every refusal is one warning line in the log.</summary>
     public static int Apply(string text, string path, InputBindings bindings)
     {
+        int applied = Apply(text, path, bindings, out string? brokenText);
+        if (brokenText != null) Log.Warning($"{path}: {brokenText}; the default controls are used");
+        return applied;
+    }
+
+    /// <summary>As <see cref="Apply(string, string, InputBindings)"/>; <paramref name="brokenText"/> says where text
+    /// that cannot be decoded is (and then nothing is applied), else null.</summary>
+    private static int Apply(string text, string path, InputBindings bindings, out string? brokenText)
+    {
+        brokenText = null;
         JsonDocument doc;
         try { doc = JsonDocument.Parse(text, Options); }
         catch (JsonException e)
@@ -62,7 +96,7 @@ public static class KeysFile
         {
             if (JsonTextCheck.FirstBrokenText(doc.RootElement) is { } broken)
             {
-                Log.Warning($"{path}: {broken} is not valid text (half of a surrogate pair on its own); the default controls are used");
+                brokenText = $"{broken} is not valid text (half of a surrogate pair on its own)";
                 return 0;
             }
             if (doc.RootElement.ValueKind != JsonValueKind.Object)

@@ -51,9 +51,7 @@ public sealed class KeysFileWriter
         {
             var root = ReadOrStartAfresh();
             edit(root);
-            string temp = Path + ".tmp";
-            File.WriteAllText(temp, root.ToJsonString(WriteOptions) + "\n", new UTF8Encoding(false));
-            File.Move(temp, Path, overwrite: true);
+            SafeFile.Replace(Path, new UTF8Encoding(false).GetBytes(root.ToJsonString(WriteOptions) + "\n"));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -63,17 +61,34 @@ public sealed class KeysFileWriter
         }
     }
 
+    private static bool HasBrokenText(string text)
+    {
+        using var doc = JsonDocument.Parse(text, ReadOptions);
+        return JsonTextCheck.FirstBrokenText(doc.RootElement) is not null;
+    }
+
     private JsonObject ReadOrStartAfresh()
     {
-        if (!File.Exists(Path)) return new JsonObject();
-        string text = File.ReadAllText(Path);
+        byte[]? bytes;
+        try { bytes = SafeFile.ReadIfExists(Path, KeysFile.MaxFileBytes); }
+        catch (UnusableFileException e)
+        {
+            // Not a file to edit (a FIFO, a device, far too large): left where it is under a name of its own.
+            string aside = BrokenFile.MoveAside(Path);
+            Log.Warning($"{Path}: {e.Problem}; moved it to {aside}, and a new file is started with the controls page's changes");
+            return new JsonObject();
+        }
+        if (bytes is null) return new JsonObject();
         try
         {
-            if (JsonNode.Parse(text, documentOptions: ReadOptions) is JsonObject root) return root;
+            // Text that is not UTF-8, or holds half a surrogate pair, could not be written back as it was.
+            if (Utf8Text.TryDecode(bytes, out string text, out _) && !HasBrokenText(text)
+                && JsonNode.Parse(text, documentOptions: ReadOptions) is JsonObject root)
+                return root;
         }
         catch (JsonException) { }
         string keep = Path + ".unreadable";
-        File.Copy(Path, keep, overwrite: true);
+        SafeFile.Replace(keep, bytes);
         Log.Warning($"{Path}: not a JSON object; kept as {keep}, and a new file is started with the controls page's changes");
         return new JsonObject();
     }

@@ -25,10 +25,13 @@ public static class InputScript
         public bool Ok => Errors.Count == 0;
     }
 
+    /// <summary>The largest script read: hours of events at a line each.</summary>
+    public const long MaxFileBytes = 64 * 1024 * 1024;
+
     public static Result Load(string path)
     {
         string text;
-        try { text = Utf8Text.ReadFile(path); }
+        try { text = Utf8Text.ReadFile(path, MaxFileBytes); }
         catch (InvalidDataException e)
         {
             return new Result(Array.Empty<ScriptEvent>(), new[] { $"{path}: the input script {e.Message}" });

@@ -31,7 +31,8 @@ internal sealed unsafe class FontAtlas : IDisposable
     {
         Path = path;
         byte[] file;
-        try { file = File.ReadAllBytes(path); }
+        // A font file of the system's; the largest with every script in it stay well under this.
+        try { file = StuntDrive.Engine.SafeFile.ReadAllBytes(path, 256L * 1024 * 1024); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
         fixed (byte* data = file)
         fixed (int* points = codepoints)

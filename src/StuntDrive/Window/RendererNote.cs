@@ -10,13 +10,17 @@ internal static class RendererNote
 {
     public const string FileName = "renderer.txt";
 
+    /// <summary>One renderer's name; anything longer is not this note.</summary>
+    private const long MaxFileBytes = 4096;
+
     public static string? Read(string dataDir)
     {
         try
         {
             string path = Path.Combine(dataDir, FileName);
-            if (!File.Exists(path)) return null;
-            string text = File.ReadAllText(path).Trim();
+            if (SafeFile.ReadIfExists(path, MaxFileBytes) is not { } bytes) return null;
+            if (!Utf8Text.TryDecode(bytes, out string text, out _)) return null;
+            text = text.Trim();
             return text.Length > 0 ? text : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

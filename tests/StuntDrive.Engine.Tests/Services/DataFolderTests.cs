@@ -50,7 +50,7 @@ public sealed class DataFolderTests : IDisposable
         WriteAllBytes("com.example.game.png", [9, 9]);
 
         Assert.True(Exists(Path.Combine(target, "com.example.game.png")));
-        Assert.Equal([9, 9], ReadAllBytes("com.example.game.png"));
+        Assert.Equal([9, 9], ReadAllBytes("com.example.game.png", 1024));
         Assert.Equal(["com.example.game.png"], Directory.GetFiles(target).Select(Path.GetFileName));
     }
 

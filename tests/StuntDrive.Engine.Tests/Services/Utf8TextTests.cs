@@ -28,10 +28,10 @@ public sealed class Utf8TextTests : IDisposable
 
         if (text != null)
         {
-            Assert.Equal(text, Utf8Text.ReadFile(path));
+            Assert.Equal(text, Utf8Text.ReadFile(path, 1024));
             return;
         }
-        var e = Assert.Throws<InvalidDataException>(() => Utf8Text.ReadFile(path));
+        var e = Assert.Throws<InvalidDataException>(() => Utf8Text.ReadFile(path, 1024));
         Assert.Contains("is not UTF-8 text", e.Message, StringComparison.Ordinal);
         Assert.Contains(refusal!, e.Message, StringComparison.Ordinal);
     }

@@ -49,7 +49,9 @@ public sealed class RecordsTests
     [InlineData("{ not json", "records.json")]
     [InlineData("""{ "version": 2, "levels": {} }""", "version 2")]
     [InlineData("""{ "version": 1, "levels": { "career:0": { "best": 20.5, "medal": "platinum", "car": 0 } } }""", "levels.career:0.medal")]
-    [InlineData("""{ "version": 1, "levels": { "career:0": { "best": -4, "medal": "gold", "car": 0 } } }""", "levels.career:0.best")]
+    [InlineData("""{ "version": 1, "levels": { "career:0": { "best": 5, "medal": "\udc00", "car": 0 } } }""", "levels.career:0.medal is not valid text")]
+    [InlineData("""{ "version": 1, "levels": { "\ud800": { "best": 5, "medal": "gold", "car": 0 } } }""", "a field name in levels is not valid text")]
+    [InlineData("""{ "version": 1, "levels": { "career:0": { "best": 99999, "medal": "gold", "car": 0 } } }""", "levels.career:0.best")]
     public void A_broken_records_file_is_moved_aside_with_a_message_and_the_run_keeps_its_time(string content, string named)
     {
         using var trial = new TrialRun();

@@ -32,7 +32,7 @@ public sealed class RunClockTests
                 Assert.Equal(shownWhilePaused, trial.Clock.Hundredths);
                 if (rt.Clock.RealTime >= pausedAt + 3) rt.Ui.QueueClick("ResumeButton");
             }
-        });
+        }, untilPaid: false);
         double finishedAt = trial.Rt.Clock.RealTime;
 
         Assert.InRange(paused, 2.99, 3.03);

@@ -49,10 +49,11 @@ internal sealed class TrialRun : IDisposable
 
     /// <summary>
     /// Full throttle straight ahead from <paramref name="throttleDelay"/> seconds after the countdown, until the
-    /// car crosses the finish (or <paramref name="limit"/> game seconds pass); <paramref name="eachFrame"/> sees
-    /// every frame after it ran.
+    /// car crosses the finish (or <paramref name="limit"/> game seconds pass), then on until the level's controller
+    /// has paid the finish (2 s later), when the time trial stores what the run earned (unless
+    /// <paramref name="untilPaid"/> is false); <paramref name="eachFrame"/> sees every frame up to the finish after it ran.
     /// </summary>
-    public void DriveStraightToFinish(double throttleDelay = 0, double limit = 80, Action? eachFrame = null)
+    public void DriveStraightToFinish(double throttleDelay = 0, double limit = 80, Action? eachFrame = null, bool untilPaid = true)
     {
         double? drivingSince = null;
         while (!Clock.Finished && Rt.Clock.Time < limit)
@@ -64,6 +65,15 @@ internal sealed class TrialRun : IDisposable
         }
         Rt.Input.SetAxis("Vertical", 0f);
         Assert.True(Clock.Finished, $"the car did not reach the finish; it is at {Car.Transform.Position}");
+        if (untilPaid) UntilPaid();
+    }
+
+    /// <summary>Frames until the level's controller has paid the finished run (and the time trial stored it).</summary>
+    public void UntilPaid()
+    {
+        double until = Rt.Clock.Time + 4;
+        while (LevelRun.Of(Rt).Outcome != LevelManager.Completed && Rt.Clock.Time < until) Rt.Frame(Frame);
+        Assert.Equal(LevelManager.Completed, LevelRun.Of(Rt).Outcome);
     }
 
     public void Dispose() => run.Dispose();
