@@ -37,12 +37,12 @@ public sealed class HostileRecordsTests
             Assert.Equal(trial.Clock.Hundredths, records.Get("career:0")!.BestHundredths);
             Assert.Equal(2050, records.Get("career:1")!.BestHundredths);
         }
-        var dropped = Assert.Single(Runtime.Current.LogLines, l => l.Text.Contains("levels.career:0.best", StringComparison.Ordinal));
+        var dropped = Assert.Single(Log.Lines, l => l.Text.Contains(trial.RecordsPath + ": levels.career:0.best", StringComparison.Ordinal));
         Assert.Contains("dropped", dropped.Text);
         Assert.Contains(trial.RecordsPath, dropped.Text);
         Assert.Empty(Directory.GetFiles(trial.DataFolder, RecordsFile.FileName + ".corrupt-*"));
         Assert.DoesNotContain("\"best\": 0,", File.ReadAllText(trial.RecordsPath));
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Theory]
@@ -89,7 +89,7 @@ public sealed class HostileRecordsTests
         trial.Start(GameScenes.Career, level: 0);
         trial.DriveStraightToFinish();
         Assert.Equal(trial.Clock.Hundredths, RecordsFile.Load(trial.DataFolder).Get("career:0")!.BestHundredths);
-        Assert.Equal(0, Runtime.Current.LoggedExceptions);
+        Assert.Equal(0, Log.ExceptionCount);
     }
 
     [Theory]
@@ -119,7 +119,7 @@ public sealed class HostileRecordsTests
             Assert.Equal(trial.Clock.Hundredths, RecordsFile.Load(trial.DataFolder).Get("career:0")!.BestHundredths);
             Assert.Null(new FileInfo(trial.RecordsPath).LinkTarget);
             Assert.Empty(Directory.GetFiles(trial.DataFolder, "*.tmp"));
-            Assert.Equal(0, Runtime.Current.LoggedExceptions);
+            Assert.Equal(0, Log.ExceptionCount);
         }
         finally
         {
