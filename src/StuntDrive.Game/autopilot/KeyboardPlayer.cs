@@ -1,0 +1,304 @@
+using System.Numerics;
+using StuntDrive.Engine;
+using StuntDrive.Packages;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// A person at a keyboard driving a course: keys only (steer left, none or right; W or not; S to brake; B to boost;
+/// Return to reset), acting on what was seen <see cref="ReactionSeconds"/> ago (projected on by the motion seen then),
+/// never tapping a key for less than <see cref="ShortestTap"/>. It looks at where the road goes ahead (a point a
+/// speed-dependent distance along the course, wandering a seeded ±<see cref="Wander"/> m about the middle of the
+/// road) and turns toward it the way its eyes see it, in the car's own plane; it holds W except before the turns it
+/// can see coming, boosts where the road runs straight, and resets a car left on its roof, stuck or facing the wrong
+/// way. It never reads the racing line's waypoints to hold the car on them inside a piece: the line is only where
+/// the road goes. It presses its keys into the input model exactly as the keyboard's bindings do
+/// (<see cref="KeyboardKeys"/>), so the car's own key steering applies. Call <see cref="BeforeFrame"/> before every
+/// frame, as the host feeds its devices.
+/// </summary>
+public sealed class KeyboardPlayer
+{
+    public const float ReactionSeconds = 0.25f;
+    public const float ShortestTap = 0.1f;
+    public const float Wander = 1.5f;
+    /// <summary>Sideways grip the driver expects of a turn it sees coming, m/s², and the braking it plans with.</summary>
+    public float TurnGrip = 5.5f, Braking = 5f;
+    /// <summary>Yaw-rate error (rad/s) at which a steering key goes down, and below which it comes up again.</summary>
+    public float PressAt = 0.07f, ReleaseAt = 0.025f;
+
+    private const int SnapshotCount = 64;
+    /// <summary>A road rising or falling more steeply than this (the sine of its slope) is a piece, not a road to steer on.</summary>
+    private const float ClimbingRoad = 0.25f;
+
+    private readonly Runtime rt;
+    private readonly GameRandom random;
+    private readonly KeyboardKeys keys;
+    private readonly StuckJudge judge = new();
+    private readonly Seen[] seen = new Seen[SnapshotCount];
+    private int seenCount, seenNext;
+    private VehicleStandardInput? car;
+    private IDrivable? vehicle;
+    private RacingLinePath? road;
+    private float progress;
+    private float wander, wanderTarget, wanderLeft;
+    private int steerKey, pedalKey;
+    private bool boostKey;
+    private float steerHeld, sinceSteerChange = 10f;
+    private float wrongWay, resetHeld;
+    private double lastTime = -1;
+
+    private readonly record struct Seen(double Time, Vector3 Position, Quaternion Rotation, Vector3 Velocity, Vector3 Spin, float Speed, bool Grounded);
+
+    public KeyboardPlayer(Runtime runtime, int seed)
+    {
+        rt = runtime;
+        random = new GameRandom(seed);
+        keys = new KeyboardKeys(runtime.Input);
+        wanderTarget = random.Range(-Wander, Wander);
+        wanderLeft = random.Range(1.5f, 4f);
+    }
+
+    /// <summary>The shortest time a steering key was held down, seconds (infinite before the first one came up).</summary>
+    public float ShortestSteerTap { get; private set; } = float.PositiveInfinity;
+    /// <summary>Times the driver pressed the reset key.</summary>
+    public int Resets { get; private set; }
+    /// <summary>Times the car stood stuck on its wheels with the pedal held (before the driver reset it).</summary>
+    public int StuckEpisodes { get; private set; }
+    /// <summary>Set in the frame the driver pressed the reset key.</summary>
+    public bool ResetPressed { get; private set; }
+    /// <summary>Where along the road the driver believes the car is, metres.</summary>
+    public float Progress => progress;
+    public IDrivable? Vehicle => vehicle;
+    /// <summary>The keys held, as a person would say them ("W D B"), for traces.</summary>
+    public string KeysHeld => (pedalKey > 0 ? "W" : pedalKey < 0 ? "S" : "-") + (steerKey > 0 ? " D" : steerKey < 0 ? " A" : " -") + (boostKey ? " B" : "");
+    public RacingLinePath? Road => road;
+
+    /// <summary>Looks, decides and presses the keys for the coming frame.</summary>
+    public void BeforeFrame()
+    {
+        ResetPressed = false;
+        var run = LevelRun.Of(rt);
+        var level = run.Manager;
+        if (!FindCar() || level == null || level.OutcomeState != LevelManager.Running || level.m_canCon.m_currentPanel != LevelScreens.Driving)
+        {
+            keys.ReleaseAll();
+            return;
+        }
+        if (road == null)
+        {
+            var line = run.Info?.RacingLine;
+            if (line == null || line.Length < 2) { keys.ReleaseAll(); return; }
+            road = new RacingLinePath(RoadAhead(line));
+            progress = road.Locate(car!.Transform.Position, 0f, float.PositiveInfinity, out _);
+        }
+        double now = rt.Clock.PhysicsTime;
+        float dt = lastTime < 0 ? 0f : (float)(now - lastTime);
+        lastTime = now;
+        Remember(now);
+        if (dt <= 0f) return;
+
+        if (resetHeld > 0f)
+        {
+            // The reset key is let go of after a moment; the car is put back meanwhile.
+            resetHeld -= dt;
+            keys.Hold(0, 0, false, resetHeld > 0f);
+            return;
+        }
+        if (NeedsReset(dt))
+        {
+            Resets++;
+            ResetPressed = true;
+            resetHeld = 0.15f;
+            judge.Restart();
+            wrongWay = 0f;
+            seenCount = 0;
+            keys.Hold(0, 0, false, true);
+            return;
+        }
+
+        var view = Perceive(now);
+        UpdateWander(dt);
+        progress = road.Locate(view.Position, progress, 12f, out _);
+        int steer = ChooseSteering(view, dt);
+        (pedalKey, boostKey) = ChoosePedal(view);
+        keys.Hold(steer, pedalKey, boostKey, false);
+    }
+
+    private bool FindCar()
+    {
+        if (car != null && !car.Alive) { car = null; vehicle = null; }
+        car ??= rt.FindFirst<VehicleStandardInput>();
+        if (car == null) return false;
+        vehicle ??= car.target ?? car.GetComponent<IDrivable>();
+        return vehicle != null;
+    }
+
+    private void Remember(double now)
+    {
+        var t = car!.Transform;
+        var body = car.GetComponent<Body>();
+        bool grounded = vehicle is RaycastVehicle rv ? rv.GroundedWheels > 0 : true;
+        seen[seenNext] = new Seen(now, t.Position, t.Rotation, body?.Velocity ?? Vector3.Zero, body?.AngularVelocity ?? Vector3.Zero,
+            vehicle!.ForwardSpeed, grounded);
+        seenNext = (seenNext + 1) % SnapshotCount;
+        seenCount = Math.Min(seenCount + 1, SnapshotCount);
+    }
+
+    /// <summary>What the driver saw <see cref="ReactionSeconds"/> ago, carried on by the motion it saw then.</summary>
+    private Seen Perceive(double now)
+    {
+        var latest = seen[(seenNext - 1 + SnapshotCount) % SnapshotCount];
+        var view = latest;
+        for (int i = 1; i <= seenCount; i++)
+        {
+            var s = seen[(seenNext - i + SnapshotCount) % SnapshotCount];
+            view = s;
+            if (now - s.Time >= ReactionSeconds - 1e-6) break;
+        }
+        float lag = (float)(now - view.Time);
+        var position = view.Position + view.Velocity * lag;
+        var rotation = view.Rotation;
+        float spin = view.Spin.Length();
+        if (spin > 1e-4f) rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(view.Spin / spin, spin * lag) * rotation);
+        return view with { Position = position, Rotation = rotation };
+    }
+
+    private void UpdateWander(float dt)
+    {
+        wanderLeft -= dt;
+        if (wanderLeft <= 0f)
+        {
+            wanderTarget = random.Range(-Wander, Wander);
+            wanderLeft = random.Range(1.5f, 4f);
+        }
+        float step = 0.6f * dt;
+        wander += Math.Clamp(wanderTarget - wander, -step, step);
+    }
+
+    /// <summary>The steering key for this frame: toward the point ahead, judged by how fast the car is turning
+    /// against how fast it should turn to get there, held or let go no sooner than a tap's length.</summary>
+    private int ChooseSteering(in Seen view, float dt)
+    {
+        sinceSteerChange += dt;
+        int wanted = steerKey;
+        // In the air, and on a piece that climbs (a ramp, a loop, a half-pipe's wall), the wheel is left alone:
+        // W held, straight on, as the piece asks.
+        if (!view.Grounded || MathF.Abs(road!.DirectionAt(progress).Y) > ClimbingRoad) wanted = 0;
+        else
+        {
+            var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
+            var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
+            var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
+            float speed = MathF.Abs(view.Speed);
+            float lookAhead = Math.Clamp(4f + 0.6f * speed, 8f, 24f);
+            // A piece that climbs ahead is driven into straight: the eye goes to its foot and on along the way
+            // the road meets it, not to wherever the road goes once over it.
+            float foot = lookAhead;
+            for (float d = 2f; d < lookAhead; d += 2f)
+                if (MathF.Abs(road.DirectionAt(progress + d).Y) > ClimbingRoad) { foot = d; break; }
+            var direction = road.DirectionAt(progress + foot - 1f);
+            var side = Vector3.Cross(up, direction);
+            side = side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) : right;
+            // Cross(up, ahead) points to the right of the road as the car sees it; the wander goes either way.
+            var flat = new Vector3(direction.X, 0f, direction.Z);
+            flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : direction;
+            var aim = road.PointAt(progress + foot - 1f) + flat * (lookAhead - foot + 1f) + side * wander;
+            var to = aim - view.Position;
+            float x = Vector3.Dot(to, right), z = Vector3.Dot(to, forward);
+            float angle = MathF.Atan2(x, MathF.Max(z, 0.01f));
+            if (z <= 0f) angle = x >= 0f ? MathF.PI / 2f : -MathF.PI / 2f;
+            float distance = MathF.Max(MathF.Sqrt(x * x + z * z), 1f);
+            float wantedYaw = 2f * MathF.Max(speed, 3f) * MathF.Sin(angle) / distance;
+            float yaw = Vector3.Dot(view.Spin, up);
+            float error = wantedYaw - yaw;
+            if (steerKey == 0) wanted = error > PressAt ? 1 : error < -PressAt ? -1 : 0;
+            else if (steerKey * error < ReleaseAt) wanted = 0;
+            wrongWay = MathF.Abs(angle) > 1.75f ? wrongWay + dt : 0f;
+        }
+        if (wanted != steerKey)
+        {
+            // A key down stays down for a tap's length; one let go stays up a moment before the next.
+            bool mayChange = steerKey != 0 ? steerHeld >= ShortestTap : sinceSteerChange >= 0.05f;
+            if (mayChange)
+            {
+                if (steerKey != 0) ShortestSteerTap = MathF.Min(ShortestSteerTap, steerHeld);
+                steerKey = wanted;
+                steerHeld = 0f;
+                sinceSteerChange = 0f;
+            }
+        }
+        if (steerKey != 0) steerHeld += dt;
+        return steerKey;
+    }
+
+    /// <summary>W unless a turn it can see asks for less speed (S when much less), and B on a straight.</summary>
+    private (int Pedal, bool Boost) ChoosePedal(in Seen view)
+    {
+        float speed = view.Speed;
+        if (!view.Grounded) return (1, false);
+        float horizon = MathF.Max(40f, speed * 3.5f);
+        float allowed = float.PositiveInfinity;
+        for (float ahead = 5f; ahead <= horizon; ahead += 5f)
+        {
+            float bend = Bend(progress + ahead);
+            if (bend <= 1e-3f) continue;
+            float turnSpeed = MathF.Sqrt(TurnGrip / bend);
+            allowed = MathF.Min(allowed, MathF.Sqrt(turnSpeed * turnSpeed + 2f * Braking * ahead));
+        }
+        if (speed > allowed + 3f) return (-1, false);
+        if (speed > allowed) return (0, false);
+        bool straight = allowed > speed + 12f && speed > 8f && steerKey == 0;
+        return (1, straight);
+    }
+
+    /// <summary>
+    /// Where the road goes, as a person sees it, from the course's racing line: a waypoint that steps back against the
+    /// way the line was going on the flat (the line drawn back to a ramp's foot before its lip) is left out, so the road
+    /// never seems to turn round where it runs on straight. Climbs and drops (a loop going over) are kept.
+    /// </summary>
+    public static RacingPoint[] RoadAhead(IReadOnlyList<RacingPoint> line)
+    {
+        var kept = new List<RacingPoint> { line[0] };
+        for (int i = 1; i < line.Count; i++)
+        {
+            var last = kept[^1].Position;
+            var step = line[i].Position - last;
+            var flat = new Vector2(step.X, step.Z);
+            if (kept.Count >= 2 && flat.Length() > 0.01f)
+            {
+                var before = last - kept[^2].Position;
+                var flatBefore = new Vector2(before.X, before.Z);
+                bool backward = Vector2.Dot(flat, flatBefore) < 0f;
+                bool level = MathF.Abs(step.Y) < 0.5f * flat.Length() && MathF.Abs(before.Y) < 0.5f * flatBefore.Length();
+                if (backward && level) continue;
+            }
+            kept.Add(line[i]);
+        }
+        return kept.Count >= 2 ? kept.ToArray() : line.ToArray();
+    }
+
+    /// <summary>How sharply the road turns at <paramref name="at"/> seen from above (1/m), over 10 m; 0 where it climbs
+    /// or drops steeply (a loop or a ramp is no turn to slow for).</summary>
+    private float Bend(float at)
+    {
+        var a = road!.DirectionAt(at - 5f);
+        var b = road.DirectionAt(at + 5f);
+        if (MathF.Abs(a.Y) > 0.35f || MathF.Abs(b.Y) > 0.35f) return 0f;
+        var fa = Vector2.Normalize(new Vector2(a.X, a.Z));
+        var fb = Vector2.Normalize(new Vector2(b.X, b.Z));
+        float turned = MathF.Acos(Math.Clamp(Vector2.Dot(fa, fb), -1f, 1f));
+        return turned / 10f;
+    }
+
+    /// <summary>A person presses reset for a car on its roof or side, stuck on its wheels, or facing the wrong way.</summary>
+    private bool NeedsReset(float dt)
+    {
+        var t = car!.Transform;
+        var up = Vector3.Transform(Vector3.UnitY, t.Rotation);
+        float travel = car.GetComponent<Body>()?.Velocity.Length() ?? MathF.Abs(vehicle!.ForwardSpeed);
+        var was = judge.State;
+        var now = judge.Step(dt, up, travel, 1f);
+        if (now == StuckKind.Stalled && was != StuckKind.Stalled) StuckEpisodes++;
+        return now != StuckKind.None || wrongWay > 2f;
+    }
+}
