@@ -39,7 +39,11 @@ internal static class LevelScreensBuilder
         var (reward, bonus, successHome) = BuildSuccess(rt, success, canvas);
         keys.SuccessHome = successHome;
         keys.FailureHome = BuildFailure(rt, failure, canvas);
-        BuildBoostImage(rt, root);
+        var boost = BuildBoostImage(rt, root);
+        var boostFollows = root.AddComponent<ControlPanelVisibility>();
+        boostFollows.Panel = boost;
+        boostFollows.DrivingScreen = driving;
+        boostFollows.AlsoWith = countdown;
         return new Parts(canvas, reward, bonus, name, driving);
     }
 
@@ -168,8 +172,9 @@ internal static class LevelScreensBuilder
         Ui.Box(rt, parent, name, 0f, 0.5f, 26, 26, 18, 0, colour).GetComponent<UiImage>()!.Roundness = 1f;
 
     /// <summary>The boost indicator: "BoostImage" stays shown, its first child lights up while boosting. It sits
-    /// over the speed readout, clear of the car and of the key line along the bottom edge.</summary>
-    private static void BuildBoostImage(Runtime rt, SceneObject root)
+    /// over the speed readout, clear of the car and of the key line along the bottom edge, and is shown with the
+    /// driving and countdown screens only.</summary>
+    private static SceneObject BuildBoostImage(Runtime rt, SceneObject root)
     {
         var image = Ui.Box(rt, root, "BoostImage", 1f, 1f, 230, 50, -24, -124, new Color(0.1f, 0.12f, 0.18f, 0.55f));
         var on = Ui.Box(rt, image, "BoostOn", 0.5f, 0.5f, 230, 50, 0, 0, new Color(1f, 0.45f, 0.05f, 0.92f));
@@ -180,5 +185,6 @@ internal static class LevelScreensBuilder
         // are pale enough not to dim the lit one.
         Lamp(rt, image, "UnlitLamp", new Color(1f, 1f, 1f, 0.28f));
         Ui.Label(rt, image, "Caption", "BOOST", 0.5f, 0.5f, 230, 50, 14, 0, 28, TextAlign.Center, new Color(1f, 1f, 1f, 0.35f));
+        return image;
     }
 }

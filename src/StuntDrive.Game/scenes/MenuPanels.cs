@@ -151,14 +151,17 @@ internal static class MenuPanels
         var content = rt.CreateObject("SettingsContent", panel);
         content.AddComponent<UiRect>().Fill();
 
-        Ui.Label(rt, content, "VolumeLabel", "Volume", 0.5f, 0.5f, 200, 50, -280, -170, 30, TextAlign.Right);
+        Ui.Label(rt, content, "VolumeLabel", "Volume", 0.5f, 0.5f, 200, 50, -310, -170, 30, TextAlign.Right);
         var sliderObject = rt.CreateObject("VolumeSlider", content);
-        sliderObject.AddComponent<UiRect>().At(0.5f, 0.5f, 440, 36, 60, -170);
+        sliderObject.AddComponent<UiRect>().At(0.5f, 0.5f, 400, 36, 10, -170);
         sliderObject.AddComponent<UiImage>().Roundness = 0.5f;
         volume = sliderObject.AddComponent<UiSlider>();
         volume.Min = 0f;
         volume.Max = 1f;
         volume.AddListener(_ => menu.OnVolumeChange());
+        var readout = content.AddComponent<SliderPercent>();
+        readout.Slider = volume;
+        readout.Text = Ui.Label(rt, content, "VolumeValue", "", 0.5f, 0.5f, 110, 50, 285, -170, 30, TextAlign.Left, Ui.Theme.Accent);
 
         settings = panel.AddComponent<DesktopSettings>();
         var s = settings;

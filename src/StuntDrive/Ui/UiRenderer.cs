@@ -124,6 +124,9 @@ internal sealed class UiRenderer
             Raylib.DrawRectangleRoundedLinesEx(R(r), Math.Clamp(roundness * 2f, 0f, 1f), 8, MathF.Max(2f, r.Height * 0.05f), C(b.HighlightColor));
     }
 
+    /// <summary>The ring round a slider that has the keys' focus, in the orange a focused button lights up in.</summary>
+    private static readonly EngineColor FocusRing = new(0.95f, 0.62f, 0.1f, 0.95f);
+
     private void DrawSlider(UiSlider s, Rect r, bool disabled)
     {
         bool usable = s.Interactable && !disabled;
@@ -136,8 +139,19 @@ internal sealed class UiRenderer
         float radius = MathF.Max(6f, r.Height * 0.42f);
         var knob = new Vector2(r.X + r.Width * t, r.Y + r.Height / 2);
         bool lit = usable && (ReferenceEquals(focused, s) || ReferenceEquals(pressed, s) || (focused == null && ReferenceEquals(hovered, s)));
+        // The keys' focus shows as buttons show it: a ring in the highlight colour round the whole slider, and a
+        // knob grown and ringed, so a slider with the focus reads as clearly as a lit button.
+        bool keyFocus = usable && ReferenceEquals(focused, s);
+        if (keyFocus)
+        {
+            float pad = radius * 0.6f;
+            var ring = new Rect(r.X - radius - pad, r.Y - pad * 0.5f, r.Width + 2 * (radius + pad), r.Height + pad);
+            Raylib.DrawRectangleRoundedLinesEx(R(ring), 1f, 12, MathF.Max(3f, r.Height * 0.1f), C(FocusRing));
+            radius *= 1.2f;
+        }
         Raylib.DrawCircleV(knob, radius, lit ? new RColor((byte)255, (byte)255, (byte)255, (byte)255) : new RColor((byte)220, (byte)222, (byte)228, (byte)(usable ? 255 : 150)));
-        if (lit) Raylib.DrawCircleLinesV(knob, radius + 2, C(s.FillColor));
+        if (lit) Raylib.DrawCircleLinesV(knob, radius + 2, C(keyFocus ? FocusRing : s.FillColor));
+        if (keyFocus) Raylib.DrawCircleLinesV(knob, radius + 3, C(FocusRing));
     }
 
     private void DrawLabel(UiLabel label, Rect r, float scale, float alpha)

@@ -35,4 +35,23 @@ public sealed class MenuVolumeTests
         Assert.Equal(1f, run.Rt.Audio.MasterVolume);
         Assert.Equal(1f, run.Menu.m_VolumeSlider.Value);
     }
+
+    [Theory]
+    // stored volume, slider moves, the value shown after each
+    [InlineData(0.4f, new[] { 0.734f, 0.012f, 1f }, new[] { "73 %", "1 %", "100 %" })]
+    [InlineData(0f, new[] { 0f, 0.5f }, new[] { "0 %", "50 %" })]
+    public void The_settings_show_the_volume_as_a_percentage_beside_the_slider(float stored, float[] moves, string[] shown)
+    {
+        using var run = new MenuRun(prefs => prefs.SetFloat(ProgressStore.VolumeKey, stored));
+        run.Click("SettingsButton");
+        var value = run.Rt.Find("VolumeValue")!.GetComponent<Engine.UiLabel>()!;
+        // The restored value first (a stored 0 is full volume).
+        Assert.Equal(stored == 0f ? "100 %" : $"{stored * 100:0} %", value.Text);
+        for (int i = 0; i < moves.Length; i++)
+        {
+            run.Rt.Ui.QueueSlider(run.Menu.m_VolumeSlider, moves[i]);
+            run.Frames(1);
+            Assert.Equal(shown[i], value.Text);
+        }
+    }
 }
