@@ -208,24 +208,14 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     protected virtual float EffectiveThrottle(float throttle) => throttle;
 
     /// <summary>Sets the final drive so top gear reaches the engine's rev limit at <paramref name="headroom"/> times
-    /// the top speed: the car re-gears itself when its top speed changes. Above the car's own top speed (a boost)
-    /// the automatic's kick-down point falls by the same share, so the taller gearing keeps the gear in use
-    /// instead of dropping two gears at once as the revs fall.</summary>
+    /// the top speed: the car re-gears itself when its top speed changes.</summary>
     protected void GearForTopSpeed(VehicleDynamics d, float headroom)
     {
-        d.Gearbox.FinalDrive = FinalDriveFor(d, d.MaxForwardSpeed, headroom);
-        // The tuning the car was given, not its working copy, which the settings above write into.
-        float own = FinalDriveFor(d, Tuning.Vehicle.MaxForwardSpeed, headroom);
-        d.Gearbox.DownshiftShare = Math.Clamp(d.Gearbox.FinalDrive / own, 0f, 1f);
-    }
-
-    private float FinalDriveFor(VehicleDynamics d, float topSpeed, float headroom)
-    {
-        float top = MathF.Max(1f, topSpeed * headroom);
+        float top = MathF.Max(1f, d.MaxForwardSpeed * headroom);
         float radius = ActiveTuning.Wheels.Length > 0 ? ActiveTuning.Wheels[0].Radius : 0.34f;
         float wheelAtTop = top / radius; // rad/s
         float engineAtLimit = d.Engine.MaxRpm * MathF.Tau / 60f;
-        return Math.Clamp(engineAtLimit / (wheelAtTop * d.Gearbox.TopRatio), 0.1f, 50f);
+        d.Gearbox.FinalDrive = Math.Clamp(engineAtLimit / (wheelAtTop * d.Gearbox.TopRatio), 0.1f, 50f);
     }
 
     /// <summary>After the simulation was (re)built and the kept inputs handed over.</summary>

@@ -19,10 +19,6 @@ public sealed class Gearbox
     public float UpshiftRpm = 6300f;
     /// <summary>... and down when it falls below this.</summary>
     public float DownshiftRpm = 3000f;
-    /// <summary>Share of <see cref="DownshiftRpm"/> the automatic goes by, 0..1. A car re-geared taller for a raised
-    /// top speed (a boost) turns its engine slower at the same road speed; the share falls with it, so the change
-    /// of gearing is no kick-down: the gear in use stays and the revs climb with the speed again.</summary>
-    public float DownshiftShare = 1f;
     /// <summary>Length of a shift, seconds; the drive is cut for this long.</summary>
     public float ShiftDelay = 0.25f;
     /// <summary>Least time between the end of one automatic shift and the next, seconds (no hunting).</summary>
@@ -99,7 +95,7 @@ public sealed class Gearbox
         sinceShift += dt;
         if (!Automatic || !mayShift || Gear < 1 || sinceShift < ShiftPause) return;
         if (roadRpm >= UpshiftRpm && Gear < GearCount) ShiftTo(Gear + 1);
-        else if (roadRpm < DownshiftRpm * DownshiftShare && Gear > 1 && roadRpm * Ratios[Gear - 2] / Ratios[Gear - 1] < UpshiftRpm)
+        else if (roadRpm < DownshiftRpm && Gear > 1 && roadRpm * Ratios[Gear - 2] / Ratios[Gear - 1] < UpshiftRpm)
             ShiftTo(Gear - 1);
     }
 
