@@ -17,7 +17,9 @@ public sealed partial class MainMenuScript : Component
     public const int StuntLevelsPanel = 4;
     public const int ShowroomPanel = 5;
     public const int SettingsPanel = 6;
-    public const int PanelCount = 7;
+    /// <summary>The player's own courses, beside the career and the stunt levels.</summary>
+    public const int MyCoursesPanel = 7;
+    public const int PanelCount = 8;
 
     /// <summary>The panels by panel index (see the constants above).</summary>
     public SceneObject[] m_Panels = Array.Empty<SceneObject>();
@@ -107,6 +109,7 @@ public sealed partial class MainMenuScript : Component
             StuntLevelsPanel => m_currentMode == ModeSelect.StuntMode ? ModePanel : CareerLevelsPanel,
             ShowroomPanel => ModePanel,
             SettingsPanel => MainPanel,
+            MyCoursesPanel => ModePanel,
             _ => p - 1,
         };
         ChangeToSpecific(to);
@@ -125,6 +128,20 @@ public sealed partial class MainMenuScript : Component
     {
         PlayClick();
         ChangeToSpecific(MainPanel);
+    }
+
+    /// <summary>The mode panel's "My courses": the list of the player's own courses.</summary>
+    public void MyCoursesBtn()
+    {
+        PlayClick();
+        ChangeToSpecific(MyCoursesPanel);
+    }
+
+    /// <summary>The main panel's "Create": the course editor on a new course.</summary>
+    public void CreateBtn()
+    {
+        PlayClick();
+        CourseEditorStart.Of(Runtime).Open(Runtime, null);
     }
 
     public void SettingButton()

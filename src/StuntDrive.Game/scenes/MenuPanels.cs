@@ -69,6 +69,7 @@ internal static class MenuPanels
         Ui.Button(rt, panel, "FreeModeButton", "Free drive", 0.5f, 0.5f, 300, 160, -330, 0, () => menu.ModeSelectionBtn(1), 36);
         Ui.Button(rt, panel, "CareerModeButton", "Career", 0.5f, 0.5f, 300, 160, 0, 0, () => menu.ModeSelectionBtn(2), 36);
         Ui.Button(rt, panel, "StuntModeButton", "Stunts", 0.5f, 0.5f, 300, 160, 330, 0, () => menu.ModeSelectionBtn(3), 36);
+        Ui.Button(rt, panel, "MyCoursesButton", "My courses", 0.5f, 0.5f, 300, 80, 0, 150, menu.MyCoursesBtn, 32);
         Ui.Button(rt, panel, "ModeBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         return panel;
     }

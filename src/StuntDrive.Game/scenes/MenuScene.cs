@@ -43,6 +43,7 @@ public static partial class GameScenes
             "StuntLevel", "StuntBackButton", Stunt, LevelIndices.LastStuntLevel + 1, rows: 2, out var stuntButtons);
         panels[MainMenuScript.ShowroomPanel] = MenuPanels.Showroom(rt, canvasObject, menu, out var caption, out var price);
         panels[MainMenuScript.SettingsPanel] = MenuPanels.Settings(rt, canvasObject, menu, click, out var volume, out var settings);
+        panels[MainMenuScript.MyCoursesPanel] = MyCoursesPanel.Build(rt, canvasObject, menu);
         var coins = MenuPanels.CoinCounter(rt, canvasObject);
 
         menu.m_Panels = panels;
