@@ -91,9 +91,18 @@ public sealed class LevelManager : Component
         {
             m_RewardText.Text = "0 Coins";
             m_RewardText2.Text = "0";
-            CallLater(nameof(wait), 3f);
-            return;
         }
+        else
+        {
+            PayRewards();
+        }
+        // The time trial's record comes after the rewards, so a record on disk always has its rewards beside it.
+        Run.TimeTrial?.StoreFinish();
+        CallLater(nameof(wait), 3f);
+    }
+
+    private void PayRewards()
+    {
         // The rewards and the unlock reach the disk as one change: a kill in between never pays without unlocking.
         using (ProgressStore.BeginChange())
         {
@@ -106,9 +115,6 @@ public sealed class LevelManager : Component
             if (ProgressStore.UnlockKeyOf(SceneKinds.Active(Runtime)) is { } unlockKey)
                 ProgressStore.ApplyUnlockRule(unlockKey, 0, LastLevel);
         }
-        // The time trial's record comes after the rewards, so a record on disk always has its rewards beside it.
-        Run.TimeTrial?.StoreFinish();
-        CallLater(nameof(wait), 3f);
     }
 
     /// <summary>The highest level index of this scene's list (15 in the career scene, 9 in the stunt scene).</summary>
