@@ -98,6 +98,7 @@ internal sealed class LevelTrackBuilder
                 AddShape("Loop", p.Pose, LevelTrackMeshes.Loop(p.Radius, p.Width, p.Offset), LevelAssets.Panel(theme.Accent));
                 LevelTrackMarkings.LoopArrows(rt, Place("LoopArrows", p.Pose), p.Width, theme.Accent);
                 AddLoopSlot(p);
+                AddLoopExitGuards(p);
                 break;
             case BankedTurnPiece p:
                 AddShape("BankedTurn", p.Pose, LevelTrackMeshes.BankedTurn(p.Radius, p.Angle, p.Bank, p.Width, TurnSeams.Walled(p, level.Pieces)), LevelAssets.Asphalt());
@@ -132,6 +133,34 @@ internal sealed class LevelTrackBuilder
         var size = new Vector3(gap + 2f * under, depth, 2f * p.Radius);
         Trigger(o, size, new Vector3(p.Offset / 2f, -top - depth / 2f, 0f));
         o.AddComponent<Detection>();
+    }
+
+    /// <summary>
+    /// The way out of a loop, walled. A car that came round a little off the line or a little askew leaves the loop
+    /// toward the outer edge of its lane; without walls it dropped off the side of the road beyond, or met the blunt
+    /// end of the road's own wall a few metres on and stopped dead. A flat apron as wide as the loop carries the lane
+    /// on past the way out, and a wall on each side narrows it gently to the width of an ordinary road (so it lines
+    /// up with, and runs past the ends of, the walls of whatever road follows), then runs on beside it.
+    /// </summary>
+    private void AddLoopExitGuards(LoopPiece p)
+    {
+        const float funnel = 12f, run = 18f, height = 1f, thickness = 0.8f, road = 12f, apronThickness = 0.3f;
+        var o = Place("LoopExit", p.Pose);
+        var apronSize = new Vector3(p.Width, apronThickness, funnel);
+        var apron = Part(o, "Apron", new Vector3(p.Offset, -apronThickness / 2f, funnel / 2f), LevelTrackMeshes.Box(apronSize), LevelAssets.Panel(theme.Accent));
+        Solid(apron, apronSize);
+        float wide = p.Width / 2f + thickness / 2f, narrow = road / 2f + thickness / 2f;
+        float slant = MathF.Atan2(wide - narrow, funnel) * MathUtil.Rad2Deg;
+        float slantLength = MathF.Sqrt(funnel * funnel + (wide - narrow) * (wide - narrow));
+        foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var inSize = new Vector3(thickness, height, slantLength);
+            var inward = Part(o, "Guard", new Vector3(p.Offset + side * (wide + narrow) / 2f, height / 2f, funnel / 2f), LevelTrackMeshes.Box(inSize), LevelAssets.Stripes());
+            inward.Transform.LocalRotation = MathUtil.FromEuler(0f, -side * slant, 0f);
+            Solid(inward, inSize);
+            var onSize = new Vector3(thickness, height, run);
+            Solid(Part(o, "Guard", new Vector3(p.Offset + side * narrow, height / 2f, funnel + run / 2f), LevelTrackMeshes.Box(onSize), LevelAssets.Stripes()), onSize);
+        }
     }
 
     private void AddRoad(RoadPiece p)

@@ -8,7 +8,7 @@ namespace StuntDrive.Game;
 /// for their colliders. Every surface a car drives on faces its driving side (see <see cref="Mesh"/> for the
 /// winding). Meshes are shared between levels and scene loads: the same shape is built once.
 /// </summary>
-internal static class LevelTrackMeshes
+internal static partial class LevelTrackMeshes
 {
     /// <summary>A mesh and the triangles a mesh collider uses for it (local units).</summary>
     public sealed record Shape(Mesh Mesh, Vector3[] ColliderVertices, int[] ColliderIndices);
@@ -71,49 +71,6 @@ internal static class LevelTrackMeshes
     /// <summary>Where the back of a ramp meets the road, from its low edge: the lip, then a 45° slope down (or
     /// straight down, for a sheer back).</summary>
     public static float RampFoot(float length, float height, bool slopedBack = true) => slopedBack ? length + height : length;
-
-    /// <summary>
-    /// A vertical loop entered at the origin heading +Z, the road on the inside of a circle of <paramref name="radius"/>,
-    /// drifting <paramref name="offset"/> along X over the turn, with a low rail shown on both edges.
-    /// </summary>
-    public static Shape Loop(float radius, float width, float offset) =>
-        Cached($"loop {radius} {width} {offset}", () =>
-        {
-            const float rail = 0.7f, thickness = 0.4f;
-            int segments = Math.Clamp((int)(radius * 4.5f), 48, 160);
-            var surface = new Surface();
-            float hw = width / 2f;
-            for (int i = 0; i < segments; i++)
-            {
-                float t0 = i / (float)segments, t1 = (i + 1) / (float)segments;
-                var (c0, n0) = LoopPoint(radius, offset, t0);
-                var (c1, n1) = LoopPoint(radius, offset, t1);
-                var x = Vector3.UnitX * hw;
-                // Road (inside), underside (outside), then the rails standing on the road's edges.
-                surface.Quad(c0 - x, c1 - x, c1 + x, c0 + x, collide: true);
-                var d0 = -n0 * thickness;
-                var d1 = -n1 * thickness;
-                surface.Quad(c0 + x + d0, c1 + x + d1, c1 - x + d1, c0 - x + d0, collide: false);
-                // The rails are for the eye only: solid ones catch a car whose line drifts to the edge halfway up and
-                // stop it dead on the wall of the loop.
-                surface.Quad(c0 - x, c0 - x + n0 * rail, c1 - x + n1 * rail, c1 - x, collide: false);
-                surface.Quad(c1 - x, c1 - x + n1 * rail, c0 - x + n0 * rail, c0 - x, collide: false);
-                surface.Quad(c1 + x, c1 + x + n1 * rail, c0 + x + n0 * rail, c0 + x, collide: false);
-                surface.Quad(c0 + x, c0 + x + n0 * rail, c1 + x + n1 * rail, c1 + x, collide: false);
-            }
-            return surface.Build("loop");
-        });
-
-    /// <summary>A point of the loop's road centre line and the road's normal there (toward the loop's middle).</summary>
-    private static (Vector3 Centre, Vector3 Normal) LoopPoint(float radius, float offset, float t)
-    {
-        float a = t * MathF.Tau;
-        // Ease the sideways drift in and out so the car meets it gently at the bottom.
-        float drift = offset * (t - MathF.Sin(a) / MathF.Tau);
-        var centre = new Vector3(drift, radius - radius * MathF.Cos(a), radius * MathF.Sin(a));
-        var normal = new Vector3(0f, MathF.Cos(a), -MathF.Sin(a));
-        return (centre, normal);
-    }
 
     /// <summary>
     /// A turn of <paramref name="angle"/> degrees (positive to the right) on a centre line of <paramref name="radius"/>,
@@ -328,6 +285,22 @@ internal static class LevelTrackMeshes
                 {
                     int a = first + 3 * k + row, b = a + 1, c = a + 4, d = a + 3;
                     if (flip) (a, b, c, d) = (d, c, b, a);
+                    colliderIndices.Add(a); colliderIndices.Add(b); colliderIndices.Add(c);
+                    colliderIndices.Add(a); colliderIndices.Add(c); colliderIndices.Add(d);
+                }
+        }
+
+        /// <summary>A colliding grid of quads, rows along and columns across, wound like <see cref="Quad"/> taken
+        /// (row, col), (row + 1, col), (row + 1, col + 1), (row, col + 1); neighbouring quads share their corners.</summary>
+        public void ColliderGrid(Vector3[,] points)
+        {
+            int rows = points.GetLength(0), cols = points.GetLength(1), first = colliderVertices.Count;
+            for (int i = 0; i < rows; i++)
+                for (int j = 0; j < cols; j++) colliderVertices.Add(points[i, j]);
+            for (int i = 0; i + 1 < rows; i++)
+                for (int j = 0; j + 1 < cols; j++)
+                {
+                    int a = first + i * cols + j, b = a + cols, c = b + 1, d = a + 1;
                     colliderIndices.Add(a); colliderIndices.Add(b); colliderIndices.Add(c);
                     colliderIndices.Add(a); colliderIndices.Add(c); colliderIndices.Add(d);
                 }

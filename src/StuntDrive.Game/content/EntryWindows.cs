@@ -1,0 +1,37 @@
+namespace StuntDrive.Game;
+
+/// <summary>
+/// How a car must arrive at a stunt piece that asks for speed for the piece to carry it through with the wheels
+/// held straight: a speed range, and no farther than <see cref="Offset"/> metres off the line and
+/// <see cref="HeadingDegrees"/> askew of it. The course posts the minimum before the piece.
+/// </summary>
+public readonly record struct EntryWindow(string Word, float MinKmh, float MaxKmh, float Offset, float HeadingDegrees);
+
+public static class EntryWindows
+{
+    /// <summary>Every window's room off the line and askew of it.</summary>
+    public const float Offset = 1.5f, HeadingDegrees = 5f;
+
+    /// <summary>Fastest entry into a loop: quicker, the car is thrown so hard into the road that its springs bottom
+    /// out and it no longer follows the road's shape.</summary>
+    public const float LoopMaxKmh = 170f;
+
+    /// <summary>The window of <paramref name="piece"/>, or null for a piece that asks no particular speed.</summary>
+    public static EntryWindow? For(TrackPiece piece) => piece switch
+    {
+        LoopPiece loop => new EntryWindow("LOOP", LoopMinKmh(loop.Radius), LoopMaxKmh, Offset, HeadingDegrees),
+        _ => null,
+    };
+
+    /// <summary>
+    /// The slowest entry that still gets a car over the top: there the road must press on it, v² ≥ g·r with r the
+    /// loop's radius less the car's half-metre ride height, and the climb of two radii costs 2·g·2r of v², so
+    /// v² ≥ 5·g·r at the foot. The car's drive makes up the rolling and air losses; rounded up to 5 km/h.
+    /// </summary>
+    public static float LoopMinKmh(float radius)
+    {
+        float r = radius - 0.5f;
+        float kmh = MathF.Sqrt(5f * 9.81f * r) * 3.6f;
+        return MathF.Ceiling(kmh / 5f) * 5f;
+    }
+}
