@@ -23,7 +23,9 @@ namespace StuntDrive.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
+#pragma warning disable RS0030 // The thread's runtime, while the game's static names still reach their run through it.
     [ThreadStatic] private static Runtime? current;
+#pragma warning restore RS0030
     /// <summary>The runtime of this thread: game code reaches time, input, scenes and prefs through it.</summary>
     public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime on this thread");
     public static Runtime? CurrentOrNull => current;
@@ -37,7 +39,7 @@ public sealed class Runtime : IDisposable
     public Scenes Scenes { get; }
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
-    public AudioModel Audio { get; } = new();
+    public AudioModel Audio { get; }
     public UiModel Ui { get; }
     public RenderModel Render { get; }
     public Preferences? Preferences { get; set; }
@@ -61,11 +63,12 @@ public sealed class Runtime : IDisposable
     {
         current = this;
         Scheduler = new Scheduler(Clock);
+        Audio = new AudioModel(Clock);
         Lifecycle = new Lifecycle(this);
         Scenes = new Scenes(this);
-        Physics = new PhysicsWorld(this);
+        Physics = new PhysicsWorld();
         Ui = new UiModel(this);
-        Render = new RenderModel(this);
+        Render = new RenderModel();
         Lifecycle.ComponentActivated += c => { if (c is IEngineSystemMember m) m.Joined(); };
         Lifecycle.ComponentDeactivated += c => { if (c is IEngineSystemMember m) m.Left(); };
     }

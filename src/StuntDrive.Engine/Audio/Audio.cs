@@ -86,7 +86,7 @@ public sealed class SoundSource : Component, IEngineSystemMember
 }
 
 /// <summary>The scene's sound sources and the master volume (0..1) every one of them plays at.</summary>
-public sealed class AudioModel
+public sealed class AudioModel(Clock clock)
 {
     private float masterVolume = 1f;
     public readonly List<SoundSource> Sources = new();
@@ -105,9 +105,7 @@ public sealed class AudioModel
 
     internal void Advance()
     {
-        var rt = Runtime.CurrentOrNull;
-        if (rt == null) return;
-        double now = rt.Clock.RealTime;
+        double now = clock.RealTime;
         for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(now);
     }
 }

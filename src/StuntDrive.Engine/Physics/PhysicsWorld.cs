@@ -14,7 +14,6 @@ namespace StuntDrive.Engine;
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
-    private readonly Runtime runtime;
     private World world;
     private readonly List<Body> bodies = new();
     private readonly List<Body> pendingBodies = new();
@@ -47,9 +46,8 @@ public sealed class PhysicsWorld : IDisposable
     public event Action<float>? BeforeStep;
     public event Action<float>? AfterStep;
 
-    internal PhysicsWorld(Runtime runtime)
+    internal PhysicsWorld()
     {
-        this.runtime = runtime;
         world = NewWorld(new JVector(0, -9.81f, 0));
         for (int i = 0; i < 32; i++) collides[i] = uint.MaxValue;
         triggers = new TriggerSystem(this);

@@ -5,7 +5,6 @@ namespace StuntDrive.Engine;
 /// solid objects once per physics step.</summary>
 public sealed class RenderModel
 {
-    private readonly Runtime runtime;
     public readonly List<MeshView> Meshes = new();
     public readonly List<Light> Lights = new();
     public readonly List<ViewCamera> Cameras = new();
@@ -21,7 +20,7 @@ public sealed class RenderModel
     /// <summary>Bumped whenever the set of meshes changes, so the host can rebuild its batches lazily.</summary>
     public int MeshSetVersion { get; private set; }
 
-    internal RenderModel(Runtime runtime) { this.runtime = runtime; }
+    internal RenderModel() { }
 
     internal void Add(MeshView v) { Meshes.Add(v); MeshSetVersion++; }
     internal void Remove(MeshView v) { Meshes.Remove(v); MeshSetVersion++; }

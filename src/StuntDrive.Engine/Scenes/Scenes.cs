@@ -51,6 +51,9 @@ public sealed class Scenes
         if (pending < 0) return false;
         int index = pending;
         pending = -1;
+        // How long the build took on the machine: a figure for reports and the loading overlay's allowance for a slow
+        // build; the run itself never reads it.
+#pragma warning disable RS0030
         var sw = System.Diagnostics.Stopwatch.StartNew();
         runtime.ClearSceneObjects();
         runtime.Preferences?.Flush();
@@ -59,6 +62,7 @@ public sealed class Scenes
         try { Registry.BuilderOf(index)(runtime); }
         catch (Exception e) { Log.Exception(e, $"building scene '{ActiveName}'"); }
         LastBuildMilliseconds = sw.Elapsed.TotalMilliseconds;
+#pragma warning restore RS0030
         LoadCount++;
         Loaded?.Invoke(ActiveName);
         return true;

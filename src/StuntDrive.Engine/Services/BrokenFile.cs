@@ -15,7 +15,9 @@ public static class BrokenFile
     /// </summary>
     public static string MoveAside(string path)
     {
+#pragma warning disable RS0030 // The name a broken file is kept under says when, in wall time, it was found.
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         string aside = path + ".corrupt-" + stamp;
         for (int n = 2; SafeFile.Exists(aside); n++)
             aside = path + ".corrupt-" + stamp + "-" + n.ToString(CultureInfo.InvariantCulture);

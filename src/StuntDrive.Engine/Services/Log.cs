@@ -160,6 +160,8 @@ public static class Log
         if (!echo && target.File is null)
             return;
 
+        // The console echo is the log's own: the one way out to the console besides the host.
+#pragma warning disable RS0030
         lock (target.OutputLock)
         {
             if (echo)
@@ -187,5 +189,6 @@ public static class Log
                 }
             }
         }
+#pragma warning restore RS0030
     }
 }

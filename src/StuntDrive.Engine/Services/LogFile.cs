@@ -40,7 +40,9 @@ internal sealed class LogFile : IDisposable
 
         var writer = _writer!;
         Span<char> stamp = stackalloc char[32];
+#pragma warning disable RS0030 // A log file line carries the wall time it was written at, for whoever reads the file.
         DateTime.UtcNow.TryFormat(stamp, out int stampLength, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+#pragma warning restore RS0030
         writer.Write(stamp[..stampLength]);
         writer.Write(' ');
         writer.Write(tag);

@@ -9,7 +9,9 @@ public static class Network
     // Asking the system lists every interface, which allocates; game code may ask every frame,
     // so the answer is kept for a second of wall time. This is about the machine, not the
     // simulation, so the wall clock is the right one here.
+#pragma warning disable RS0030 // (see above)
     private static readonly long CacheTicks = Stopwatch.Frequency;
+#pragma warning restore RS0030
     private static long _checkedAt = long.MinValue;
     private static volatile bool _reachable;
 
@@ -26,7 +28,9 @@ public static class Network
         {
             if (Override is bool forced)
                 return forced;
+#pragma warning disable RS0030 // the machine's wall time, as above
             long now = Stopwatch.GetTimestamp();
+#pragma warning restore RS0030
             long checkedAt = Interlocked.Read(ref _checkedAt);
             if (checkedAt == long.MinValue || now - checkedAt >= CacheTicks)
             {

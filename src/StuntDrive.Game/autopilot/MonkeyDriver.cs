@@ -167,7 +167,7 @@ public sealed class MonkeyDriver : Component, ICarDriver
     private RacingPoint[] CurrentLevelLine() => LevelRun.Of(Runtime).Info?.RacingLine ?? Array.Empty<RacingPoint>();
 
     /// <summary>This step's command, as the car asks for it.</summary>
-    public DriverControls Controls(VehicleStandardInput driven) => controls;
+    public DriverControls Controls(VehicleStandardInput car) => controls;
 
     /// <summary>The command as the car's controls: its pedal read brake first, reverse once stopped.</summary>
     private void Write(in DriveCommand command)

@@ -20,8 +20,8 @@ public sealed class SmoothMouseLook : Component
     public float sensitivity = 4f;
     /// <summary>The sensitivity in force, copied from <see cref="sensitivity"/> at start.</summary>
     public float sensitivityAmt = 4f;
-    private float minimumX = -360f;
-    private float maximumX = 360f;
+    private readonly float minimumX = -360f;
+    private readonly float maximumX = 360f;
     /// <summary>Pitch limits, degrees.</summary>
     public float minimumY = -85f;
     public float maximumY = 85f;

@@ -124,14 +124,4 @@ internal static class MenuCars
                 model.DressWheel(rt, wheel, leftSide: wx < 0);
             }
     }
-
-    private static SceneObject Part(Runtime rt, SceneObject parent, string name, Mesh mesh, Material material, Vector3 at)
-    {
-        var o = rt.CreateObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var view = o.AddComponent<MeshView>();
-        view.Mesh = mesh;
-        view.Material = material;
-        return o;
-    }
 }

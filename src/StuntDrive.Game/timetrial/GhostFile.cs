@@ -36,7 +36,7 @@ public sealed class GhostFile
 
     public GhostFile(string levelKey, int car, int runHundredths, int samplesPerSecond, int sampleCount, float[] samples)
     {
-        if (samplesPerSecond <= 0) throw new ArgumentOutOfRangeException(nameof(samplesPerSecond));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(samplesPerSecond);
         if (sampleCount < 1 || samples.Length < sampleCount * FloatsPerSample) throw new ArgumentException("fewer samples than the count says", nameof(samples));
         LevelKey = levelKey;
         Car = car;

@@ -25,7 +25,7 @@ public sealed class SuspensionWheelBolide : Component
     /// <summary>Last target rotation of a turning part; all zero until the first pass.</summary>
     private Quaternion lastPos;
     /// <summary>Fraction of the remaining turn done per second of frame time.</summary>
-    private float trunSpeed = 20f;
+    private readonly float trunSpeed = 20f;
 
     protected override void WhenCreated() => OnlyWhenDrawn = true;
 

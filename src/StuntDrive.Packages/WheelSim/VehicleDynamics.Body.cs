@@ -104,7 +104,7 @@ public sealed partial class VehicleDynamics
         }
     }
 
-    private float wheelbase;
+    private readonly float wheelbase;
 
     /// <summary>Distance between the steered and the fixed axle (for the steering's kinematic yaw rate).</summary>
     private float MeasureWheelbase()

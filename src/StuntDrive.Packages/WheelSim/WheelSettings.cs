@@ -41,7 +41,7 @@ public sealed class WheelSettings
     {
         string owner = $"WheelSettings[{index}]";
         if (!float.IsFinite(Mount.X) || !float.IsFinite(Mount.Y) || !float.IsFinite(Mount.Z))
-            throw new ArgumentException($"{owner}.Mount must be a finite position; it is {Mount}.", nameof(Mount));
+            throw new ArgumentException($"{owner}.Mount must be a finite position; it is {Mount}.");
         SimMath.Require(Radius, 0.05f, 5f, owner, nameof(Radius));
         SimMath.Require(RestLength, 0.01f, 5f, owner, nameof(RestLength));
         SimMath.Require(Travel, 0.01f, RestLength, owner, nameof(Travel));

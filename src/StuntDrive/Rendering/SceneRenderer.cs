@@ -70,7 +70,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<EngineMesh> staleShadowGroups = new();
     private readonly Vector4[] planes = new Vector4[6];
     private readonly Vector4[] shadowPlanes = new Vector4[6];
-    private readonly Stopwatch clock = new();
+    private readonly WallClock clock = new();
     private long frame;
     private float pixelsPerUnitAtOneMetre = 600f;
     private readonly MeshLods lods = new();

@@ -17,8 +17,8 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
     private readonly AutopilotTour tour;
     private readonly int car;
     private readonly TextWriter output;
-    private readonly Stopwatch levelWall = new();
-    private readonly Stopwatch totalWall = new();
+    private readonly WallClock levelWall = new();
+    private readonly WallClock totalWall = new();
     private readonly List<double> wallSeconds = new();
     private GameSession? session;
     private bool printed;

@@ -32,7 +32,7 @@ public sealed class GameSession : IDisposable
     public long Frames { get; private set; }
     /// <summary>Unscaled seconds the frames covered: what script times and --seconds count.</summary>
     public double SimulatedSeconds { get; private set; }
-    public Stopwatch Wall { get; } = Stopwatch.StartNew();
+    public WallClock Wall { get; } = WallClock.StartNew();
     public Vector2 WindowSize { get; set; }
     /// <summary>Why the run ended, for the report ("frames", "seconds", "quit", "window closed"...).</summary>
     public string? StopReason { get; set; }
@@ -105,7 +105,9 @@ public sealed class GameSession : IDisposable
         var session = new GameSession(options, headless, dataDir, script, install ?? GameSetup.Install);
         if (autopilotLevels != null)
         {
+#pragma warning disable RS0030 // The autopilot's summary goes to the console when no writer was given.
             session.Autopilot = new AutopilotDriver(session.Runtime, autopilotLevels, car: options.Car, output ?? Console.Out);
+#pragma warning restore RS0030
             session.Drivers.Add(session.Autopilot);
         }
         string? ghostScene = null;
@@ -162,7 +164,9 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Prepare(double delta, Action<DeviceSnapshot>? readDevices = null)
     {
+#pragma warning disable RS0030 // The one place that chooses the thread's runtime: the frame of the runtime it starts.
         Runtime.MakeCurrent();
+#pragma warning restore RS0030
         foreach (var d in Drivers) d.BeforeFrame(this);
         var input = Runtime.Input;
         input.WindowSize = WindowSize;
@@ -222,7 +226,9 @@ public sealed class GameSession : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+#pragma warning disable RS0030 // Said on the console: the report was the run's way to say anything else.
             Console.Error.WriteLine($"--report: {Options.ReportFile} could not be written: {e.Message}");
+#pragma warning restore RS0030
         }
     }
 

@@ -19,7 +19,9 @@ public static class HeadlessRunner
         // Ctrl+C ends the run after the current frame, so the report is still written.
         bool interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; interrupted = true; };
+#pragma warning disable RS0030 // Ctrl+C reaches the process through the console.
         Console.CancelKeyPress += onCancel;
+#pragma warning restore RS0030
         try
         {
             while (!session.Done && !Volatile.Read(ref interrupted))
@@ -28,7 +30,12 @@ public static class HeadlessRunner
             Log.Info($"headless run ended ({session.StopReason}): scene '{session.Runtime.Scenes.ActiveName}', {session.Frames} frames, {session.SimulatedSeconds:0.###} s simulated in {session.Wall.Elapsed.TotalSeconds:0.###} s");
             session.WriteReport();
         }
-        finally { Console.CancelKeyPress -= onCancel; }
+        finally
+        {
+#pragma warning disable RS0030
+            Console.CancelKeyPress -= onCancel;
+#pragma warning restore RS0030
+        }
         return session.ExitCode;
     }
 }

@@ -30,7 +30,7 @@ public static class ParallelTour
 
     public static int Run(HostOptions options, IReadOnlyList<AutopilotLevel> levels, TextWriter output, TextWriter error)
     {
-        var wall = Stopwatch.StartNew();
+        var wall = WallClock.StartNew();
         string dataDir = DataFolder.ResolveEvenIfUnusable(options.DataDir, out _);
         string jobsDir = Path.Combine(dataDir, "jobs");
         var jobs = new List<Job>();
@@ -43,7 +43,9 @@ public static class ParallelTour
         // ones still waiting are not started.
         bool interrupted = false;
         ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; Volatile.Write(ref interrupted, true); };
+#pragma warning disable RS0030 // Ctrl+C reaches the process through the console.
         Console.CancelKeyPress += onCancel;
+#pragma warning restore RS0030
         try
         {
             var workers = new List<Thread>();
@@ -62,7 +64,9 @@ public static class ParallelTour
         }
         finally
         {
+#pragma warning disable RS0030
             Console.CancelKeyPress -= onCancel;
+#pragma warning restore RS0030
             if (collectorHeld) LetCollectorGo();
         }
 

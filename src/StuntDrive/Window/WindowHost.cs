@@ -22,11 +22,13 @@ public static class WindowHost
             error.WriteLine($"stuntdrive: no window could be opened ({why}); --headless runs without one");
             return 1;
         }
-        long processStartTicks = Environment.TickCount64 - (long)(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        long processStartTicks = WallClock.MachineMilliseconds - WallClock.ProcessMilliseconds;
         // Looking for a font asks fc-match, a process of its own, and its letters are rasterised on the CPU; the
         // session (progress, settings, the game) is set up and its first scene built. Both run on workers while this
         // thread opens the window (a native call that waits on the display and the GL driver); the engine is not
         // touched here until the session is done.
+        // The start-up is the one place work leaves the frame loop's thread, and the one place that waits for it.
+#pragma warning disable RS0030
         var font = Task.Run(() => FontAtlas.Load(FontFinder.Find(), TextRenderer.Codepoints()));
         var prepared = Task.Run(() =>
         {
@@ -44,6 +46,7 @@ public static class WindowHost
         bool msaa = Multisampled(options, prepared);
         string? scratchDir = OpenWindow(options, msaa, error);
         var (made, exitCode) = prepared.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         if (made == null)
         {
             if (scratchDir != null) CloseWindow(scratchDir);
@@ -77,7 +80,9 @@ public static class WindowHost
         string? lastRenderer = RendererNote.Read(DataFolder.ResolveEvenIfUnusable(options.DataDir, out _));
         bool card = lastRenderer != null ? !RaylibLog.IsSoftware(lastRenderer) : GraphicsCardGuess.Likely();
         if (!card) return false;
+#pragma warning disable RS0030 // start-up: the session being prepared (see Run)
         var session = prepared.GetAwaiter().GetResult().Session;
+#pragma warning restore RS0030
         return session != null && Quality.Multisampled(GameSettings.Of(session.Runtime).Quality, card);
     }
 
@@ -122,7 +127,7 @@ public static class WindowHost
 }
 
 /// <summary>The window, its renderer, UI, audio and devices around one session.</summary>
-internal sealed class GameWindow
+internal sealed class GameWindow : IDisposable
 {
     private readonly GameSession session;
     private readonly HostOptions options;
@@ -166,7 +171,9 @@ internal sealed class GameWindow
 
         cache = new GpuCache { Software = RaylibLog.SoftwareRenderer };
         scene = new SceneRenderer(cache) { Shadows = quality == Quality.High };
+#pragma warning disable RS0030 // start-up: the font loaded while the window opened (see Run)
         text = new TextRenderer(font.Result);
+#pragma warning restore RS0030
         ui = new UiRenderer(text, cache);
         audio = new AudioOutput();
         session.Runtime.Audio.DeviceAvailable = audio.Available;
@@ -203,7 +210,7 @@ internal sealed class GameWindow
     public void Loop(long processStartTicks)
     {
         var rt = session.Runtime;
-        var clock = Stopwatch.StartNew();
+        var clock = WallClock.StartNew();
         double last = 0;
         bool firstDrawn = false, usable = false;
         while (true)
@@ -231,13 +238,13 @@ internal sealed class GameWindow
             if (showFps) DrawFps();
             bool lastFrame = session.Done || Raylib.WindowShouldClose();
             if (lastFrame && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
-            else if (screenshotRequested) { SaveScreenshot(Path.Combine(session.DataDir, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png")); screenshotRequested = false; }
+            else if (screenshotRequested) { SaveScreenshot(Path.Combine(session.DataDir, $"screenshot-{WallClock.LocalStamp()}.png")); screenshotRequested = false; }
             Raylib.EndDrawing();
 
             if (!firstDrawn)
             {
                 firstDrawn = true;
-                long ms = Environment.TickCount64 - processStartTicks;
+                long ms = WallClock.MachineMilliseconds - processStartTicks;
                 session.HostFields["startupMilliseconds"] = ms;
                 Log.Info($"first frame drawn {ms} ms after start");
             }
@@ -245,7 +252,7 @@ internal sealed class GameWindow
             {
                 // The first drawn frame with something to press: the menu can be used from here.
                 usable = true;
-                long ms = Environment.TickCount64 - processStartTicks;
+                long ms = WallClock.MachineMilliseconds - processStartTicks;
                 session.HostFields["usableMilliseconds"] = ms;
                 Log.Info($"first usable screen drawn {ms} ms after start");
             }
@@ -255,7 +262,9 @@ internal sealed class GameWindow
             // The frame's time includes the limiter's wait: the rate measured is the rate shown.
             Measure(clock.Elapsed.TotalSeconds - now);
             // A minimised window shows nothing and its buffer swap may not wait: don't spin a core.
+#pragma warning disable RS0030 // the window's own pacing, outside any frame
             if (Raylib.IsWindowMinimized()) Thread.Sleep(15);
+#pragma warning restore RS0030
         }
         if (measuredFrames > 0)
         {
@@ -369,6 +378,9 @@ internal sealed class GameWindow
             Log.Warning($"screenshot {path}: {e.Message}");
         }
     }
+
+    /// <summary>Lets go of the audio device, the font and the GPU's copies, and closes the window.</summary>
+    public void Dispose() => Close();
 
     public void Close()
     {
