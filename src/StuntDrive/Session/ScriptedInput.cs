@@ -13,8 +13,8 @@ namespace StuntDrive.Host;
 /// </summary>
 public sealed class ScriptedInput : ISessionDriver
 {
-    private readonly IReadOnlyList<ScriptEvent> events;
-    private readonly IReadOnlyList<ScriptEvent> axisEvents;
+    private readonly List<ScriptEvent> events;
+    private readonly List<ScriptEvent> axisEvents;
     private int next, nextAxis;
     private readonly bool[] keys = new bool[KeyCodes.Count];
     // Went down since the last frame was read; holds a tap through one frame even if it is already up again.
