@@ -252,6 +252,8 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
             return false;
         }
         if (!poseDirty) return false;
+        // Put somewhere by code (a reset): the drawing jumps there instead of sliding from the old place.
+        movedByCode = true;
         var (pos, rot) = BodyPoseOfObject();
         rb.Position = pos.ToJ();
         rb.Orientation = rot.ToJ();

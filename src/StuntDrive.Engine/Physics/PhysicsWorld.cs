@@ -320,7 +320,11 @@ public sealed class PhysicsWorld : IDisposable
         BeforeStep?.Invoke(dt);
         world.Step(dt, false);
         AfterStep?.Invoke(dt);
-        for (int i = 0; i < bodies.Count; i++) bodies[i].PullPose();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            bodies[i].PullPose();
+            bodies[i].KeepStepPose();
+        }
     }
 
     internal void RaiseTriggerEvents() => triggers.Update(bodies);

@@ -9,23 +9,14 @@ namespace StuntDrive.Packages;
 /// </summary>
 internal static class ChaseMath
 {
-    /// <summary>Game time since the body's pose was last written by a physics step (0..one step).</summary>
-    public static float TimeSinceStep(Clock clock)
-    {
-        double since = clock.Time - clock.PhysicsTime;
-        double step = clock.FixedDeltaTime;
-        if (step <= 0) return 0f;
-        since %= step;
-        return since < 0 ? 0f : (float)since;
-    }
-
-    /// <summary>The body's position carried forward to the frame's time by its velocity. The physics moves
-    /// bodies in 0.01 s steps, so at high frame rates some frames see no step: without this the car would
-    /// stand still for a frame and then jump, and any camera following it would shake.</summary>
+    /// <summary>Where the car is drawn this frame: between its last two physics poses, as far as the frame has got
+    /// into the next step (the renderer draws it there too). The physics moves bodies in 0.01 s steps, so at high
+    /// frame rates some frames see no step: a camera following the stepped pose would stand still for a frame and
+    /// then jump, and shake.</summary>
     public static Vector3 PositionNow(Body? body, Transform fallback, Clock clock)
     {
         if (body == null || !body.InPhysics || body.Kind != BodyKind.Dynamic) return fallback.Position;
-        return fallback.Position + body.Velocity * TimeSinceStep(clock);
+        return body.DrawnPosition(clock);
     }
 
     /// <summary>Yaw in degrees (0 along +Z, positive toward +X) of a direction projected on the ground;

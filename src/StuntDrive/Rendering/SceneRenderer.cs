@@ -255,7 +255,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var mesh = mv.Mesh;
             var material = mv.Material;
             if (mesh == null || material == null || mesh.Indices.Length < 3) continue;
-            var model = FrameMath.ModelMatrix(mv.Transform.WorldMatrix);
+            // A moving body and what it carries are drawn between their last two physics poses.
+            var model = FrameMath.ModelMatrix(Body.DrawnWorldMatrix(mv.Transform, rt.Clock));
             var gpu = cache.Mesh(mesh);
             var center = Vector3.Transform(gpu.BoundsCenter, model);
             float radius = gpu.BoundsRadius * FrameMath.MaxScale(model);

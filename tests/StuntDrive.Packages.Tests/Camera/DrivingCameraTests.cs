@@ -56,8 +56,10 @@ public sealed class DrivingCameraTests : IDisposable
             // The car moves in physics steps; the camera must move as if it moved continuously.
             float speed = (p - last).Length() / (float)(w.Clock.Time - lastTime);
             worstSpeedError = MathF.Max(worstSpeedError, MathF.Abs(speed - v.Length()));
-            var carNow = new Vector3(0, 0, 0) + v * (float)w.Clock.Time;
-            worstOffset = MathF.Max(worstOffset, (p - Behind(carNow)).Length());
+            // Behind the car where it is drawn: between its last two physics steps, up to one step behind the
+            // frame's time, so the car never shakes against the view.
+            var carDrawn = new Vector3(0, 0, 0) + v * (float)(w.Clock.Time - w.Clock.FixedDeltaTime);
+            worstOffset = MathF.Max(worstOffset, (p - Behind(carDrawn)).Length());
             last = p;
             lastTime = w.Clock.Time;
         }
