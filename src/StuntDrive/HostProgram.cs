@@ -26,7 +26,7 @@ public static class HostProgram
             error.Write(CommandLine.Usage);
             return CommandLine.UsageExitCode;
         }
-        var options = parsed.Options;
+        var options = OptionPaths.Absolute(parsed.Options);
         // The ads SDK's own log (off unless its debug switch is on) goes where the program's errors go.
         StuntDrive.Packages.Ads.AdsLog.Sink = (level, line) => error.WriteLine(StuntDrive.Packages.Ads.AdsLog.Format(level, line));
 

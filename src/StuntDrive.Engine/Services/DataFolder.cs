@@ -49,6 +49,10 @@ public static class DataFolder
         return folder;
     }
 
+    /// <summary>The folder <see cref="Resolve"/> would pick, as a full path, without making it.</summary>
+    public static string ChooseFullPath(string? argDir) =>
+        Path.GetFullPath(Choose(argDir, System.Environment.GetEnvironmentVariable, CurrentSystem()));
+
     /// <summary>The platforms whose conventions for the data folder differ.</summary>
     internal enum HostSystem
     {
