@@ -119,8 +119,8 @@ internal static class LevelScreensBuilder
 
     private static (UiLabel Reward, UiLabel Bonus, UiButton Home) BuildSuccess(Runtime rt, SceneObject screen, CanvasControl canvas)
     {
-        // A little above the middle: the boost indicator at the foot of the screen stays clear of it.
-        var card = Ui.Box(rt, screen, "SuccessCard", 0.5f, 0.5f, 720, 600, 0, -30, Ui.Theme.Card);
+        // Tall enough for the run's time and where it stands against the medals above the buttons.
+        var card = Ui.Box(rt, screen, "SuccessCard", 0.5f, 0.5f, 720, 640, 0, -10, Ui.Theme.Card);
         Ui.Label(rt, card, "Title", "LEVEL COMPLETE", 0.5f, 0f, 660, 80, 0, 24, 54, TextAlign.Center, Ui.Theme.Accent);
         Ui.Label(rt, card, "RewardCaption", "Reward", 0f, 0f, 300, 50, 60, 120, 32, TextAlign.Left);
         var reward = Ui.Label(rt, card, "RewardText", "", 1f, 0f, 330, 50, -60, 120, 36, TextAlign.Right, Ui.Theme.Accent);

@@ -93,6 +93,14 @@ internal static class MenuPanels
         }
         // Each finished level's medal and best time.
         LevelPanelRecords.AddTo(rt, panel, container, scene);
+        // The focused level's medal times and best under the grid.
+        var card = Ui.Box(rt, panel, panelName + "Goals", 0.5f, 1f, 760, 96, 20, -18, Ui.Theme.Card);
+        var goals = card.AddComponent<LevelGoalsCard>();
+        goals.Scene = scene;
+        goals.Buttons = container;
+        goals.Title = Ui.Label(rt, card, "Title", "", 0f, 0f, 420, 34, 20, 6, 24, TextAlign.Left);
+        goals.Best = Ui.Label(rt, card, "BestTime", "", 1f, 0f, 320, 34, -20, 6, 24, TextAlign.Right, Ui.Theme.Accent);
+        goals.Times = Ui.Label(rt, card, "MedalTimes", "", 0.5f, 0f, 720, 44, 0, 44, 28);
         Ui.Button(rt, panel, backName, "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
         return panel;
     }

@@ -38,6 +38,10 @@ public static class RaceTime
     /// <summary>The whole time, "0:48.73".</summary>
     public static string Format(int hundredths) => WholePart(hundredths) + FractionPart(hundredths);
 
+    /// <summary>To the tenth, cut (not rounded) so a shown goal is never easier than the real one: "0:21.0".</summary>
+    public static string FormatTenths(int hundredths) =>
+        WholePart(hundredths) + "." + (Math.Clamp(hundredths, 0, MaxHundredths) % 100 / 10).ToString(CultureInfo.InvariantCulture);
+
     /// <summary>A difference to the best, signed: "-0.42" ahead, "+1.05" behind.</summary>
     public static string FormatDifference(int hundredths)
     {

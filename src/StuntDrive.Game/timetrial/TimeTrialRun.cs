@@ -22,6 +22,10 @@ public sealed class TimeTrialRun : Component
     public GhostPlayer? Ghost;
     /// <summary>The success screen's time, best and medal; may be none.</summary>
     public UiLabel? SuccessTime, SuccessBest, SuccessBestCaption, SuccessMedal;
+    /// <summary>The success screen's line of the medal won against the next one; may be none.</summary>
+    public UiLabel? SuccessGoal;
+    /// <summary>The countdown card's medal times and best; may be none.</summary>
+    public UiLabel? CountdownMedals, CountdownBest;
     internal MedalIcon? SuccessMedalIcon;
 
     private RecordsFile? records;
@@ -62,6 +66,7 @@ public sealed class TimeTrialRun : Component
         }
         Hud?.ShowTitle(course != null ? "MY COURSE  ·  " + (info?.LevelName ?? "") : Title(scene, index, info?.LevelName ?? ""), best?.BestHundredths ?? 0);
         Hud?.ShowCheckpoints(0, total);
+        ShowGoalsOnCountdown();
 
         ghostPath = course != null ? course.GhostPath(Runtime) : GhostStore.PathOf(Runtime, scene, index);
         StartGhost();
@@ -156,6 +161,15 @@ public sealed class TimeTrialRun : Component
         records.Save();
     }
 
+    private void ShowGoalsOnCountdown()
+    {
+        bool any = medals.Any;
+        if (CountdownMedals != null) CountdownMedals.Text = MedalGoals.Times(medals);
+        if (CountdownBest != null) CountdownBest.Text = any ? MedalGoals.Best(best?.BestHundredths ?? 0, best?.BestMedal ?? Medal.None) : "";
+        // A level without medal times has no card to show.
+        (CountdownMedals?.Object.Parent)?.SetActive(any);
+    }
+
     private void ShowOnSuccessScreen(RunVerdict verdict)
     {
         int bestTime = verdict.NewBest ? verdict.Hundredths : verdict.PreviousBest;
@@ -169,9 +183,11 @@ public sealed class TimeTrialRun : Component
         if (SuccessBestCaption != null && beatBest) SuccessBestCaption.Text = "New best";
         if (SuccessMedal != null)
         {
-            SuccessMedal.Text = verdict.Medal == Medal.None ? "no medal" : MedalNames.Shown(verdict.Medal);
+            // Beside the medal drawn; no medal is said on the line below, with the bronze time it missed.
+            SuccessMedal.Text = MedalNames.Shown(verdict.Medal);
             SuccessMedal.Color = MedalNames.Colour(verdict.Medal);
         }
         SuccessMedalIcon?.Show(verdict.Medal);
+        if (SuccessGoal != null) SuccessGoal.Text = MedalGoals.Verdict(medals, verdict.Hundredths);
     }
 }

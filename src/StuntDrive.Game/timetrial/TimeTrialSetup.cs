@@ -5,7 +5,7 @@ namespace StuntDrive.Game;
 /// <summary>
 /// Puts the time trial into a built level scene: the run clock with a gate beside every checkpoint and finish,
 /// the ghost's recorder and player, the driving screen's time card and finish banner, the success screen's
-/// time, best and medal row, and the failure screen's reason.
+/// time, best and medal rows, the countdown card's medal times, and the failure screen's reason.
 /// </summary>
 internal static class TimeTrialSetup
 {
@@ -40,6 +40,7 @@ internal static class TimeTrialSetup
         run.Ghost = player;
         LevelRun.Of(rt).TimeTrial = run;
         if (parts.Canvas.m_Panels[LevelScreens.Success].FindDescendant("SuccessCard") is { } success) BuildSuccessRows(rt, success, run);
+        BuildCountdownGoals(rt, parts.Canvas.m_Panels[LevelScreens.Countdown], run);
         if (parts.Canvas.m_Panels[LevelScreens.Failure].FindDescendant("FailureCard") is { } failure)
             Ui.Label(rt, failure, "FailureReason", "Fell off the track", 0.5f, 0f, 500, 50, 0, 118, 34);
     }
@@ -97,5 +98,15 @@ internal static class TimeTrialSetup
         run.SuccessTime = Ui.Label(rt, card, "TimeText", "", 0f, 0f, 200, 40, 140, y, 34, TextAlign.Left);
         run.SuccessBestCaption = Ui.Label(rt, card, "BestCaption", "Best", 1f, 0f, 150, 40, -192, y, 30, TextAlign.Right);
         run.SuccessBest = Ui.Label(rt, card, "BestText", "", 1f, 0f, 160, 40, -60, y, 30, TextAlign.Right, Ui.Theme.Accent);
+        // Under the time: the medal won and what the next one asks ("SILVER · gold 0:21.0 — 1.4 s to go").
+        run.SuccessGoal = Ui.Label(rt, card, "MedalGoalText", "", 0.5f, 0f, 660, 40, 0, y + 46, 27);
+    }
+
+    /// <summary>On the countdown card under the level's name: the three medal times and the best so far.</summary>
+    private static void BuildCountdownGoals(Runtime rt, SceneObject countdown, TimeTrialRun run)
+    {
+        var card = Ui.Box(rt, countdown, "CountdownGoals", 0.5f, 0f, 760, 84, 0, 282, Ui.Theme.Card);
+        run.CountdownMedals = Ui.Label(rt, card, "CountdownMedalTimes", "", 0.5f, 0f, 740, 38, 0, 6, 28);
+        run.CountdownBest = Ui.Label(rt, card, "CountdownBest", "", 0.5f, 0f, 740, 34, 0, 44, 24, TextAlign.Center, Ui.Theme.Accent);
     }
 }
