@@ -13,6 +13,7 @@ public readonly record struct AutopilotLevel(string Scene, int Index)
 
     /// <summary>How the level is written in a level spec and in the autopilot's table: "career:3", "freedrive", "stunt:7".</summary>
     public string Label => IsFreeDrive ? "freedrive"
+        : SceneKinds.Of(Scene) == SceneKind.Course ? "course"
         : (SceneKinds.Of(Scene) == SceneKind.Stunt ? "stunt:" : "career:") + Index.ToString(CultureInfo.InvariantCulture);
 
     public override string ToString() => Label;

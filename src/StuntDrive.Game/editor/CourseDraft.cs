@@ -42,9 +42,25 @@ public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelT
         return new CourseDraft(id, name, DefaultTimeLimit, theme, pieces, 1);
     }
 
-    /// <summary>The level the draft describes, with the spawn behind its start gate and the racing line from its pieces.</summary>
-    public LevelData ToLevel(string sourcePath = "") =>
-        new(Name, TimeLimit, Theme, Spawn(), Pieces, CourseLine.Build(this), sourcePath) { Medals = Medals, Id = Id };
+    /// <summary>The level the draft describes, with the spawn behind its start gate (or at <paramref name="startAt"/>,
+    /// for a test drive from along the course) and the racing line from its pieces.</summary>
+    public LevelData ToLevel(string sourcePath = "", Pose? startAt = null)
+    {
+        var spawn = startAt ?? Spawn();
+        return new(Name, TimeLimit, Theme, spawn, Pieces, CourseLine.Build(this, spawn.Position), sourcePath) { Medals = Medals, Id = Id };
+    }
+
+    /// <summary>Where a test drive from the driven piece at or before <paramref name="index"/> starts: on its way in.</summary>
+    public Pose StartOn(int index)
+    {
+        for (int i = Math.Min(index, Pieces.Length - 1); i >= 0; i--)
+        {
+            if (!PieceFrames.Links(Pieces[i])) continue;
+            var at = PieceFrames.Entry(Pieces[i]).Then(new Vector3(0f, SpawnAboveRoad, 0f));
+            return new Pose(at.Position, PieceFrames.EulerOf(at.Rotation));
+        }
+        return Spawn();
+    }
 
     /// <summary>A draft of a level read from a file; its spawn and racing line are worked out again from its pieces.</summary>
     public static CourseDraft FromLevel(LevelData level, string fallbackId) =>

@@ -19,6 +19,8 @@ public sealed class CourseEditorStart
     public string? FilePath { get; set; }
     /// <summary>Why the file named to the editor could not be opened (the editor then starts a new course).</summary>
     public string? OpenProblem { get; private set; }
+    /// <summary>Changes since the course was opened or last saved.</summary>
+    public bool Unsaved { get; set; }
     /// <summary>Where the editor's camera stood, so a test drive returns to the same view.</summary>
     public EditorView? View { get; set; }
 
@@ -34,6 +36,7 @@ public sealed class CourseEditorStart
     {
         OpenProblem = null;
         View = null;
+        Unsaved = false;
         FilePath = null;
         if (file != null)
         {

@@ -54,10 +54,16 @@ public static class CourseFolder
     }
 
     /// <summary>Writes a course into the folder as "id.json", whole or not at all; returns the file's path.</summary>
-    public static string Save(string folder, LevelData level)
+    public static string Save(string folder, LevelData level) => SaveAs(folder, null, level);
+
+    /// <summary>Writes a course over the file it came from when that file is in the courses folder, else into the
+    /// folder as "id.json"; whole or not at all. Returns the file's path.</summary>
+    public static string SaveAs(string folder, string? cameFrom, LevelData level)
     {
         Directory.CreateDirectory(folder);
-        string path = Path.Combine(folder, (level.Id.Length > 0 ? level.Id : CourseIds.FromName(level.Name)) + ".json");
+        string path = cameFrom != null && string.Equals(Path.GetDirectoryName(Path.GetFullPath(cameFrom)), Path.GetFullPath(folder), StringComparison.Ordinal)
+            ? cameFrom
+            : Path.Combine(folder, (level.Id.Length > 0 ? level.Id : CourseIds.FromName(level.Name)) + ".json");
         DataFolder.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(CourseFileWriter.Write(level)));
         return path;
     }

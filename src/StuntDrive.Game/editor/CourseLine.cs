@@ -16,7 +16,10 @@ public static class CourseLine
     /// <summary>Metres before a loop over which the line already asks for the loop's speed.</summary>
     public const float LoopRunUp = 120f;
 
-    public static List<RacingPoint> Build(CourseDraft draft)
+    public static List<RacingPoint> Build(CourseDraft draft) => Build(draft, draft.Spawn().Position);
+
+    /// <summary>The line from <paramref name="spawn"/> (the start, or a test drive's start along the course).</summary>
+    public static List<RacingPoint> Build(CourseDraft draft, Vector3 spawn)
     {
         var raw = new List<RacingPoint>();
         foreach (var piece in draft.Pieces)
@@ -38,7 +41,6 @@ public static class CourseLine
             }
         }
         RunUpToLoops(draft, raw);
-        var spawn = draft.Spawn().Position;
         var finish = draft.Pieces.OfType<ZonePiece>().FirstOrDefault(z => z.Kind == ZoneKind.Finish);
         var end = finish != null ? PieceFrames.Footing(finish).Then(new Vector3(0f, AboveRoad, 0f)).Position : (raw.Count > 0 ? raw[^1].Position : spawn + Vector3.UnitZ * 10f);
         return Trim(raw, spawn, end);

@@ -37,6 +37,7 @@ public sealed class MyCoursesPanel : Component
         list.Tiles = tiles;
         list.Count = count;
         Ui.Button(rt, panel, "MyCoursesBackButton", "Back", 0f, 1f, 200, 60, 30, -30, menu.BackBtn1);
+        Ui.Button(rt, panel, "MyCoursesCreateButton", "Create a course", 0.5f, 1f, 320, 60, 0, -30, menu.CreateBtn, 28);
         Ui.Button(rt, panel, "MyCoursesPreviousPage", "<", 1f, 1f, 70, 60, -120, -30, () => list.Turn(-1), 34);
         Ui.Button(rt, panel, "MyCoursesNextPage", ">", 1f, 1f, 70, 60, -30, -30, () => list.Turn(1), 34);
         return panel;
@@ -102,8 +103,6 @@ public sealed class MyCoursesPanel : Component
     {
         var edit = Ui.Button(Runtime, Tiles, "EditCourse" + k.ToString(CultureInfo.InvariantCulture), "Edit", 0f, 0f, TileW, EditH, 0, 0, () => Edit(entry), 20);
         edit.Object.GetComponent<UiRect>()!.At(0, 0, TileW, EditH, x, y);
-        // Until the editor scene is in the game, the course opens nowhere.
-        edit.Interactable = Runtime.Scenes.Registry.IndexOf(GameScenes.CourseEditor) >= 0;
         return edit.Object;
     }
 

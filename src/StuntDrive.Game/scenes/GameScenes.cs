@@ -22,6 +22,7 @@ public static partial class GameScenes
         registry.Register(Career, (int)SceneKind.Career, BuildCareer);
         registry.Register(Stunt, (int)SceneKind.Stunt, BuildStunt);
         registry.Register(Course, (int)SceneKind.Course, CourseScenes.BuildCourse);
+        registry.Register(CourseEditor, (int)SceneKind.CourseEditor, CourseScenes.BuildEditor);
     }
 
     private static void BuildMainMenu(Runtime runtime) => BuildMainMenuScene(runtime);

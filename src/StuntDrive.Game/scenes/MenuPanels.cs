@@ -33,8 +33,9 @@ internal static class MenuPanels
         var panel = Ui.Panel(rt, canvas, "MainPanel", Ui.Theme.Shade);
         Title(rt, panel);
         Ui.Button(rt, panel, "StartButton", "Start", 0.5f, 0.5f, 340, 80, 0, 20, menu.MainStartBtn, 38);
-        Ui.Button(rt, panel, "SettingsButton", "Settings", 0.5f, 0.5f, 340, 70, 0, 115, menu.SettingButton);
-        Ui.Button(rt, panel, "ExitButton", "Exit", 0.5f, 0.5f, 340, 70, 0, 200, menu.ExitBtn);
+        Ui.Button(rt, panel, "CreateButton", "Create", 0.5f, 0.5f, 340, 70, 0, 110, menu.CreateBtn);
+        Ui.Button(rt, panel, "SettingsButton", "Settings", 0.5f, 0.5f, 340, 70, 0, 190, menu.SettingButton);
+        Ui.Button(rt, panel, "ExitButton", "Exit", 0.5f, 0.5f, 340, 70, 0, 270, menu.ExitBtn);
         Ui.Button(rt, panel, "RateButton", "Rate us", 0f, 1f, 220, 60, 30, -30, menu.RateUsButton, 26);
         Ui.Button(rt, panel, "MoreGamesButton", "More games", 1f, 1f, 220, 60, -30, -30, menu.MoreAppsButton, 26);
         return panel;

@@ -50,6 +50,7 @@ Usage: stuntdrive [options]
   --car N              the car (0-13) the autopilot drives (default 0)
   --jobs N             with --headless and --autopilot: drive the levels in N runs at once (default 1);
                        the table and report are the same as one level after another
+  --edit [FILE]        open the course editor on the course in FILE, or on a new course
   --validate FILE      prove the course in FILE headless (autopilot time and medal times, keyboard-driver
                        finishes, falls with their places) and exit: 0 proven, 1 not proven, 2 the file does not read
   --ghost FILE         play the ghost in FILE (a "ghosts/*.ghost" file of the data folder) on its level;
@@ -123,6 +124,11 @@ Usage: stuntdrive [options]
                     break;
                 case "--ghost":
                     if (Text(args, ref i, out var ghost, out error)) o = o with { GhostFile = ghost };
+                    break;
+                case "--edit":
+                    // The file is optional: without one the editor starts a new course.
+                    if (i + 1 < args.Count && args[i + 1].Length > 0 && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) o = o with { EditFile = args[++i] };
+                    else o = o with { EditFile = "" };
                     break;
                 case "--validate":
                     if (Text(args, ref i, out var course, out error)) o = o with { ValidateFile = course };

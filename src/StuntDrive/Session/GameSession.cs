@@ -127,7 +127,8 @@ public sealed class GameSession : IDisposable
                 session.Runtime.Preferences!.SetInt(ProgressStore.LevelSelectedKey, ghostLevel);
             }
         }
-        string scene = options.Scene ?? ghostScene ?? GameScenes.MainMenu;
+        if (options.EditFile != null) CourseEditorStart.Of(session.Runtime).Prepare(options.EditFile.Length > 0 ? options.EditFile : null);
+        string scene = options.Scene ?? ghostScene ?? (options.EditFile != null ? GameScenes.CourseEditor : GameScenes.MainMenu);
         if (session.Runtime.Scenes.Registry.IndexOf(scene) < 0)
         {
             var names = new List<string>();

@@ -1,0 +1,340 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The course editor at work: reads the editor's keys and the mouse each frame, flies the camera, runs the
+/// editor's operations, shows the course as it will be played (rebuilt after each change) with the racing line,
+/// the cursor and the joints that do not meet, and starts test drives, the proof and saves. Every action has a key
+/// (<see cref="EditorKeys.Help"/>).
+/// </summary>
+public sealed class CourseEditorScreen : Component
+{
+    public ViewCamera View = null!;
+    public Light Sun = null!;
+    public UiLabel Title = null!, Palette = null!, Piece = null!, Warnings = null!, Status = null!, Keys = null!;
+
+    private CourseEditor editor = null!;
+    private readonly EditorCamera camera = new();
+    private SceneObject? shown;
+    private CourseDraft? shownDraft;
+    private int palette;
+    private int setting;
+    private bool unsaved { get => CourseEditorStart.Of(Runtime).Unsaved; set => CourseEditorStart.Of(Runtime).Unsaved = value; }
+    private bool leaveAsked;
+    private List<JointProblem> problems = new();
+    private IReadOnlyList<ProofTrouble> troubles = Array.Empty<ProofTrouble>();
+    private ProofJob? proof;
+
+    public CourseEditor Editor => editor;
+    public EditorCamera Camera => camera;
+    public IReadOnlyList<JointProblem> Problems => problems;
+    public int PaletteIndex => palette;
+    public string StatusText => Status.Text;
+
+    protected override void WhenStarted()
+    {
+        var start = CourseEditorStart.Of(Runtime);
+        if (start.Editor == null) start.Prepare(null);
+        editor = start.Editor!;
+        editor.Changed += OnChanged;
+        if (start.View is { } view) camera.Restore(view);
+        else camera.LookAlong(PieceFrames.Footing(editor.Draft.SelectedPiece ?? editor.Draft.Pieces[0]));
+        Status.Text = start.OpenProblem is { } why ? "Could not open the course: " + why : "Build your course: Tab picks a piece, Enter lays it.";
+        Runtime.Ui.BackAction = Leave;
+        Refresh();
+    }
+
+    private void OnChanged()
+    {
+        if (editor.UndoCount + editor.RedoCount > 0) unsaved = true;
+    }
+
+    // The editor outlives this scene (a test drive comes back to it): let go of it with the scene.
+    protected override void WhenDestroyed() => editor.Changed -= OnChanged;
+
+    protected override void EachFrame()
+    {
+        var input = Runtime.Input;
+        float dt = MathF.Min(Runtime.Clock.UnscaledDeltaTime, 0.1f);
+        camera.Update(input, dt);
+        View.Transform.SetPositionAndRotation(camera.Position, camera.Rotation);
+        HandleKeys(input);
+        if (input.MouseDown[0] && !input.MouseHeld[1]) Pick(input.MousePosition, input.WindowSize);
+        if (proof is { Done: true } job) Proved(job);
+        if (!ReferenceEquals(shownDraft, editor.Draft)) Refresh();
+    }
+
+    private void HandleKeys(InputState input)
+    {
+        bool ctrl = input.Held(KeyCodes.LeftControl) || input.Held(KeyCodes.RightControl);
+        bool shift = input.Held(KeyCodes.LeftShift) || input.Held(KeyCodes.RightShift);
+        if (ctrl)
+        {
+            if (input.WentDown(KeyCodes.Z)) Say(editor.Undo() ? "Undone." : "Nothing to undo.");
+            if (input.WentDown(EditorKeys.Y)) Say(editor.Redo() ? "Redone." : "Nothing to redo.");
+            if (input.WentDown(KeyCodes.S)) Prove();
+            if (input.WentDown(KeyCodes.D)) SaveDraft();
+            return;
+        }
+        if (input.WentDown(KeyCodes.Tab)) TurnPalette(shift ? -1 : 1);
+        if (input.WentDown(KeyCodes.Return)) editor.Lay(PieceCatalog.Entries[palette].Prototype);
+        if (input.WentDown(EditorKeys.G)) PlaceWhereLooking();
+        if (input.WentDown(EditorKeys.PageDown)) editor.Select(editor.Draft.Selected + 1);
+        if (input.WentDown(EditorKeys.PageUp)) editor.Select(editor.Draft.Selected - 1);
+        if (input.WentDown(KeyCodes.LeftArrow)) MoveOnScreen(-1, 0);
+        if (input.WentDown(KeyCodes.RightArrow)) MoveOnScreen(1, 0);
+        if (input.WentDown(KeyCodes.UpArrow)) MoveOnScreen(0, 1);
+        if (input.WentDown(KeyCodes.DownArrow)) MoveOnScreen(0, -1);
+        if (input.WentDown(EditorKeys.Equal)) editor.Raise(1);
+        if (input.WentDown(EditorKeys.Minus)) editor.Raise(-1);
+        if (input.WentDown(KeyCodes.Q)) editor.Rotate(-1);
+        if (input.WentDown(KeyCodes.E)) editor.Rotate(1);
+        if (input.WentDown(EditorKeys.LeftBracket)) setting--;
+        if (input.WentDown(EditorKeys.RightBracket)) setting++;
+        if (input.WentDown(EditorKeys.Comma)) Adjust(-1f);
+        if (input.WentDown(EditorKeys.Period)) Adjust(1f);
+        if (input.WentDown(KeyCodes.C)) editor.Copy();
+        if (input.WentDown(KeyCodes.Delete) || input.WentDown(KeyCodes.Backspace)) editor.Delete();
+        if (input.WentDown(EditorKeys.T)) camera.ToggleTop(PieceFrames.Footing(editor.Draft.SelectedPiece ?? editor.Draft.Pieces[0]).Position);
+        if (input.WentDown(KeyCodes.F2)) NextTheme();
+        if (input.WentDown(EditorKeys.F5)) TestDrive(fromCursor: false);
+        if (input.WentDown(EditorKeys.F6)) TestDrive(fromCursor: true);
+        if (input.WentDown(KeyCodes.Escape) && Runtime.Ui.BackAction == null) Leave();
+    }
+
+    private void TurnPalette(int by)
+    {
+        int n = PieceCatalog.Entries.Count;
+        palette = ((palette + by) % n + n) % n;
+        ShowText();
+    }
+
+    /// <summary>The arrow keys move the piece the way they point on the screen: along the camera's heading, to the nearest axis.</summary>
+    private void MoveOnScreen(int right, int forward)
+    {
+        int quarter = (int)MathF.Round(MathUtil.Wrap360(camera.Yaw) / 90f) % 4;
+        (int x, int z) = quarter switch
+        {
+            0 => (right, forward),
+            1 => (forward, -right),
+            2 => (-right, -forward),
+            _ => (-forward, right),
+        };
+        editor.Move(x, z);
+    }
+
+    private void Adjust(float steps)
+    {
+        if (editor.Draft.SelectedPiece is not { } piece) return;
+        var settings = PieceSettings.Of(piece);
+        if (settings.Count == 0) return;
+        editor.Adjust(settings[Index(setting, settings.Count)], steps);
+    }
+
+    private static int Index(int i, int n) => ((i % n) + n) % n;
+
+    private void NextTheme()
+    {
+        int at = 0;
+        for (int i = 0; i < CourseThemes.All.Count; i++) if (CourseThemes.All[i].Theme == editor.Draft.Theme) at = i + 1;
+        var theme = CourseThemes.All[at % CourseThemes.All.Count];
+        editor.SetTheme(theme.Theme);
+        Say("Theme: " + theme.Name + ".");
+    }
+
+    /// <summary>Puts the palette's piece on the grid where the camera's line of sight meets the course's height.</summary>
+    private void PlaceWhereLooking()
+    {
+        var forward = camera.Forward;
+        float deck = editor.Draft.SelectedPiece is { } p ? PieceFrames.Footing(p).Position.Y : CourseDraft.DeckHeight;
+        Vector3 at;
+        if (forward.Y < -0.05f) at = camera.Position + forward * ((deck - camera.Position.Y) / forward.Y);
+        else at = (camera.Position + new Vector3(forward.X, 0f, forward.Z) * 40f) with { Y = deck };
+        editor.PlaceFree(PieceCatalog.Entries[palette].Prototype, at);
+    }
+
+    /// <summary>The piece whose footing lies nearest the line through the clicked pixel.</summary>
+    private void Pick(Vector2 pixel, Vector2 window)
+    {
+        var (origin, dir) = camera.Ray(pixel, window, View.FieldOfView);
+        int best = -1;
+        float bestScore = float.MaxValue;
+        var pieces = editor.Draft.Pieces;
+        for (int i = 0; i < pieces.Length; i++)
+        {
+            if (pieces[i] is ZonePiece { Kind: ZoneKind.Fail }) continue;
+            var p = PieceFrames.Links(pieces[i]) ? PiecePath.At(pieces[i], 0.5f).Position : pieces[i].Pose.Position;
+            float along = Vector3.Dot(p - origin, dir);
+            if (along <= 0f) continue;
+            float off = Vector3.Distance(origin + dir * along, p);
+            // Near things need a near miss, far things may be missed by more.
+            float score = off / MathF.Max(1f, along * 0.05f);
+            if (score < bestScore) { bestScore = score; best = i; }
+        }
+        if (best >= 0 && bestScore < 4f) editor.Select(best);
+    }
+
+    private void TestDrive(bool fromCursor)
+    {
+        var draft = editor.Draft;
+        var level = draft.ToLevel(startAt: fromCursor ? draft.StartOn(draft.Selected) : null);
+        if (level.RacingLine.Count < 2 || !draft.Pieces.Any(p => p is StartGatePiece) || !draft.Pieces.Any(p => p is ZonePiece { Kind: ZoneKind.Finish }))
+        {
+            Say("A test drive needs a start gate and a finish.");
+            return;
+        }
+        CourseEditorStart.Of(Runtime).View = camera.Save();
+        CoursePlay.Of(Runtime).TestDrive(Runtime, editor, level);
+    }
+
+    private void Prove()
+    {
+        if (proof != null) return;
+        var level = editor.Draft.ToLevel();
+        if (CourseJoints.Check(level.Pieces).Any(p => p.Fault == JointFault.Missing))
+        {
+            Say("The course needs a start gate and a finish before it can be proven.");
+            return;
+        }
+        Say("Proving the course: the autopilot is driving it...");
+        proof = ProofJob.Start(level);
+    }
+
+    private void Proved(ProofJob job)
+    {
+        proof = null;
+        if (job.Failure is { } failure)
+        {
+            Say("The proof could not run: " + failure);
+            return;
+        }
+        var result = job.Result!;
+        troubles = result.Troubles;
+        shownDraft = null;
+        if (!result.Proven)
+        {
+            Say($"Not proven: the autopilot {AutopilotResult.OutcomeText(result.Autopilot.Outcome)} ({result.Troubles.Count} trouble spot(s) shown in violet). Ctrl+D saves it as a draft.");
+            return;
+        }
+        editor.SetMedals(result.Medals);
+        Save(editor.Draft.ToLevel(), Text($"Proven: the autopilot finished in {result.Autopilot.Seconds:0.00} s; gold {RaceTime.ToSeconds(result.Medals.Gold):0.0} s."));
+    }
+
+    private void SaveDraft() => Save(editor.Draft.ToLevel() with { Medals = MedalTimes.None }, "Saved as a draft.");
+
+    private void Save(LevelData level, string what)
+    {
+        var start = CourseEditorStart.Of(Runtime);
+        string? folder = CourseFolder.Of(Runtime);
+        if (folder == null)
+        {
+            Say("This game keeps no files: the course cannot be saved.");
+            return;
+        }
+        try
+        {
+            string path = CourseFolder.SaveAs(folder, start.FilePath, level);
+            start.FilePath = path;
+            unsaved = false;
+            Say(what + " Saved to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Say("The course could not be saved: " + e.Message);
+        }
+    }
+
+    private void Leave()
+    {
+        if (unsaved && !leaveAsked)
+        {
+            leaveAsked = true;
+            Say("The course has unsaved changes: Escape again leaves without saving, Ctrl+D saves a draft.");
+            return;
+        }
+        CourseEditorStart.Of(Runtime).View = camera.Save();
+        Runtime.Scenes.Load(GameScenes.MainMenu);
+    }
+
+    private void Say(string text)
+    {
+        Status.Text = text;
+        leaveAsked = false;
+    }
+
+    private static string Text(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Builds the course as it will be played, and the overlays, after a change.</summary>
+    private void Refresh()
+    {
+        var draft = editor.Draft;
+        bool courseChanged = shownDraft == null || !draft.Pieces.Equals(shownDraft.Pieces) || draft.Theme != shownDraft.Theme;
+        shownDraft = draft;
+        var level = draft.ToLevel();
+        problems = CourseJoints.Check(draft.Pieces);
+        if (courseChanged || shown == null)
+        {
+            if (shown != null) Runtime.Destroy(shown);
+            shown = Runtime.CreateObject("EditedCourse");
+            var (content, _) = LevelTrackBuilder.Build(Runtime, shown, 0, level, Sun, null);
+            content.SetActive(true);
+        }
+        var overlay = shown.FindChild("Overlay");
+        if (overlay != null) Runtime.Destroy(overlay);
+        EditorOverlay.Build(Runtime, Runtime.CreateObject("Overlay", shown), draft, level.RacingLine, problems, troubles);
+        ShowText();
+    }
+
+    private void ShowText()
+    {
+        var draft = editor.Draft;
+        Title.Text = Text($"{draft.Name}   ·   {MyCoursesPanel.ThemeName(draft.Theme)}   ·   {draft.Pieces.Length} pieces{(unsaved ? "   ·   unsaved" : "")}");
+        Palette.Text = Text($"Palette (Tab): {PieceCatalog.Entries[palette].Name}   [{palette + 1}/{PieceCatalog.Entries.Count}]");
+        var text = new StringBuilder();
+        if (draft.SelectedPiece is { } piece)
+        {
+            text.Append(CultureInfo.InvariantCulture, $"Cursor: piece {draft.Selected + 1} of {draft.Pieces.Length}, {PieceCatalog.TypeName(piece)}\n");
+            var settings = PieceSettings.Of(piece);
+            int chosen = settings.Count == 0 ? -1 : Index(setting, settings.Count);
+            for (int i = 0; i < settings.Count; i++)
+                text.Append(i == chosen ? "> " : "   ").Append(settings[i].Name).Append(CultureInfo.InvariantCulture, $"  {settings[i].Get(piece):0.##}\n");
+        }
+        Piece.Text = text.ToString();
+        var warn = new StringBuilder();
+        foreach (var p in problems.Take(6))
+            warn.Append(p.Piece >= 0 ? Text($"piece {p.Piece + 1}: ") : "").Append(p.Reason).Append('\n');
+        if (problems.Count > 6) warn.Append(Text($"... and {problems.Count - 6} more\n"));
+        Warnings.Text = warn.ToString();
+    }
+
+    /// <summary>The proof on a thread of its own, so the editor keeps drawing while the autopilot drives.</summary>
+    private sealed class ProofJob
+    {
+        private volatile bool done;
+        public CourseProofResult? Result { get; private set; }
+        public string? Failure { get; private set; }
+        public bool Done => done;
+
+        public static ProofJob Start(LevelData level)
+        {
+            var job = new ProofJob();
+            string scratch = Path.Combine(Path.GetTempPath(), "stuntdrive-proof-" + Guid.NewGuid().ToString("N"));
+            var thread = new Thread(() =>
+            {
+                try { job.Result = CourseProof.Run(level, scratch); }
+                catch (Exception e) { job.Failure = e.Message; }
+                finally
+                {
+                    try { Directory.Delete(scratch, recursive: true); } catch (IOException) { }
+                    job.done = true;
+                }
+            }) { IsBackground = true, Name = "course proof" };
+            thread.Start();
+            return job;
+        }
+    }
+}

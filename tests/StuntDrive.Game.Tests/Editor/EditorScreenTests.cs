@@ -1,0 +1,70 @@
+using StuntDrive.Engine;
+using StuntDrive.Game.Tests.Level;
+
+namespace StuntDrive.Game.Tests.Editor;
+
+/// <summary>The editor scene driven by its keys, a frame per press: laying pieces, undo, a test drive that pays
+/// nothing and one key back to the editor with the same course and cursor, and a draft saved into the courses
+/// folder that the menu's list then reads.</summary>
+public sealed class EditorScreenTests
+{
+    private static void Press(TestRun run, params int[] keys)
+    {
+        foreach (int k in keys) run.Rt.Input.SetKey(k, true);
+        run.Frames(1, 1 / 60.0);
+        foreach (int k in keys) run.Rt.Input.SetKey(k, false);
+        run.Frames(1, 1 / 60.0);
+    }
+
+    [Fact]
+    public void Keys_build_undo_test_drive_come_back_and_save_a_draft()
+    {
+        using var run = new TestRun();
+        GameSetup.Install(run.Rt);
+        run.Prefs.SetInt(ProgressStore.TotalCoinsKey, 500);
+        CourseEditorStart.Of(run.Rt).Prepare(null);
+        run.Load(GameScenes.CourseEditor);
+        var screen = run.Rt.FindFirst<CourseEditorScreen>()!;
+        var editor = screen.Editor;
+        int start = editor.Draft.Pieces.Length;
+
+        Press(run, KeyCodes.Return);                       // a road after the start road
+        Press(run, KeyCodes.Tab);                          // the ramp
+        Press(run, KeyCodes.Return);
+        Press(run, KeyCodes.Tab);                          // the loop
+        Press(run, KeyCodes.Return);
+        Assert.Equal(start + 3, editor.Draft.Pieces.Length);
+        Assert.IsType<LoopPiece>(editor.Draft.SelectedPiece);
+        Assert.Empty(screen.Problems);
+        Press(run, KeyCodes.UpArrow);                      // the loop one step on: its road no longer meets it
+        Assert.Contains(screen.Problems, p => p.Fault == JointFault.Gap);
+        Press(run, KeyCodes.LeftControl, KeyCodes.Z);
+        Assert.Empty(screen.Problems);
+        Press(run, KeyCodes.LeftControl, KeyCodes.Z);      // the loop taken away again
+        Assert.Equal(start + 2, editor.Draft.Pieces.Length);
+        Press(run, KeyCodes.LeftControl, EditorKeys.Y);
+        Assert.Equal(start + 3, editor.Draft.Pieces.Length);
+        var before = editor.Draft;
+
+        Press(run, EditorKeys.F5);
+        run.Frames(2, 1 / 60.0);
+        Assert.Equal(GameScenes.Course, run.Rt.Scenes.ActiveName);
+        Assert.True(CoursePlay.Of(run.Rt).FromEditor);
+        run.Seconds(6, 1 / 60.0);
+        Press(run, EditorKeys.F5);
+        run.Frames(2, 1 / 60.0);
+        Assert.Equal(GameScenes.CourseEditor, run.Rt.Scenes.ActiveName);
+        var back = run.Rt.FindFirst<CourseEditorScreen>()!;
+        Assert.Same(editor, back.Editor);
+        Assert.Same(before, back.Editor.Draft);
+        Assert.Equal(500, run.Prefs.GetInt(ProgressStore.TotalCoinsKey));
+        Assert.False(run.Prefs.HasKey(ProgressStore.LevelSelectedKey));
+
+        Press(run, KeyCodes.LeftControl, KeyCodes.D);
+        Assert.StartsWith("Saved as a draft.", back.StatusText);
+        var listed = Assert.Single(CourseFolder.List(CourseFolder.Of(run.Rt)));
+        Assert.True(listed.Readable, listed.Problem);
+        Assert.Equal(editor.Draft.Pieces, listed.Level!.Pieces);
+        Assert.False(listed.Level.Medals.Any);
+    }
+}
