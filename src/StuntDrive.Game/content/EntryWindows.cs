@@ -16,6 +16,15 @@ public static class EntryWindows
     /// out and it no longer follows the road's shape.</summary>
     public const float LoopMaxKmh = 170f;
 
+    /// <summary>Fastest take-off from a ramp that its landing zone is kept clear for, km/h.</summary>
+    public const float RampMaxKmh = 130f;
+
+    /// <summary>Slowest take-off a ramp is built for when nothing needs clearing after it, km/h.</summary>
+    public const float RampMinKmh = 30f;
+
+    /// <summary>A ramp's window: a jump onto the road beyond asks for no speed in particular.</summary>
+    public static EntryWindow ForRamp(RampPiece ramp) => new("JUMP", RampMinKmh, RampMaxKmh, Offset, HeadingDegrees);
+
     /// <summary>The window of <paramref name="piece"/>, or null for a piece that asks no particular speed.</summary>
     public static EntryWindow? For(TrackPiece piece) => piece switch
     {

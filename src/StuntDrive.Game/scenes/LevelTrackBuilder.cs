@@ -149,7 +149,7 @@ internal sealed class LevelTrackBuilder
         var apronSize = new Vector3(p.Width, apronThickness, funnel);
         var apron = Part(o, "Apron", new Vector3(p.Offset, -apronThickness / 2f, funnel / 2f), LevelTrackMeshes.Box(apronSize), LevelAssets.Panel(theme.Accent));
         Solid(apron, apronSize);
-        float wide = p.Width / 2f + thickness / 2f, narrow = road / 2f + thickness / 2f;
+        float wide = p.Width / 2f + thickness / 2f, narrow = MathF.Min(road, p.Width) / 2f + thickness / 2f;
         float slant = MathF.Atan2(wide - narrow, funnel) * MathUtil.Rad2Deg;
         float slantLength = MathF.Sqrt(funnel * funnel + (wide - narrow) * (wide - narrow));
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
