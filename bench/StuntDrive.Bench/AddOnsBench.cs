@@ -152,14 +152,12 @@ public static class AddOnsBench
 
         public void Frames(int count)
         {
-            rt.MakeCurrent();
             for (int i = 0; i < count; i++) Frame();
         }
 
         /// <summary>Times <paramref name="count"/> frames with the add-ons (and the free look) on or off; µs per frame.</summary>
         public double Block(int count, bool addOns, bool look)
         {
-            rt.MakeCurrent();
             if (addOns != addOnsOn)
             {
                 foreach (var c in this.addOns) c.Enabled = addOns;
@@ -184,7 +182,6 @@ public static class AddOnsBench
 
         public void Dispose()
         {
-            rt.MakeCurrent();
             rt.Dispose();
         }
     }

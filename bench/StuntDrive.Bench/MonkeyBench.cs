@@ -97,8 +97,8 @@ public static class MonkeyBench
             float driven = 0f;
             void Start()
             {
-                ProgressStore.LevelSelected = level.Index;
-                ProgressStore.CarSelected = car;
+                ProgressStore.Of(rt).LevelSelected = level.Index;
+                ProgressStore.Of(rt).CarSelected = car;
                 rt.Scenes.Load(level.Scene);
                 runs++;
             }

@@ -73,13 +73,11 @@ public static class VehicleComponentBench
 
         public void Warm(int count)
         {
-            rt.MakeCurrent();
             for (int i = 0; i < count; i++) Drive(rt, vehicle, carObject, frame++);
         }
 
         public void Block(int count)
         {
-            rt.MakeCurrent();
             long allocated = GC.GetAllocatedBytesForCurrentThread();
             long start = Stopwatch.GetTimestamp();
             for (int i = 0; i < count; i++) Drive(rt, vehicle, carObject, frame++);
@@ -103,7 +101,6 @@ public static class VehicleComponentBench
 
         public void Dispose()
         {
-            rt.MakeCurrent();
             rt.Dispose();
         }
     }

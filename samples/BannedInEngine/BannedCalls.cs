@@ -8,13 +8,13 @@ internal static class BannedCallsInTheEngine
 {
     [ThreadStatic] private static int perThread;                       // state per thread: reach it through the runtime
 
-    public static async Task Frame()
+    public static async Task Frame(Runtime rt)
     {
         var now = DateTime.Now;                                        // the wall clock: use Runtime.Clock
         int roll = new Random().Next(6);                               // an unseeded source: use a GameRandom
         Thread.Sleep(10);                                              // a blocking wait in the frame loop
+        perThread++;
         Console.WriteLine($"{now} {roll} {perThread}");                // the console belongs to the host
-        var rt = Runtime.Current;                                      // the thread's runtime: use Component.Runtime
         var work = Task.Run(() => rt.Clock.FrameCount);                // work off the frame loop outside the start-up
         work.Wait();                                                   // blocking waits, three ways
         long frames = work.Result + work.GetAwaiter().GetResult();

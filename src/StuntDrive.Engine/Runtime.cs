@@ -23,13 +23,6 @@ namespace StuntDrive.Engine;
 /// </summary>
 public sealed class Runtime : IDisposable
 {
-#pragma warning disable RS0030 // The thread's runtime, while the game's static names still reach their run through it.
-    [ThreadStatic] private static Runtime? current;
-#pragma warning restore RS0030
-    /// <summary>The runtime of this thread: game code reaches time, input, scenes and prefs through it.</summary>
-    public static Runtime Current => current ?? throw new InvalidOperationException("no engine runtime on this thread");
-    public static Runtime? CurrentOrNull => current;
-
     private readonly List<SceneObject> roots = new();
     private readonly List<SceneObject> rootSnapshot = new();
 
@@ -61,7 +54,6 @@ public sealed class Runtime : IDisposable
 
     public Runtime()
     {
-        current = this;
         Scheduler = new Scheduler(Clock);
         Audio = new AudioModel(Clock);
         Lifecycle = new Lifecycle(this);
@@ -72,9 +64,6 @@ public sealed class Runtime : IDisposable
         Lifecycle.ComponentActivated += c => { if (c is IEngineSystemMember m) m.Joined(); };
         Lifecycle.ComponentDeactivated += c => { if (c is IEngineSystemMember m) m.Left(); };
     }
-
-    /// <summary>Makes this runtime the one game code on this thread sees (tests with several runtimes).</summary>
-    public void MakeCurrent() => current = this;
 
     public IReadOnlyList<SceneObject> Roots => roots;
 
@@ -164,14 +153,12 @@ public sealed class Runtime : IDisposable
     /// use this runtime meanwhile; the first frame then finds the scene built.</summary>
     public void BuildPendingScene()
     {
-        current = this;
         if (Scenes.ApplyPending()) Scheduler.DropDead();
     }
 
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of wall time (see the class comment).</summary>
     public void Frame(double realDeltaSeconds)
     {
-        current = this;
         if (Scenes.ApplyPending()) Scheduler.DropDead();
         Lifecycle.RunPendingStarts();
         int steps = Clock.BeginFrame(realDeltaSeconds);
@@ -239,7 +226,6 @@ public sealed class Runtime : IDisposable
         foreach (var r in roots.ToArray()) Lifecycle.DestroyObject(r);
         Preferences?.Dispose();
         Physics.Dispose();
-        if (current == this) current = null;
     }
 }
 

@@ -41,8 +41,8 @@ internal static class ProgressChanges
 
             using (runtime.Preferences!.BeginChange())
             {
-                ProgressStore.TotalCoins = grant;
-                ProgressStore.LevelUnlocked = GrantedUnlock;
+                ProgressStore.Of(runtime).TotalCoins = grant;
+                ProgressStore.Of(runtime).LevelUnlocked = GrantedUnlock;
             }
             for (int car = 1; car < LevelIndices.CarCount; car++)
             {

@@ -94,8 +94,8 @@ public sealed class AutopilotTour : IDisposable
             return;
         }
         var level = levels[current];
-        ProgressStore.LevelSelected = level.Index;
-        ProgressStore.CarSelected = car;
+        ProgressStore.Of(rt).LevelSelected = level.Index;
+        ProgressStore.Of(rt).CarSelected = car;
         rt.Clock.TimeScale = 1f;
         pilot = null;
         stage = Stage.Loading;

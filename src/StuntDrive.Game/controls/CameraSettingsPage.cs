@@ -20,57 +20,65 @@ public sealed class CameraSettingsPage : Component
     /// <summary>Wires the sliders; called once by the page's builder.</summary>
     public void Bind()
     {
-        Setup(Distance, CameraSettings.Distance, DistanceValue);
-        Setup(Height, CameraSettings.Height, HeightValue);
-        Setup(FieldOfView, CameraSettings.FieldOfView, FieldOfViewValue);
+        Setup(Distance, GameSettings.CameraDistance, DistanceValue);
+        Setup(Height, GameSettings.CameraHeight, HeightValue);
+        Setup(FieldOfView, GameSettings.CameraFieldOfView, FieldOfViewValue);
     }
 
-    private void Setup(UiSlider slider, CameraSettings.Range range, UiLabel value)
+    private void Setup(UiSlider slider, GameSettings.CameraRange range, UiLabel value)
     {
         slider.Min = range.Min;
         slider.Max = range.Max;
         slider.AddListener(v =>
         {
-            range.Set(Runtime, v);
-            value.Text = range.Text(range.Of(Runtime));
+            var settings = GameSettings.Of(Runtime);
+            settings.Write(range, v);
+            value.Text = range.Text(settings.Read(range));
         });
     }
 
     public void TogglePauseOnFocusLoss()
     {
         Click?.Play();
-        CameraSettings.SetPauseOnFocusLoss(Runtime, !CameraSettings.PauseOnFocusLoss(Runtime));
+        var settings = GameSettings.Of(Runtime);
+        settings.PauseOnFocusLoss = !settings.PauseOnFocusLoss;
         ShowStored();
     }
 
     public void ToggleShake()
     {
         Click?.Play();
-        CameraSettings.SetShake(Runtime, !CameraSettings.Shake(Runtime));
+        var settings = GameSettings.Of(Runtime);
+        settings.CameraShake = !settings.CameraShake;
         ShowStored();
     }
 
     public void RestoreDefaults()
     {
         Click?.Play();
-        var settings = GameSettings.Of(Runtime);
-        foreach (var key in CameraSettings.Keys) settings.Forget(key);
+        GameSettings.Of(Runtime).ForgetCameraSettings();
         ShowStored();
     }
 
     private void ShowStored()
     {
-        Show(Distance, CameraSettings.Distance, DistanceValue);
-        Show(Height, CameraSettings.Height, HeightValue);
-        Show(FieldOfView, CameraSettings.FieldOfView, FieldOfViewValue);
-        PauseOnFocusCaption.Text = CameraSettings.PauseOnFocusLossText(CameraSettings.PauseOnFocusLoss(Runtime));
-        if (ShakeCaption != null) ShakeCaption.Text = CameraSettings.ShakeText(CameraSettings.Shake(Runtime));
+        Show(Distance, GameSettings.CameraDistance, DistanceValue);
+        Show(Height, GameSettings.CameraHeight, HeightValue);
+        Show(FieldOfView, GameSettings.CameraFieldOfView, FieldOfViewValue);
+        var settings = GameSettings.Of(Runtime);
+        PauseOnFocusCaption.Text = PauseOnFocusLossText(settings.PauseOnFocusLoss);
+        if (ShakeCaption != null) ShakeCaption.Text = ShakeText(settings.CameraShake);
     }
 
-    private void Show(UiSlider slider, CameraSettings.Range range, UiLabel value)
+    private void Show(UiSlider slider, GameSettings.CameraRange range, UiLabel value)
     {
-        float v = range.Of(Runtime);
+        float v = GameSettings.Of(Runtime).Read(range);
         slider.SetValueWithoutNotify(v);
         value.Text = range.Text(v);
     }
+
+    public static string ShakeText(bool on) => on ? "Shake on hard landings: On" : "Shake on hard landings: Off";
+
+    public static string PauseOnFocusLossText(bool on) =>
+        on ? "Pause when the window loses focus: On" : "Pause when the window loses focus: Off";
 }

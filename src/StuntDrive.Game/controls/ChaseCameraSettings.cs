@@ -19,7 +19,7 @@ public sealed class ChaseCameraSettings : Component
 
     protected override void WhenEnabled()
     {
-        onChanged ??= key => { if (Array.IndexOf(CameraSettings.Keys, key) >= 0) dirty = true; };
+        onChanged ??= key => { if (Array.IndexOf(GameSettings.CameraKeys, key) >= 0) dirty = true; };
         GameSettings.Of(Runtime).Changed += onChanged;
         dirty = true;
     }
@@ -39,9 +39,10 @@ public sealed class ChaseCameraSettings : Component
         }
         if (!dirty) return;
         dirty = false;
-        Camera.Distance = CameraSettings.Distance.Of(Runtime);
-        Camera.Height = CameraSettings.Height.Of(Runtime);
-        float fov = CameraSettings.FieldOfView.Of(Runtime);
+        var settings = GameSettings.Of(Runtime);
+        Camera.Distance = settings.Read(GameSettings.CameraDistance);
+        Camera.Height = settings.Read(GameSettings.CameraHeight);
+        float fov = settings.Read(GameSettings.CameraFieldOfView);
         if (car != null) car.NormalFieldOfView = fov;
         if (car == null || !car.Boosting) Camera.MinThirdPersonFieldOfView = fov;
     }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
@@ -51,10 +50,7 @@ public sealed record ControlRebindResult(ControlAction Action, ControlDevice Dev
 /// bindings' texts are shown and nothing can be rebound.</summary>
 public static class ControlBindings
 {
-    private static readonly ConditionalWeakTable<Runtime, IControlBindings> registered = new();
+    public static void Register(Runtime runtime, IControlBindings bindings) => GameContext.Of(runtime).Bindings = bindings;
 
-    public static void Register(Runtime runtime, IControlBindings bindings) => registered.AddOrUpdate(runtime, bindings);
-
-    public static IControlBindings Of(Runtime runtime) =>
-        registered.TryGetValue(runtime, out var b) ? b : DefaultControlTexts.Instance;
+    public static IControlBindings Of(Runtime runtime) => GameContext.Of(runtime).Bindings;
 }

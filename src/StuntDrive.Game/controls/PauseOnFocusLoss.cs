@@ -20,7 +20,7 @@ public sealed class PauseOnFocusLoss : Component
         if (!lost || Canvas == null || !Canvas.Alive || Canvas.Paused) return;
         int screen = Canvas.m_currentPanel;
         if (screen is not (LevelScreens.Driving or LevelScreens.Countdown)) return;
-        if (!CameraSettings.PauseOnFocusLoss(Runtime)) return;
+        if (!GameSettings.Of(Runtime).PauseOnFocusLoss) return;
         Log.Info("window lost focus: pausing");
         Canvas.GamePauseButton();
     }

@@ -108,7 +108,7 @@ public sealed class CanvasControl : Component
         }
         // The level played plus one: the same as the stored value plus one, except for a stored value outside the
         // scene's levels, which was played as the nearest level and must not bring the player back to it.
-        ProgressStore.LevelSelected = level + 1;
+        ProgressStore.Of(Runtime).LevelSelected = level + 1;
         Runtime.Clock.TimeScale = 1f;
         Runtime.Scenes.Reload();
     }

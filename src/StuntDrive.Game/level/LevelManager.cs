@@ -19,18 +19,18 @@ public sealed class LevelManager : Component
     private const int BonusPerCoin = 100;
 
     public Level[] m_level = Array.Empty<Level>();
-    /// <summary>The registered controller of this thread's runtime. It may point at a controller destroyed with its
+    /// <summary>The registered controller of the level run started last on this thread. It may point at a controller destroyed with its
     /// scene: see <see cref="Registered"/>. Game code asks its own <see cref="LevelRun"/>.</summary>
     public static LevelManager? m_Instance
     {
-        get => LevelRun.Of(ThreadRuntime.Current).RegisteredManager;
-        set => LevelRun.Of(ThreadRuntime.Current).RegisteredManager = value;
+        get => LevelRun.OfThisThread.RegisteredManager;
+        set => LevelRun.OfThisThread.RegisteredManager = value;
     }
-    /// <summary>The level index of the current run of this thread's runtime (<see cref="LevelRun.Level"/>).</summary>
+    /// <summary>The level index of the current run of the level run started last on this thread (<see cref="LevelRun.Level"/>).</summary>
     public static int m_currentLevel
     {
-        get => LevelRun.Of(ThreadRuntime.Current).Level;
-        set => LevelRun.Of(ThreadRuntime.Current).Level = value;
+        get => LevelRun.OfThisThread.Level;
+        set => LevelRun.OfThisThread.Level = value;
     }
     public CanvasControl m_canCon = null!;
     public UiLabel m_RewardText = null!;
@@ -40,7 +40,7 @@ public sealed class LevelManager : Component
     private LevelRun run = null!;
 
     /// <summary>The registered controller while it lives; a controller destroyed with its scene counts as none.</summary>
-    public static LevelManager? Registered => LevelRun.Of(ThreadRuntime.Current).Manager;
+    public static LevelManager? Registered => LevelRun.OfThisThread.Manager;
 
     /// <summary>The run this controller plays: the one its scene's setup began.</summary>
     public LevelRun Run => run ??= LevelRun.Of(Runtime);
@@ -58,8 +58,9 @@ public sealed class LevelManager : Component
         CoinsCounter = 0;
         // The menu's volume does not apply in level scenes.
         Runtime.Audio.MasterVolume = 1f;
-        Run.Level = ProgressStore.ReadSelectedLevelClamped(LastLevel);
+        Run.Level = ProgressStore.Of(Runtime).ReadSelectedLevelClamped(LastLevel);
         if (Run.Manager == null) Run.RegisteredManager = this;
+        LevelRun.RegisterOnThisThread(Run);
         ActivationBeforeStart();
         optionNumber = Running;
         // With the run still going this call changes nothing; it shows the failure screen at the 1 s mark when
@@ -72,7 +73,7 @@ public sealed class LevelManager : Component
         m_canCon.ChangtoSpecficChannel(LevelScreens.Countdown);
         m_canCon.GameStarter();
         m_level[Run.Level].MissionObject.SetActive(true);
-        GetComponent<CarSelection>()!.SpawnVehicle(ProgressStore.ReadSelectedCarClamped());
+        GetComponent<CarSelection>()!.SpawnVehicle(ProgressStore.Of(Runtime).ReadSelectedCarClamped());
     }
 
     public void GameEnded()
@@ -104,16 +105,16 @@ public sealed class LevelManager : Component
     private void PayRewards()
     {
         // The rewards and the unlock reach the disk as one change: a kill in between never pays without unlocking.
-        using (ProgressStore.BeginChange())
+        using (ProgressStore.Of(Runtime).BeginChange())
         {
-            int reward = RewardPerLevel * ProgressStore.SelectedLevelWithin(LastLevel) + RewardPerLevel;
+            int reward = RewardPerLevel * ProgressStore.Of(Runtime).SelectedLevelWithin(LastLevel) + RewardPerLevel;
             m_RewardText.Text = reward.ToString(CultureInfo.InvariantCulture) + " Coins";
-            ProgressStore.AddCoins(reward);
+            ProgressStore.Of(Runtime).AddCoins(reward);
             int bonus = (int)Math.Min(int.MaxValue, (long)CoinsCounter * BonusPerCoin);
             m_RewardText2.Text = bonus.ToString(CultureInfo.InvariantCulture);
-            ProgressStore.AddCoins(bonus);
+            ProgressStore.Of(Runtime).AddCoins(bonus);
             if (ProgressStore.UnlockKeyOf(SceneKinds.Active(Runtime)) is { } unlockKey)
-                ProgressStore.ApplyUnlockRule(unlockKey, 0, LastLevel);
+                ProgressStore.Of(Runtime).ApplyUnlockRule(unlockKey, 0, LastLevel);
         }
     }
 
@@ -124,7 +125,7 @@ public sealed class LevelManager : Component
     {
         CoinsCounter++;
         // In free drive every coin also pays one coin at once.
-        if (Run.Level == LevelIndices.FreeDrive && SceneKinds.Active(Runtime) == SceneKind.Career) ProgressStore.AddCoins(1);
+        if (Run.Level == LevelIndices.FreeDrive && SceneKinds.Active(Runtime) == SceneKind.Career) ProgressStore.Of(Runtime).AddCoins(1);
         m_coinSound.Play();
     }
 

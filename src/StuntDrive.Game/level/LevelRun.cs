@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
@@ -11,7 +10,13 @@ namespace StuntDrive.Game;
 /// </summary>
 public sealed class LevelRun
 {
-    private static readonly ConditionalWeakTable<Runtime, LevelRun> runs = new();
+    // The run whose controller or start gate last started on this thread, for the static names the level's components register under
+    // (LevelManager.m_Instance and m_currentLevel, animOnFlag.instance, VehicleStandardInput.carreset). They are
+    // statics by design; kept per thread, runs on threads side by side (a tour's jobs, tests) each see their own.
+    // Nothing else goes this way: game code asks its own runtime.
+#pragma warning disable RS0030 // the one state per thread of the game, for those four names
+    [ThreadStatic] private static LevelRun? startedOnThisThread;
+#pragma warning restore RS0030
 
     private LevelManager? manager;
 
@@ -27,14 +32,23 @@ public sealed class LevelRun
     public VehicleStandardInput? Driver;
 
     /// <summary>The run of <paramref name="runtime"/>'s level scene (an empty one before any was built).</summary>
-    public static LevelRun Of(Runtime runtime) => runs.GetValue(runtime, static _ => new LevelRun());
+    public static LevelRun Of(Runtime runtime) => GameContext.Of(runtime).Run;
+
+    /// <summary>The run whose controller or start gate last started on this thread, behind the level's registered
+    /// static names; an empty one before any.</summary>
+    internal static LevelRun OfThisThread => startedOnThisThread ??= new LevelRun();
+
+    /// <summary>Registers <paramref name="run"/> behind the static names: its controller or start gate is starting,
+    /// on the thread that runs its frames.</summary>
+    internal static void RegisterOnThisThread(LevelRun run) => startedOnThisThread = run;
 
     /// <summary>Starts a fresh run for a level scene being built; the level index carries over until the new
     /// controller reads its own.</summary>
     internal static LevelRun Begin(Runtime runtime)
     {
-        var run = new LevelRun { Level = Of(runtime).Level };
-        runs.AddOrUpdate(runtime, run);
+        var context = GameContext.Of(runtime);
+        var run = new LevelRun { Level = context.Run.Level };
+        context.Run = run;
         return run;
     }
 

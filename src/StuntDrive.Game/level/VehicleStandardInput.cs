@@ -42,11 +42,11 @@ public sealed class VehicleStandardInput : Component, IBoostState
     public bool m_doReset;
     private bool m_doBoost;
     private bool m_doBoostEnd;
-    /// <summary>Auto-align mode of this thread's runtime's run, shared by every car (<see cref="LevelRun.AutoAlign"/>).</summary>
+    /// <summary>Auto-align mode of the level run started last on this thread, shared by every car (<see cref="LevelRun.AutoAlign"/>).</summary>
     public static bool carreset
     {
-        get => LevelRun.Of(ThreadRuntime.Current).AutoAlign;
-        set => LevelRun.Of(ThreadRuntime.Current).AutoAlign = value;
+        get => LevelRun.OfThisThread.AutoAlign;
+        set => LevelRun.OfThisThread.AutoAlign = value;
     }
     /// <summary>Fraction of the remaining turn auto-align closes per physics step.</summary>
     public float smooth = 0.01f;

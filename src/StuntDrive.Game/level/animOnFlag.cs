@@ -11,12 +11,17 @@ public sealed class animOnFlag : Component
     public SceneObject Flag = null!;
     public SceneObject Flag1 = null!;
     public SceneObject Door = null!;
-    /// <summary>The registered start gate of this thread's runtime (<see cref="LevelRun.StartGate"/>).</summary>
+    /// <summary>The registered start gate of the level run started last on this thread (<see cref="LevelRun.StartGate"/>).</summary>
     public static animOnFlag? instance
     {
-        get => LevelRun.Of(ThreadRuntime.Current).StartGate;
-        set => LevelRun.Of(ThreadRuntime.Current).StartGate = value;
+        get => LevelRun.OfThisThread.StartGate;
+        set => LevelRun.OfThisThread.StartGate = value;
     }
 
-    protected override void WhenStarted() => LevelRun.Of(Runtime).StartGate = this;
+    protected override void WhenStarted()
+    {
+        var run = LevelRun.Of(Runtime);
+        run.StartGate = this;
+        LevelRun.RegisterOnThisThread(run);
+    }
 }

@@ -79,14 +79,14 @@ public sealed class DesktopSettings : Component
     {
         Click.Play();
         // One change on disk: a kill half-way never leaves the coins gone and the cars still bought.
-        using (ProgressStore.BeginChange())
+        using (ProgressStore.Of(Runtime).BeginChange())
         {
-            ProgressStore.LevelSelected = 0;
-            ProgressStore.CarSelected = 0;
-            ProgressStore.TotalCoins = 0;
-            ProgressStore.LevelUnlocked = 0;
-            ProgressStore.LevelUnlocked2 = 0;
-            for (int car = 1; car < LevelIndices.CarCount; car++) ProgressStore.SetInt(ProgressStore.BuyKey(car), 0);
+            ProgressStore.Of(Runtime).LevelSelected = 0;
+            ProgressStore.Of(Runtime).CarSelected = 0;
+            ProgressStore.Of(Runtime).TotalCoins = 0;
+            ProgressStore.Of(Runtime).LevelUnlocked = 0;
+            ProgressStore.Of(Runtime).LevelUnlocked2 = 0;
+            for (int car = 1; car < LevelIndices.CarCount; car++) ProgressStore.Of(Runtime).SetInt(ProgressStore.BuyKey(car), 0);
         }
         Log.Info("progress reset from the settings panel");
         Runtime.Scenes.Load(GameScenes.MainMenu);

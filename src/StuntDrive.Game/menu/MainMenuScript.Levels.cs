@@ -11,17 +11,17 @@ public sealed partial class MainMenuScript
     public void MissionSelection(int Number)
     {
         PlayClick();
-        ProgressStore.LevelSelected = Number;
+        ProgressStore.Of(Runtime).LevelSelected = Number;
         ChangeToSpecific(ShowroomPanel);
         ActivateCar();
     }
 
     /// <summary>Buttons 1..last (fixed bounds: the levels the game has); button 0 is always usable.</summary>
-    private static void Unlock(Engine.SceneObject container, string progressKey, int last)
+    private void Unlock(Engine.SceneObject container, string progressKey, int last)
     {
         for (int i = 1; i <= last; i++)
         {
-            if (ProgressStore.GetInt(progressKey) < i) continue;
+            if (ProgressStore.Of(Runtime).GetInt(progressKey) < i) continue;
             var button = container.Child(i);
             button.GetComponent<Engine.UiButton>()!.Interactable = true;
             button.Child(0).SetActive(false);

@@ -19,7 +19,7 @@ public sealed partial class MainMenuScript
         shown.SetActive(true);
         shown.Transform.Position = Vector3.Zero;
         m_carData = shown.GetComponent<CarData>();
-        if (!m_carData!.Buyed && ProgressStore.GetBought(m_currentCar) == 0 && m_currentCar != 0)
+        if (!m_carData!.Buyed && ProgressStore.Of(Runtime).GetBought(m_currentCar) == 0 && m_currentCar != 0)
         {
             m_BtnText.Text = BuyCaption;
             m_BtnText.Color = Color.White;
@@ -57,16 +57,16 @@ public sealed partial class MainMenuScript
             switch (m_currentMode)
             {
                 case ModeSelect.CareerMode:
-                    ProgressStore.CarSelected = m_currentCar;
+                    ProgressStore.Of(Runtime).CarSelected = m_currentCar;
                     SceneLoader.Load(Runtime, GameScenes.Career);
                     break;
                 case ModeSelect.FreeMode:
-                    ProgressStore.CarSelected = m_currentCar;
-                    ProgressStore.LevelSelected = LevelIndices.FreeDrive;
+                    ProgressStore.Of(Runtime).CarSelected = m_currentCar;
+                    ProgressStore.Of(Runtime).LevelSelected = LevelIndices.FreeDrive;
                     SceneLoader.Load(Runtime, GameScenes.Career);
                     break;
                 case ModeSelect.StuntMode:
-                    ProgressStore.CarSelected = m_currentCar;
+                    ProgressStore.Of(Runtime).CarSelected = m_currentCar;
                     SceneLoader.Load(Runtime, GameScenes.Stunt);
                     break;
             }
@@ -74,9 +74,9 @@ public sealed partial class MainMenuScript
         if (m_BtnText.Text == BuyCaption)
         {
             PlayClick();
-            if (ProgressStore.GetBought(m_currentCar) != 0) return;
+            if (ProgressStore.Of(Runtime).GetBought(m_currentCar) != 0) return;
             if (m_currentCar == 0) return;
-            int coins = ProgressStore.TotalCoins;
+            int coins = ProgressStore.Of(Runtime).TotalCoins;
             if (coins < m_carData!.price)
             {
                 // Nothing is bought or written; the player is told how far off the price is.
@@ -85,11 +85,11 @@ public sealed partial class MainMenuScript
             }
             // The coins and the bought flag reach the disk as one change: a kill in between never takes the price
             // without the car.
-            using (ProgressStore.BeginChange())
+            using (ProgressStore.Of(Runtime).BeginChange())
             {
-                ProgressStore.SpendCoins(m_carData.price);
+                ProgressStore.Of(Runtime).SpendCoins(m_carData.price);
                 m_BtnText.Text = SelectCaption;
-                ProgressStore.SetBought(m_currentCar);
+                ProgressStore.Of(Runtime).SetBought(m_currentCar);
             }
             m_Price.Text = "";
             m_carData.Buyed = true;

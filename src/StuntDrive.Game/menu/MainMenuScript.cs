@@ -56,7 +56,7 @@ public sealed partial class MainMenuScript : Component
 
     protected override void EachFrame()
     {
-        int coins = ProgressStore.TotalCoins;
+        int coins = ProgressStore.Of(Runtime).TotalCoins;
         if (coinsShown && coins == shownCoins) return;
         shownCoins = coins;
         coinsShown = true;
@@ -155,13 +155,13 @@ public sealed partial class MainMenuScript : Component
     {
         float v = m_VolumeSlider.Value;
         Runtime.Audio.MasterVolume = v;
-        ProgressStore.Volume = v;
+        ProgressStore.Of(Runtime).Volume = v;
     }
 
     /// <summary>A stored 0 counts as never set (a muted player gets full volume back on the next visit).</summary>
     private void RestoreVolume()
     {
-        float stored = ProgressStore.Volume;
+        float stored = ProgressStore.Of(Runtime).Volume;
         float v = stored == 0f ? 1f : stored;
         Runtime.Audio.MasterVolume = v;
         // Without notifying: restoring is not a move of the slider and writes nothing.

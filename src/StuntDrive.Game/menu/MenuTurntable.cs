@@ -24,7 +24,7 @@ public sealed class MenuTurntable : Component
             shownCar = -1;
             return;
         }
-        int car = ProgressStore.CarSelected;
+        int car = ProgressStore.Of(Runtime).CarSelected;
         if ((uint)car >= (uint)Menu.m_Cars.Length) car = 0;
         if (car == shownCar) return;
         shownCar = car;

@@ -40,7 +40,7 @@ public sealed class ShowroomStats : Component
     protected override void EachFrame()
     {
         int car = Menu.m_currentCar;
-        int coins = ProgressStore.TotalCoins;
+        int coins = ProgressStore.Of(Runtime).TotalCoins;
         string caption = Menu.m_BtnText.Text;
         if (car == shownCar && coins == shownCoins && ReferenceEquals(caption, shownCaption)) return;
         shownCar = car;

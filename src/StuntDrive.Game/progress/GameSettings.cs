@@ -1,12 +1,13 @@
-using System.Runtime.CompilerServices;
+using System.Globalization;
 using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
 
 /// <summary>
-/// The player's desktop settings, each a preferences key of its own beside the progress keys of
-/// <see cref="ProgressStore"/>: window or fullscreen, graphics quality and the on-screen driving controls. A key
-/// never written reads as "never chosen". Every change made through here is announced by <see cref="Changed"/>
+/// Every stored choice of the player besides the progress keys of <see cref="ProgressStore"/> (the menu's volume is
+/// one of those), each a preferences key of its own: window or fullscreen, graphics quality, frame rate, the on-screen
+/// driving controls, ghosts and trick call-outs, the chase camera, and whether a level pauses when the window loses
+/// focus. A key never written reads as "never chosen", which for the camera is how it always was. Every change made through here is announced by <see cref="Changed"/>
 /// in the same call, which is how the window learns that the player switched fullscreen or quality: it never reads
 /// the store to find out. One per runtime, over that runtime's store.
 /// </summary>
@@ -33,12 +34,36 @@ public sealed class GameSettings
     public static readonly int[] FrameRateChoices = [FrameRateDisplay, 30, 60, 120, 144, FrameRateUnlimited];
     public const int ControlsOff = 0, ControlsButtons = 1, ControlsTilt = 2;
 
-    private static readonly ConditionalWeakTable<Runtime, GameSettings> all = new();
+    public const string CameraDistanceKey = "CameraDistance";
+    public const string CameraHeightKey = "CameraHeight";
+    public const string CameraFieldOfViewKey = "CameraFieldOfView";
+    /// <summary>1 pause a running level when the window loses focus (the default), 0 keep driving.</summary>
+    public const string PauseOnFocusLossKey = "PauseOnFocusLoss";
+    /// <summary>1 shake the view a moment on hard landings and knocks (the default), 0 keep it still.</summary>
+    public const string CameraShakeKey = "CameraShake";
+
+    /// <summary>Metres behind the car.</summary>
+    public static readonly CameraRange CameraDistance = new(CameraDistanceKey, 6.5f, 4f, 12f, 0.5f, "0.0", " m");
+    /// <summary>Metres above the car's origin.</summary>
+    public static readonly CameraRange CameraHeight = new(CameraHeightKey, 2.4f, 1f, 5f, 0.1f, "0.0", " m");
+    /// <summary>Degrees of view at rest; a boost widens it by 30°.</summary>
+    public static readonly CameraRange CameraFieldOfView = new(CameraFieldOfViewKey, 60f, 45f, 90f, 1f, "0", "°");
+
+    /// <summary>The keys of the settings' camera page, which its "Defaults" forgets.</summary>
+    public static readonly string[] CameraKeys = [CameraDistanceKey, CameraHeightKey, CameraFieldOfViewKey, PauseOnFocusLossKey, CameraShakeKey];
+
+    /// <summary>One camera setting with its key, default, limits, step and how it is shown.</summary>
+    public sealed record CameraRange(string Key, float Default, float Min, float Max, float Step, string Format, string Unit)
+    {
+        public string Text(float v) => v.ToString(Format, CultureInfo.InvariantCulture) + Unit;
+    }
+
     private readonly Runtime runtime;
 
-    private GameSettings(Runtime runtime) => this.runtime = runtime;
+    internal GameSettings(Runtime runtime) => this.runtime = runtime;
 
-    public static GameSettings Of(Runtime runtime) => all.GetValue(runtime, static r => new GameSettings(r));
+    /// <summary>The settings of <paramref name="runtime"/>'s player.</summary>
+    public static GameSettings Of(Runtime runtime) => GameContext.Of(runtime).Settings;
 
     /// <summary>After a setting changed through this accessor, with the setting's key.</summary>
     public event Action<string>? Changed;
@@ -73,30 +98,44 @@ public sealed class GameSettings
         set => Write(FrameRateKey, value < 0 ? FrameRateUnlimited : value);
     }
 
-    /// <summary>A number setting kept by another part of the game (the camera page's), or null when never chosen.</summary>
-    public float? StoredFloat(string key)
+    /// <summary>The stored camera setting within its limits, or its default when none (or no number) is stored.</summary>
+    public float Read(CameraRange range)
     {
         var store = runtime.Preferences;
-        return store != null && store.HasKey(key) ? store.GetFloat(key) : null;
+        return store != null && store.HasKey(range.Key) && store.GetFloat(range.Key) is var v && float.IsFinite(v)
+            ? Math.Clamp(v, range.Min, range.Max)
+            : range.Default;
     }
 
-    /// <summary>A yes/no setting kept by another part of the game, or null when never chosen.</summary>
-    public bool? StoredFlag(string key) => Stored(key) is { } v ? v != 0 : null;
-
-    /// <summary>Stores and announces a number setting kept by another part of the game.</summary>
-    public void WriteFloat(string key, float value)
+    /// <summary>Stores a camera setting held to its limits and rounded to its step, and announces it.</summary>
+    public void Write(CameraRange range, float value)
     {
-        Store(key).SetFloat(key, value);
-        Changed?.Invoke(key);
+        Store(range.Key).SetFloat(range.Key, MathF.Round(Math.Clamp(value, range.Min, range.Max) / range.Step) * range.Step);
+        Changed?.Invoke(range.Key);
     }
 
-    public void WriteFlag(string key, bool value) => Write(key, value ? 1 : 0);
-
-    /// <summary>Forgets a setting, so it reads "never chosen" again, and announces it.</summary>
-    public void Forget(string key)
+    /// <summary>Whether a running level pauses when the window loses focus; on when never chosen.</summary>
+    public bool PauseOnFocusLoss
     {
-        Store(key).DeleteKey(key);
-        Changed?.Invoke(key);
+        get => Stored(PauseOnFocusLossKey) is not { } v || v != 0;
+        set => Write(PauseOnFocusLossKey, value ? 1 : 0);
+    }
+
+    /// <summary>The short shake of the view on hard landings; on when never chosen.</summary>
+    public bool CameraShake
+    {
+        get => Stored(CameraShakeKey) is not { } v || v != 0;
+        set => Write(CameraShakeKey, value ? 1 : 0);
+    }
+
+    /// <summary>Forgets every camera setting, so each reads "never chosen" again, and announces each.</summary>
+    public void ForgetCameraSettings()
+    {
+        foreach (var key in CameraKeys)
+        {
+            Store(key).DeleteKey(key);
+            Changed?.Invoke(key);
+        }
     }
 
     private Preferences Store(string key) => runtime.Preferences

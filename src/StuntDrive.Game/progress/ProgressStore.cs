@@ -5,9 +5,10 @@ namespace StuntDrive.Game;
 /// <summary>
 /// The player's progress as the preferences store keeps it: one entry per key, read at the moment a value is
 /// needed and written at the moment it changes, so a value written in one scene is what the next scene reads.
-/// Nothing is cached here. A key that was never written reads as 0 (or 0.0 for the volume).
+/// Nothing is cached here. A key that was never written reads as 0 (or 0.0 for the volume). One per runtime, over
+/// that runtime's store (<see cref="Of"/>).
 /// </summary>
-public static class ProgressStore
+public sealed class ProgressStore
 {
     public const string LevelSelectedKey = "LevelSelected";
     public const string CarSelectedKey = "CarSelected";
@@ -26,45 +27,52 @@ public static class ProgressStore
     // The bought-flag keys of every car, made once so the showroom can ask every frame without building text.
     private static readonly string[] buyKeys = MakeBuyKeys(LevelIndices.CarCount);
 
-    private static Preferences Store =>
-        ThreadRuntime.Current.Preferences
+    private readonly Runtime runtime;
+
+    internal ProgressStore(Runtime runtime) => this.runtime = runtime;
+
+    /// <summary>The progress of <paramref name="runtime"/>'s player.</summary>
+    public static ProgressStore Of(Runtime runtime) => GameContext.Of(runtime).Progress;
+
+    private Preferences Store =>
+        runtime.Preferences
         ?? throw new InvalidOperationException("the runtime has no preferences store: the host attaches one before the first scene loads");
 
-    public static int GetInt(string key) => Store.GetInt(key);
-    public static void SetInt(string key, int value) => Store.SetInt(key, value);
+    public int GetInt(string key) => Store.GetInt(key);
+    public void SetInt(string key, int value) => Store.SetInt(key, value);
 
-    public static int LevelSelected
+    public int LevelSelected
     {
         get => Store.GetInt(LevelSelectedKey);
         set => Store.SetInt(LevelSelectedKey, value);
     }
 
-    public static int CarSelected
+    public int CarSelected
     {
         get => Store.GetInt(CarSelectedKey);
         set => Store.SetInt(CarSelectedKey, value);
     }
 
-    public static int TotalCoins
+    public int TotalCoins
     {
         get => Store.GetInt(TotalCoinsKey);
         set => Store.SetInt(TotalCoinsKey, value);
     }
 
-    public static int LevelUnlocked
+    public int LevelUnlocked
     {
         get => Store.GetInt(LevelUnlockedKey);
         set => Store.SetInt(LevelUnlockedKey, value);
     }
 
-    public static int LevelUnlocked2
+    public int LevelUnlocked2
     {
         get => Store.GetInt(LevelUnlocked2Key);
         set => Store.SetInt(LevelUnlocked2Key, value);
     }
 
     /// <summary>The menu's volume slider value; 0.0 when never written (the menu reads that as "no setting").</summary>
-    public static float Volume
+    public float Volume
     {
         get => Store.GetFloat(VolumeKey);
         set => Store.SetFloat(VolumeKey, value);
@@ -74,30 +82,30 @@ public static class ProgressStore
     /// Adds to the balance as one read, add and write. The balance stops at the largest value it can hold
     /// rather than wrapping round to a negative one.
     /// </summary>
-    public static void AddCoins(int amount) => TotalCoins = SaturatingAdd(TotalCoins, amount);
+    public void AddCoins(int amount) => TotalCoins = SaturatingAdd(TotalCoins, amount);
 
     /// <summary><paramref name="a"/> + <paramref name="b"/>, held at the ends of the 32-bit range instead of wrapping.</summary>
     public static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     /// <summary>Takes a price from the balance as one read, subtract and write (the balance read again, as the
     /// showroom does after its check). The result stays within 0 and the largest balance, whatever the price.</summary>
-    public static void SpendCoins(int price) => TotalCoins = (int)Math.Clamp((long)TotalCoins - price, 0, int.MaxValue);
+    public void SpendCoins(int price) => TotalCoins = (int)Math.Clamp((long)TotalCoins - price, 0, int.MaxValue);
 
     /// <summary>
     /// Starts a change of several progress keys that reaches the disk as one (a purchase, a level's rewards and
     /// unlock, a reset): every write is seen by reads at once as always, and a kill leaves all of it or none.
     /// End it by disposing it.
     /// </summary>
-    public static Preferences.Change BeginChange() => Store.BeginChange();
+    public Preferences.Change BeginChange() => Store.BeginChange();
 
     /// <summary>The key of car <paramref name="car"/>'s bought flag.</summary>
     public static string BuyKey(int car) =>
         (uint)car < (uint)buyKeys.Length ? buyKeys[car] : BuyKeyPrefix + car.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The stored bought flag of a car (1 once bought). Car 0 is owned from the start and has no flag.</summary>
-    public static int GetBought(int car) => Store.GetInt(BuyKey(car));
+    public int GetBought(int car) => Store.GetInt(BuyKey(car));
 
-    public static void SetBought(int car) => Store.SetInt(BuyKey(car), 1);
+    public void SetBought(int car) => Store.SetInt(BuyKey(car), 1);
 
     /// <summary>The unlock key of a level scene: "LevelUnlocked" for the career scene, "LevelUnlocked2" for the
     /// stunt scene, none for any other scene.</summary>
@@ -115,11 +123,11 @@ public static class ProgressStore
     /// The unlock rule of a completed run: when the unlocked index is not above the selected level, the level after
     /// the selected one becomes unlocked. Replaying an earlier level never lowers the value.
     /// </summary>
-    public static void ApplyUnlockRule(string unlockKey) => ApplyUnlockRule(unlockKey, int.MinValue, int.MaxValue);
+    public void ApplyUnlockRule(string unlockKey) => ApplyUnlockRule(unlockKey, int.MinValue, int.MaxValue);
 
     /// <summary>The unlock rule with the selected level read as a level of a scene whose levels are
     /// <paramref name="lowest"/>..<paramref name="highest"/> (see <see cref="SelectedLevelWithin"/>).</summary>
-    public static void ApplyUnlockRule(string unlockKey, int lowest, int highest)
+    public void ApplyUnlockRule(string unlockKey, int lowest, int highest)
     {
         int unlocked = Store.GetInt(unlockKey);
         int selected = Math.Clamp(LevelSelected, lowest, highest);
@@ -130,10 +138,10 @@ public static class ProgressStore
     /// The stored level as a level of a scene with levels 0..<paramref name="lastLevel"/>: a hand-edited or older
     /// file can hold any number, and a level scene has only these. Nothing is written back.
     /// </summary>
-    public static int SelectedLevelWithin(int lastLevel) => Math.Clamp(LevelSelected, 0, lastLevel);
+    public int SelectedLevelWithin(int lastLevel) => Math.Clamp(LevelSelected, 0, lastLevel);
 
     /// <summary>Reads the selected level for a starting level scene; a value above 15 is written back as 15.</summary>
-    public static int ReadSelectedLevelClamped()
+    public int ReadSelectedLevelClamped()
     {
         int level = LevelSelected;
         if (level > HighestSelectableLevel)
@@ -149,7 +157,7 @@ public static class ProgressStore
     /// is written back as 15 as always; what is still outside the scene's levels (below 0, or 10..15 in the stunt
     /// scene) is used as the nearest level, with one log line, and not written back.
     /// </summary>
-    public static int ReadSelectedLevelClamped(int lastLevel)
+    public int ReadSelectedLevelClamped(int lastLevel)
     {
         int level = ReadSelectedLevelClamped();
         int within = Math.Clamp(level, 0, lastLevel);
@@ -160,7 +168,7 @@ public static class ProgressStore
 
     /// <summary>The selected car for a level run; a stored value outside 0..13 is used as the nearest car, with one
     /// log line, and not written back.</summary>
-    public static int ReadSelectedCarClamped()
+    public int ReadSelectedCarClamped()
     {
         int car = CarSelected;
         int within = Math.Clamp(car, 0, LevelIndices.CarCount - 1);

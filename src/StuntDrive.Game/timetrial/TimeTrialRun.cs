@@ -123,10 +123,10 @@ public sealed class TimeTrialRun : Component
     private void OnFinish(int time)
     {
         var medal = medals.For(time);
-        var verdict = records!.Submit(levelKey, time, medal, ProgressStore.CarSelected, Clock!.CheckpointTimes);
+        var verdict = records!.Submit(levelKey, time, medal, ProgressStore.Of(Runtime).CarSelected, Clock!.CheckpointTimes);
         Verdict = verdict;
         recordPending = verdict.NewBest || records.Get(levelKey)?.BestMedal != best?.BestMedal;
-        ghostPending = verdict.NewBest && ghostPath != null ? Recorder?.ToGhost(levelKey, ProgressStore.CarSelected, time) : null;
+        ghostPending = verdict.NewBest && ghostPath != null ? Recorder?.ToGhost(levelKey, ProgressStore.Of(Runtime).CarSelected, time) : null;
         Log.Info($"time trial: {levelKey} finished in {RaceTime.Format(time)}" + (verdict.NewBest ? ", a new best" : "")
             + (medal != Medal.None ? ", " + MedalNames.Key(medal) : ""));
         Hud?.ShowFinish(verdict);

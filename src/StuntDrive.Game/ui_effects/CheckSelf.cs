@@ -10,6 +10,6 @@ public sealed class CheckSelf : Component
 
     protected override void WhenStarted()
     {
-        if (ProgressStore.CarSelected == HiddenForCar) Object.SetActive(false);
+        if (ProgressStore.Of(Runtime).CarSelected == HiddenForCar) Object.SetActive(false);
     }
 }

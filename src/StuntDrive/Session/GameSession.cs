@@ -165,9 +165,6 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Prepare(double delta, Action<DeviceSnapshot>? readDevices = null)
     {
-#pragma warning disable RS0030 // The one place that chooses the thread's runtime: the frame of the runtime it starts.
-        Runtime.MakeCurrent();
-#pragma warning restore RS0030
         foreach (var d in Drivers) d.BeforeFrame(this);
         var input = Runtime.Input;
         input.WindowSize = WindowSize;

@@ -12,7 +12,7 @@ public sealed class CameraAngleTests
     /// <summary>The camera controller with its angle input and the free-drive airborne view, as the level scenes have them.</summary>
     private static (VehicleCameraController Controller, BasicCameraInput Input) Rig(Runtime rt, int level)
     {
-        LevelManager.m_currentLevel = level;
+        LevelRun.Of(rt).Level = level;
         var o = rt.CreateObject("VehicleCamera");
         o.AddComponent<ViewCamera>();
         var controller = o.AddComponent<VehicleCameraController>();

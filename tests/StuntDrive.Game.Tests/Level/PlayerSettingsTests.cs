@@ -25,9 +25,9 @@ public sealed class PlayerSettingsTests
             4.0 key 98 down
             4.5 key 98 up
             """);
-        run.Prefs.SetFloat(CameraSettings.DistanceKey, 9f);
-        run.Prefs.SetFloat(CameraSettings.HeightKey, 3.5f);
-        run.Prefs.SetFloat(CameraSettings.FieldOfViewKey, 75f);
+        run.Prefs.SetFloat(GameSettings.CameraDistanceKey, 9f);
+        run.Prefs.SetFloat(GameSettings.CameraHeightKey, 3.5f);
+        run.Prefs.SetFloat(GameSettings.CameraFieldOfViewKey, 75f);
         run.Start(GameScenes.Career, level: 0, car: 0);
         run.RunFor(0.1);
         var cam = Chase(run.Rt);
@@ -39,7 +39,7 @@ public sealed class PlayerSettingsTests
         Assert.InRange(cam.MinThirdPersonFieldOfView, 75f, 76f);
 
         // A change made from the pause screen's camera page holds within a frame.
-        CameraSettings.Distance.Set(run.Rt, 5f);
+        GameSettings.Of(run.Rt).Write(GameSettings.CameraDistance, 5f);
         run.RunFor(1 / 60.0);
         Assert.Equal(5f, cam.Distance);
     }
@@ -51,7 +51,7 @@ public sealed class PlayerSettingsTests
     public void A_stored_distance_outside_the_limits_is_held_to_them(float stored, float used)
     {
         using var run = new ScriptedRun("");
-        run.Prefs.SetFloat(CameraSettings.DistanceKey, stored);
+        run.Prefs.SetFloat(GameSettings.CameraDistanceKey, stored);
         run.Start(GameScenes.Career, level: 0, car: 0);
         run.RunFor(0.1);
         Assert.Equal(used, Chase(run.Rt).Distance);
@@ -64,7 +64,7 @@ public sealed class PlayerSettingsTests
     public void Losing_the_window_focus_pauses_a_running_level_unless_switched_off(int? setting, int screen)
     {
         using var run = new ScriptedRun("");
-        if (setting is { } v) run.Prefs.SetInt(CameraSettings.PauseOnFocusLossKey, v);
+        if (setting is { } v) run.Prefs.SetInt(GameSettings.PauseOnFocusLossKey, v);
         run.Start(GameScenes.Career, level: 0, car: 0);
         run.RunFor(4.0);
         var canvas = run.Rt.FindFirst<CanvasControl>()!;
@@ -97,7 +97,7 @@ public sealed class PlayerSettingsTests
         run.RunFor(0.2);
         Assert.NotNull(run.Rt.Find("CameraPage"));
         run.RunFor(0.2);
-        Assert.Equal(0, run.Prefs.GetInt(CameraSettings.PauseOnFocusLossKey));
+        Assert.Equal(0, run.Prefs.GetInt(GameSettings.PauseOnFocusLossKey));
         Assert.Equal("Pause when the window loses focus: Off",
             run.Rt.Find("PauseOnFocusButton")!.FindChild("Text")!.GetComponent<UiLabel>()!.Text);
         run.RunFor(0.4);

@@ -56,15 +56,15 @@ public sealed class SettingsPagesTests
         run.Rt.Find("CameraDistanceSlider")!.GetComponent<UiSlider>()!.Value = 8.26f;
         run.Rt.Find("CameraFieldOfViewSlider")!.GetComponent<UiSlider>()!.Value = 200f;
         run.Click("PauseOnFocusButton");
-        Assert.Equal(8.5f, run.Prefs.GetFloat(CameraSettings.DistanceKey));   // to the half metre
-        Assert.Equal(90f, run.Prefs.GetFloat(CameraSettings.FieldOfViewKey));   // held to the limit
-        Assert.Equal(0, run.Prefs.GetInt(CameraSettings.PauseOnFocusLossKey));
+        Assert.Equal(8.5f, run.Prefs.GetFloat(GameSettings.CameraDistanceKey));   // to the half metre
+        Assert.Equal(90f, run.Prefs.GetFloat(GameSettings.CameraFieldOfViewKey));   // held to the limit
+        Assert.Equal(0, run.Prefs.GetInt(GameSettings.PauseOnFocusLossKey));
         Assert.Equal("8.5 m", run.Rt.Find("CameraDistanceValue")!.GetComponent<UiLabel>()!.Text);
         Assert.Equal("Pause when the window loses focus: Off", Text(run, "PauseOnFocusButton"));
 
         run.Click("CameraDefaultsButton");
-        Assert.False(run.Prefs.HasKey(CameraSettings.DistanceKey));
-        Assert.False(run.Prefs.HasKey(CameraSettings.PauseOnFocusLossKey));
+        Assert.False(run.Prefs.HasKey(GameSettings.CameraDistanceKey));
+        Assert.False(run.Prefs.HasKey(GameSettings.PauseOnFocusLossKey));
         Assert.Equal(6.5f, run.Rt.Find("CameraDistanceSlider")!.GetComponent<UiSlider>()!.Value);
         Assert.Equal("Pause when the window loses focus: On", Text(run, "PauseOnFocusButton"));
     }

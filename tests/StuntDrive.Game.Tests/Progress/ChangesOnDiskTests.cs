@@ -70,8 +70,8 @@ public sealed class ChangesOnDiskTests
             run.Frames(1); // the reset loads a fresh menu
             using (run.Prefs.BeginChange())
             {
-                ProgressStore.TotalCoins = grant;
-                ProgressStore.LevelUnlocked = GrantedUnlock;
+                ProgressStore.Of(run.Rt).TotalCoins = grant;
+                ProgressStore.Of(run.Rt).LevelUnlocked = GrantedUnlock;
             }
             var menu = run.Menu;
             for (int car = 1; car < LevelIndices.CarCount; car++)
@@ -79,9 +79,9 @@ public sealed class ChangesOnDiskTests
                 menu.m_currentCar = car;
                 menu.ActivateCar();
                 menu.SelectOrBuy();
-                Assert.Equal(1, ProgressStore.GetBought(car));
+                Assert.Equal(1, ProgressStore.Of(run.Rt).GetBought(car));
             }
-            Assert.Equal(1, ProgressStore.TotalCoins);
+            Assert.Equal(1, ProgressStore.Of(run.Rt).TotalCoins);
         }
         Volatile.Write(ref done, true);
         var (torn, filesSeen) = await watch;
@@ -112,14 +112,14 @@ public sealed class ChangesOnDiskTests
         {
             for (int level = 0; level <= LevelIndices.LastCareerLevel; level++)
             {
-                ProgressStore.LevelSelected = level;
+                ProgressStore.Of(run.Rt).LevelSelected = level;
                 scene.Manager.GameCompleted();
             }
-            Assert.Equal(LevelIndices.LastCareerLevel + 1, ProgressStore.LevelUnlocked);
+            Assert.Equal(LevelIndices.LastCareerLevel + 1, ProgressStore.Of(run.Rt).LevelUnlocked);
             using (run.Prefs.BeginChange())
             {
-                ProgressStore.TotalCoins = 0;
-                ProgressStore.LevelUnlocked = 0;
+                ProgressStore.Of(run.Rt).TotalCoins = 0;
+                ProgressStore.Of(run.Rt).LevelUnlocked = 0;
             }
         }
         Volatile.Write(ref done, true);

@@ -52,7 +52,7 @@ public sealed class CoinSaturationTests
         using var run = new TestRun();
         run.Prefs.SetInt(ProgressStore.TotalCoinsKey, balance);
 
-        ProgressStore.SpendCoins(price);
+        ProgressStore.Of(run.Rt).SpendCoins(price);
 
         Assert.Equal(after, run.Prefs.GetInt(ProgressStore.TotalCoinsKey));
     }

@@ -8,15 +8,15 @@ public sealed class ProgressStoreTests
     public void A_fresh_store_reads_zero_for_every_key_and_names_the_bought_flags_by_car_index()
     {
         using var run = new TestRun();
-        Assert.Equal(0, ProgressStore.LevelSelected);
-        Assert.Equal(0, ProgressStore.CarSelected);
-        Assert.Equal(0, ProgressStore.TotalCoins);
-        Assert.Equal(0, ProgressStore.LevelUnlocked);
-        Assert.Equal(0, ProgressStore.LevelUnlocked2);
-        Assert.Equal(0f, ProgressStore.Volume);
-        Assert.Equal(0, ProgressStore.GetBought(5));
+        Assert.Equal(0, ProgressStore.Of(run.Rt).LevelSelected);
+        Assert.Equal(0, ProgressStore.Of(run.Rt).CarSelected);
+        Assert.Equal(0, ProgressStore.Of(run.Rt).TotalCoins);
+        Assert.Equal(0, ProgressStore.Of(run.Rt).LevelUnlocked);
+        Assert.Equal(0, ProgressStore.Of(run.Rt).LevelUnlocked2);
+        Assert.Equal(0f, ProgressStore.Of(run.Rt).Volume);
+        Assert.Equal(0, ProgressStore.Of(run.Rt).GetBought(5));
 
-        ProgressStore.SetBought(13);
+        ProgressStore.Of(run.Rt).SetBought(13);
         Assert.Equal(1, run.Prefs.GetInt("Buy13"));
         Assert.Equal("Buy1", ProgressStore.BuyKey(1));
         Assert.Equal("Buy14", ProgressStore.BuyKey(14));
@@ -36,7 +36,7 @@ public sealed class ProgressStoreTests
         using var run = new TestRun();
         run.Prefs.SetInt("LevelUnlocked", before);
         run.Prefs.SetInt("LevelSelected", selected);
-        ProgressStore.ApplyUnlockRule(ProgressStore.LevelUnlockedKey);
+        ProgressStore.Of(run.Rt).ApplyUnlockRule(ProgressStore.LevelUnlockedKey);
         Assert.Equal(after, run.Prefs.GetInt("LevelUnlocked"));
     }
 
@@ -46,4 +46,26 @@ public sealed class ProgressStoreTests
     [InlineData(GameScenes.MainMenu, null)]
     public void Each_level_scene_has_its_own_unlock_key(string scene, string? key) =>
         Assert.Equal(key, ProgressStore.UnlockKeyOf(scene));
+
+    [Fact]
+    public void Each_runtime_has_its_own_progress_and_settings_and_asking_again_gives_the_same_ones()
+    {
+        using var a = new TestRun();
+        using var b = new TestRun();
+        var progress = ProgressStore.Of(a.Rt);
+        var settings = GameSettings.Of(a.Rt);
+
+        progress.AddCoins(250);
+        progress.SetBought(4);
+        settings.PauseOnFocusLoss = false;
+
+        Assert.Same(progress, ProgressStore.Of(a.Rt));
+        Assert.Same(settings, GameSettings.Of(a.Rt));
+        Assert.Same(GameContext.Of(a.Rt).Run, LevelRun.Of(a.Rt));
+        Assert.Equal(250, a.Prefs.GetInt(ProgressStore.TotalCoinsKey));
+        Assert.Equal(0, ProgressStore.Of(b.Rt).TotalCoins);
+        Assert.Equal(0, ProgressStore.Of(b.Rt).GetBought(4));
+        Assert.True(GameSettings.Of(b.Rt).PauseOnFocusLoss);
+        Assert.False(GameSettings.Of(a.Rt).PauseOnFocusLoss);
+    }
 }

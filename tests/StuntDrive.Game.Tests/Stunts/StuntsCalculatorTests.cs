@@ -47,7 +47,7 @@ public sealed class StuntsCalculatorTests
         float jump, float drift, float flips, string jumpText, string driftText, string flipText, string earningText, float earning)
     {
         using var run = new TestRun();
-        LevelManager.m_currentLevel = LevelIndices.FreeDrive;
+        LevelRun.Of(run.Rt).Level = LevelIndices.FreeDrive;
         var d = new Display(run.Rt, isStunt: true, jump, drift, flips);
         d.Root.SetActive(true);
         Assert.Equal([jumpText, driftText, flipText, earningText], d.Texts);
@@ -64,7 +64,7 @@ public sealed class StuntsCalculatorTests
         bool isStunt, int level, bool stuntShown, bool refreshed)
     {
         using var run = new TestRun();
-        LevelManager.m_currentLevel = level;
+        LevelRun.Of(run.Rt).Level = level;
         var d = new Display(run.Rt, isStunt, 100f, 40f, 2f);
         d.Root.SetActive(true);
         run.Frames(1);
@@ -77,7 +77,7 @@ public sealed class StuntsCalculatorTests
     public void After_the_start_the_jump_total_is_zero_at_every_later_showing()
     {
         using var run = new TestRun();
-        LevelManager.m_currentLevel = LevelIndices.FreeDrive;
+        LevelRun.Of(run.Rt).Level = LevelIndices.FreeDrive;
         var d = new Display(run.Rt, isStunt: true, 100f, 40f, 2f);
         d.Root.SetActive(true);
         run.Frames(1);
