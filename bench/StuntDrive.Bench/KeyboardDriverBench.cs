@@ -12,8 +12,8 @@ namespace StuntDrive.Bench;
 /// second's reaction, taps of 100 ms or more, aiming at a point ahead that wanders about the road), with several
 /// seeds for car 0 and for the heaviest car, headless. Per course and car: runs finished, falls (and how many of them
 /// the course caused: the car was inside the road's window where it left it), resets, stuck episodes and the median
-/// time of the finished runs; then the place and cause of every fall the course caused, each with the command that
-/// repeats it. Options: --seeds N (20), --first-seed K (1), --cars LIST (0 and the heaviest), --levels SPECS (all),
+/// time of the finished runs; then every place where the course made cars fall, how often, and the first such fall
+/// with its cause and the command that repeats it. Options: --seeds N (20), --first-seed K (1), --cars LIST (0 and the heaviest), --levels SPECS (all),
 /// --jobs N (threads, 8), --require N (fail when a course was finished in fewer than N of its seeds with a car),
 /// --must-finish SPECS (the courses --require holds for; all by default),
 /// --runs (a line per run), --trace (every quarter second of every run on the error output: place, speed, keys).
@@ -77,10 +77,16 @@ public static class KeyboardDriverBench
                 text.AppendLine(string.Create(inv,
                     $"| {level.Label} | {runs.FirstOrDefault()?.Name} | {car} | {finished}/{runs.Count} | {falls} ({theirs}) | {runs.Sum(r => r.Resets)} | {runs.Sum(r => r.StuckEpisodes)} | {median} |"));
                 if (finished < require && mustFinish.Contains(level)) short_.Add($"{level.Label} car {car}: finished {finished} of {runs.Count}");
-                foreach (var r in runs)
-                    foreach (var f in r.Falls.Where(f => f.CourseCaused))
-                        courseFalls.Add(string.Create(inv,
-                            $"- {level.Label} car {car} seed {r.Seed}: at ({f.Position.X:0}, {f.Position.Y:0}, {f.Position.Z:0}), {f.Progress:0} m along: {f.Cause} (`KeyboardDriverBench --levels {level.Label} --cars {car} --seeds 1 --first-seed {r.Seed} --runs`)"));
+                // One line per place (to 10 m along the course): how often, in how many seeds, the first case in full.
+                var places = runs.SelectMany(r => r.Falls.Where(f => f.CourseCaused).Select(f => (Run: r, Fall: f)))
+                    .GroupBy(x => (int)MathF.Round(x.Fall.Progress / 10f));
+                foreach (var place in places.OrderBy(g => g.Key))
+                {
+                    var (r, f) = place.First();
+                    int inSeeds = place.Select(x => x.Run.Seed).Distinct().Count();
+                    courseFalls.Add(string.Create(inv,
+                        $"- {level.Label} car {car}, {f.Progress:0} m along at ({f.Position.X:0}, {f.Position.Y:0}, {f.Position.Z:0}): {place.Count()} fall(s) in {inSeeds} seed(s); seed {r.Seed}: {f.Cause} (`KeyboardDriverBench --levels {level.Label} --cars {car} --seeds 1 --first-seed {r.Seed} --runs`)"));
+                }
             }
         text.AppendLine();
         text.AppendLine(courseFalls.Count == 0 ? "Falls the course caused: none." : "Falls the course caused:");

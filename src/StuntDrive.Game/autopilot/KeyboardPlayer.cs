@@ -23,17 +23,24 @@ public sealed class KeyboardPlayer
     public const float Wander = 1.5f;
     /// <summary>Sideways grip the driver expects of a turn it sees coming, m/s², and the braking it plans with.</summary>
     public float TurnGrip = 5.5f, Braking = 5f;
-    /// <summary>Yaw-rate error (rad/s) at which a steering key goes down, and below which it comes up again.</summary>
-    public float PressAt = 0.07f, ReleaseAt = 0.025f;
+    /// <summary>How far over the speed the course posts for a piece the driver lets itself arrive.</summary>
+    public float PostedSpeedMargin = 1.1f;
+    /// <summary>The speed (m/s, 125 km/h) a loop is taken at when the car has it in hand.</summary>
+    public float LoopSpeed = 125f / 3.6f;
+    /// <summary>How far (a share of full lock) the wheel the driver wants is from the wheel it feels it has given
+    /// when a steering key goes down, and how near when it comes up again.</summary>
+    public float PressAt = 0.08f, ReleaseAt = 0.02f;
 
     private const int SnapshotCount = 64;
     /// <summary>A road rising or falling more steeply than this (the sine of its slope) is a piece, not a road to steer on.</summary>
-    private const float ClimbingRoad = 0.25f;
+    private const float ClimbingRoad = 0.1f, SteepRoad = 0.35f;
 
     private readonly Runtime rt;
     private readonly GameRandom random;
     private readonly KeyboardKeys keys;
     private readonly StuckJudge judge = new();
+    private readonly KeySteering felt = new();
+    private SteeringGeometry geometry = SteeringGeometry.Typical;
     private readonly Seen[] seen = new Seen[SnapshotCount];
     private int seenCount, seenNext;
     private VehicleStandardInput? car;
@@ -129,7 +136,11 @@ public sealed class KeyboardPlayer
         if (car != null && !car.Alive) { car = null; vehicle = null; }
         car ??= rt.FindFirst<VehicleStandardInput>();
         if (car == null) return false;
-        vehicle ??= car.target ?? car.GetComponent<IDrivable>();
+        if (vehicle == null)
+        {
+            vehicle = car.target ?? car.GetComponent<IDrivable>();
+            if (vehicle != null) geometry = SteeringGeometry.Of(vehicle);
+        }
         return vehicle != null;
     }
 
@@ -183,7 +194,7 @@ public sealed class KeyboardPlayer
         int wanted = steerKey;
         // In the air, and on a piece that climbs (a ramp, a loop, a half-pipe's wall), the wheel is left alone:
         // W held, straight on, as the piece asks.
-        if (!view.Grounded || MathF.Abs(road!.DirectionAt(progress).Y) > ClimbingRoad) wanted = 0;
+        if (!view.Grounded || OnPiece(progress)) wanted = 0;
         else
         {
             var forward = Vector3.Transform(Vector3.UnitZ, view.Rotation);
@@ -195,8 +206,8 @@ public sealed class KeyboardPlayer
             // the road meets it, not to wherever the road goes once over it.
             float foot = lookAhead;
             for (float d = 2f; d < lookAhead; d += 2f)
-                if (MathF.Abs(road.DirectionAt(progress + d).Y) > ClimbingRoad) { foot = d; break; }
-            var direction = road.DirectionAt(progress + foot - 1f);
+                if (OnPiece(progress + d)) { foot = d; break; }
+            var direction = road!.DirectionAt(progress + foot - 1f);
             var side = Vector3.Cross(up, direction);
             side = side.LengthSquared() > 1e-4f ? Vector3.Normalize(side) : right;
             // Cross(up, ahead) points to the right of the road as the car sees it; the wander goes either way.
@@ -208,9 +219,11 @@ public sealed class KeyboardPlayer
             float angle = MathF.Atan2(x, MathF.Max(z, 0.01f));
             if (z <= 0f) angle = x >= 0f ? MathF.PI / 2f : -MathF.PI / 2f;
             float distance = MathF.Max(MathF.Sqrt(x * x + z * z), 1f);
-            float wantedYaw = 2f * MathF.Max(speed, 3f) * MathF.Sin(angle) / distance;
-            float yaw = Vector3.Dot(view.Spin, up);
-            float error = wantedYaw - yaw;
+            // The turn that reaches the point (its curvature), as a wheel angle, as a share of the lock.
+            float curvature = 2f * MathF.Sin(angle) / distance;
+            float wheel = MathF.Atan(curvature * geometry.Wheelbase);
+            float share = Math.Clamp(wheel / geometry.LockAt(speed), -1f, 1f);
+            float error = share - felt.Value;
             if (steerKey == 0) wanted = error > PressAt ? 1 : error < -PressAt ? -1 : 0;
             else if (steerKey * error < ReleaseAt) wanted = 0;
             wrongWay = MathF.Abs(angle) > 1.75f ? wrongWay + dt : 0f;
@@ -228,6 +241,8 @@ public sealed class KeyboardPlayer
             }
         }
         if (steerKey != 0) steerHeld += dt;
+        // How far the wheel is turned, as the hands know from how long the key has been down.
+        felt.Step(steerKey, MathF.Abs(vehicle!.ForwardSpeed), dt);
         return steerKey;
     }
 
@@ -245,10 +260,22 @@ public sealed class KeyboardPlayer
             float turnSpeed = MathF.Sqrt(TurnGrip / bend);
             allowed = MathF.Min(allowed, MathF.Sqrt(turnSpeed * turnSpeed + 2f * Braking * ahead));
         }
+        // A piece ahead (a ramp, a loop) is taken at about the speed the course posts for it, and never boosted into.
+        float piece = PieceAhead(MathF.Max(60f, speed * 6f));
+        float posted = piece >= 0f ? road!.SpeedAt(progress + piece) : 0f;
+        // The line's loops are drawn for the boost at full; a person takes a loop briskly, well inside what holds
+        // a car on it.
+        if (piece >= 0f && Steep(progress + piece)) posted = MathF.Min(posted, LoopSpeed);
+        if (piece >= 0f)
+        {
+            float most = posted * PostedSpeedMargin;
+            allowed = MathF.Min(allowed, MathF.Sqrt(most * most + 2f * Braking * piece));
+        }
         if (speed > allowed + 3f) return (-1, false);
         if (speed > allowed) return (0, false);
-        bool straight = allowed > speed + 12f && speed > 8f && steerKey == 0;
-        return (1, straight);
+        // The boost on a straight, and before a piece the car is too slow for (a loop's posted speed).
+        bool boost = allowed > speed + 12f && speed > 8f && steerKey == 0 && (piece < 0f || speed < posted * 0.95f);
+        return (1, boost);
     }
 
     /// <summary>
@@ -275,6 +302,45 @@ public sealed class KeyboardPlayer
             kept.Add(line[i]);
         }
         return kept.Count >= 2 ? kept.ToArray() : line.ToArray();
+    }
+
+    /// <summary>The road rises steeply within 30 m of <paramref name="at"/>: a loop or a wall, not a ramp.</summary>
+    public bool Steep(float at)
+    {
+        if (road == null) return false;
+        for (float d = 0f; d <= 30f; d += 3f)
+            if (road.DirectionAt(at + d).Y > 0.6f) return true;
+        return false;
+    }
+
+    /// <summary>The road at <paramref name="at"/> metres along is a piece to drive straight: it climbs or drops steeply (a loop,
+    /// a half-pipe's wall), or more gently while running straight (a ramp). A banked turn rises as it turns, and is
+    /// steered round like any turn.</summary>
+    public bool OnPiece(float at)
+    {
+        if (road == null) return false;
+        float slope = MathF.Abs(road!.DirectionAt(at).Y);
+        if (slope > SteepRoad) return true;
+        return slope > ClimbingRoad && PlanTurn(at - 6f, at + 6f) < 0.12f;
+    }
+
+    /// <summary>How far (radians) the road turns, seen from above, between two places along it.</summary>
+    private float PlanTurn(float from, float to)
+    {
+        var a = road!.DirectionAt(from);
+        var b = road.DirectionAt(to);
+        var fa = new Vector2(a.X, a.Z);
+        var fb = new Vector2(b.X, b.Z);
+        if (fa.LengthSquared() < 1e-4f || fb.LengthSquared() < 1e-4f) return 0f;
+        return MathF.Acos(Math.Clamp(Vector2.Dot(Vector2.Normalize(fa), Vector2.Normalize(fb)), -1f, 1f));
+    }
+
+    /// <summary>Metres to the foot of the next piece that climbs within <paramref name="within"/> metres, or −1.</summary>
+    private float PieceAhead(float within)
+    {
+        for (float d = 0f; d <= within; d += 4f)
+            if (road!.DirectionAt(progress + d).Y > ClimbingRoad && OnPiece(progress + d)) return d;
+        return -1f;
     }
 
     /// <summary>How sharply the road turns at <paramref name="at"/> seen from above (1/m), over 10 m; 0 where it climbs

@@ -16,8 +16,15 @@ public static class KeyboardRun
     private const double FrameSeconds = 1.0 / 60.0;
     /// <summary>Inside the road's window: this close to the line (m) and heading along it within this (degrees).</summary>
     public const float WindowOffset = 2f, WindowHeading = 6f;
-    /// <summary>... and at least this share of the racing line's speed there (slower, the driver missed the posted speed).</summary>
-    public const float WindowSpeedShare = 0.85f;
+    /// <summary>... and between these shares of the racing line's speed there (outside them, the driver missed the posted speed).</summary>
+    public const float WindowSpeedShare = 0.85f, WindowSpeedOver = 1.3f;
+    /// <summary>Fastest entry into a loop (km/h) that is the loop's to carry: quicker, the car is pressed so hard into
+    /// the road that its springs bottom out.</summary>
+    public const float LoopEntryMost = 170f;
+    /// <summary>A fall this soon (s) after the car drove onto a piece is the piece's.</summary>
+    private const double PieceFallSeconds = 6.0;
+    /// <summary>A car this far (m) back along the course from the furthest it got, soon after a piece, fell back off it.</summary>
+    private const float FellBackDistance = 40f;
     /// <summary>A car this far (m) under where it last had its wheels on the road, when reset, had fallen off.</summary>
     private const float FallenDepth = 8f;
 
@@ -60,6 +67,13 @@ public static class KeyboardRun
         private FallRecord lastGround;
         private bool haveGround;
         private float lastGroundLineSpeed;
+        /// <summary>How the car came onto the last piece it drove onto (a ramp, a loop): what its window is judged by.</summary>
+        private FallRecord entry;
+        private float entryLineSpeed;
+        private double entryTime = -100;
+        private bool wasOnPiece, jumpedLast;
+        /// <summary>The furthest along the course the car has been since it was last put back.</summary>
+        private float furthest;
 
         private readonly Action<string>? trace;
         public KeyboardPlayer Player => player;
@@ -130,11 +144,22 @@ public static class KeyboardRun
             lastPosition = position;
             havePosition = true;
             progress = road.Locate(position, progress, 12f, out float offset);
+            if (now - resetTime < 0.6 || jumpedLast) furthest = progress;
+            furthest = MathF.Max(furthest, progress);
+            jumpedLast = false;
+            if (furthest - progress > FellBackDistance && now - entryTime < PieceFallSeconds)
+            {
+                // Thrown back off a piece onto the road behind it (a loop the car did not get round).
+                AddFall("fell back onto the road behind the piece");
+                furthest = progress;
+                entryTime = -100;
+            }
             if (jumped)
             {
                 // Put back without the driver's reset: the course's failure zone sent it to its checkpoint.
                 if (now - resetTime > 0.6) AddFall("fell into a failure zone and was put back");
                 haveGround = false;
+                jumpedLast = true;
                 return;
             }
             var up = Vector3.Transform(Vector3.UnitY, t.Rotation);
@@ -147,6 +172,9 @@ public static class KeyboardRun
                 float heading = HorizontalAngle(forward, along);
                 lastGround = new FallRecord(position, progress, "", false, offset, heading, vehicle.ForwardSpeed * 3.6f);
                 lastGroundLineSpeed = road.SpeedAt(progress) * 3.6f;
+                bool onPiece = player.OnPiece(progress);
+                if (onPiece && !wasOnPiece) { entry = lastGround; entryLineSpeed = lastGroundLineSpeed; entryTime = now; }
+                wasOnPiece = onPiece;
                 lastGroundTime = now;
                 haveGround = true;
             }
@@ -167,14 +195,23 @@ public static class KeyboardRun
             if (!haveGround) { falls.Add(new FallRecord(lastPosition, progress, what + " (never on the road)", false, 0f, 0f, 0f)); return; }
             double now = rt.Clock.PhysicsTime;
             float air = (float)(now - lastGroundTime);
-            bool loop = now - invertedTime < 3.0 && SteepNear(lastGround.Progress);
+            bool loop = now - invertedTime < 3.0 && (SteepNear(lastGround.Progress) || SteepNear(entry.Progress));
             string how = loop ? "fell from a loop"
                 : air > 0.6f ? $"came down off the road after {air:0.0} s in the air"
                 : "ran off the edge of the road";
-            bool inside = lastGround.Offset <= WindowOffset && lastGround.HeadingError <= WindowHeading
-                && lastGround.SpeedKmh >= WindowSpeedShare * lastGroundLineSpeed;
-            string cause = $"{how} ({what}); last on the road at {lastGround.SpeedKmh:0} km/h (the line's {lastGroundLineSpeed:0}), {lastGround.Offset:0.0} m off the line, {lastGround.HeadingError:0}° off its heading";
-            falls.Add(lastGround with { Cause = cause, CourseCaused = inside });
+            // A fall off a piece is judged by how the car came onto it; any other by where it left the road.
+            bool fromPiece = now - entryTime < PieceFallSeconds && entryTime >= lastGroundTime - PieceFallSeconds;
+            var judged = fromPiece ? entry : lastGround;
+            // The speed asked for is the line's, but no more than the car's own top speed (the line's loops are
+            // drawn for the boost).
+            float top = (player.Vehicle?.MaxForwardSpeed ?? 100f);
+            float asked = MathF.Min(fromPiece ? entryLineSpeed : lastGroundLineSpeed, top);
+            float most = fromPiece && player.Steep(judged.Progress) ? LoopEntryMost : WindowSpeedOver * MathF.Max(asked, fromPiece ? entryLineSpeed : lastGroundLineSpeed);
+            bool inside = judged.Offset <= WindowOffset && judged.HeadingError <= WindowHeading
+                && judged.SpeedKmh >= WindowSpeedShare * asked && judged.SpeedKmh <= most;
+            string where = fromPiece ? "onto the piece" : "last on the road";
+            string cause = $"{how} ({what}); {where} at {judged.SpeedKmh:0} km/h (asked {asked:0}), {judged.Offset:0.0} m off the line, {judged.HeadingError:0}° off its heading";
+            falls.Add(lastGround with { Cause = cause, CourseCaused = inside, Offset = judged.Offset, HeadingError = judged.HeadingError, SpeedKmh = judged.SpeedKmh });
             haveGround = false;
         }
 

@@ -8,7 +8,7 @@ public enum KeyboardOutcome { Finished, Failed, TimedOut, NeverStarted }
 /// <summary>
 /// One fall off a course: where the car last had its wheels on the road (<paramref name="Position"/>, and how far along
 /// the course, <paramref name="Progress"/> metres), what happened (<paramref name="Cause"/>) and whether the car was
-/// inside the road's window there (on the line within 2 m, heading within 6°, at 85 % of the line's speed or more): then the course made it fall, not the
+/// inside the road's window there (on the line within 2 m, heading within 6°, at 85 % to 130 % of the line's speed): then the course made it fall, not the
 /// driver (<paramref name="CourseCaused"/>).
 /// </summary>
 public readonly record struct FallRecord(Vector3 Position, float Progress, string Cause, bool CourseCaused, float Offset, float HeadingError, float SpeedKmh);
