@@ -18,9 +18,9 @@ public sealed class ValidateCommandTests : IDisposable
     private static string GoodCourse()
     {
         var editor = new CourseEditor(CourseDraft.New("validate-me", "Validate Me", CourseThemes.All[0].Theme));
-        editor.Lay(PieceCatalog.Find("road")!.Prototype);
+        editor.Lay(PieceCatalog.Find("walled road")!);
         editor.Lay(PieceCatalog.Find("ramp")!.Prototype);
-        editor.Lay(PieceCatalog.Find("road")!.Prototype);
+        editor.Lay(PieceCatalog.Find("walled road")!);
         return CourseFileWriter.Write(editor.Draft.ToLevel());
     }
 
@@ -79,6 +79,7 @@ public sealed class ValidateCommandTests : IDisposable
         Assert.True(HostProgram.Run(["--validate", good], output, new StringWriter()) == 0, output.ToString());
         Assert.Contains("autopilot  finished in", output.ToString());
         Assert.Contains("medals     gold", output.ToString());
+        Assert.Matches(@"keyboard   (8|9|10) of 10 seeds finished", output.ToString());
         Assert.Contains("proven: the course can be saved as finished", output.ToString());
 
         // The road after the ramp moved 40 m on: the jump falls short into the failure zone.
@@ -94,6 +95,7 @@ public sealed class ValidateCommandTests : IDisposable
         output = new StringWriter();
         Assert.True(HostProgram.Run(["--validate", bad], output, new StringWriter()) == 1, output.ToString());
         Assert.Contains("autopilot  fell", output.ToString());
+        Assert.Contains("keyboard   0 of 10 seeds finished", output.ToString());
         Assert.Contains("falls      autopilot: fell at (", output.ToString());
         Assert.Contains("not proven", output.ToString());
         Assert.True(last > ramp);

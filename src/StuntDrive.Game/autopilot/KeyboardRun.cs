@@ -33,7 +33,9 @@ public static class KeyboardRun
     /// limit has passed one and a half times over (plus half a minute).</summary>
     /// <param name="trace">Gets a line every quarter second of driving: time, place, speed, keys.</param>
     /// <param name="setUp">Adjusts the driver before the run (its tuning).</param>
-    public static KeyboardRunResult Drive(AutopilotLevel level, int car, int seed, Action<string>? trace = null, Action<KeyboardPlayer>? setUp = null)
+    /// <param name="prepare">Readies the fresh runtime before the scene loads (which course the course scene plays).</param>
+    public static KeyboardRunResult Drive(AutopilotLevel level, int car, int seed, Action<string>? trace = null, Action<KeyboardPlayer>? setUp = null,
+        Action<Runtime>? prepare = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "stuntdrive-keyboard", Guid.NewGuid().ToString("N"));
         try
@@ -42,6 +44,7 @@ public static class KeyboardRun
             GameSetup.Install(rt);
             rt.Preferences.SetInt(ProgressStore.LevelSelectedKey, level.Index);
             rt.Preferences.SetInt(ProgressStore.CarSelectedKey, car);
+            prepare?.Invoke(rt);
             rt.Scenes.Load(level.Scene);
             var watch = new Watch(rt, level, car, seed, trace);
             setUp?.Invoke(watch.Player);

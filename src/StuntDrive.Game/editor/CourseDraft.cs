@@ -31,14 +31,18 @@ public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelT
         var start = new RoadPiece(new Pose(new Vector3(0f, DeckHeight - 0.5f, 10f), Vector3.Zero), new Vector3(14f, 1f, 44f), null);
         var startEntry = PieceFrames.Entry(start);
         var finishRoad = (RoadPiece)PieceFrames.PlaceAt(start with { Size = new Vector3(14f, 1f, 40f) }, PieceFrames.Exit(start));
-        var pieces = ImmutableArray.Create<TrackPiece>(
+        var pieces = ImmutableArray.CreateRange<TrackPiece>(
+        [
             new ZonePiece(new Pose(new Vector3(0f, DeckHeight - 18f, 0f), Vector3.Zero), ZoneKind.Fail, new Vector3(8000f, 16f, 8000f)),
             start,
+            .. CourseEditor.SideWalls(start),
             PieceFrames.PlaceAt(new BlockPiece(default, BlockKind.Wall, new Vector3(15.6f, 2f, 1f), null), startEntry.Then(new Vector3(0f, 0f, -0.5f))),
             PieceFrames.PlaceAt(new StartGatePiece(default, 14f), startEntry.Then(new Vector3(0f, 0f, 22f - 2f))),
             finishRoad,
+            .. CourseEditor.SideWalls(finishRoad),
             PieceFrames.PlaceAt(new ZonePiece(default, ZoneKind.Finish, new Vector3(14f, 5f, 4f)), PiecePath.At(finishRoad, 0.5f)),
-            PieceFrames.PlaceAt(new BlockPiece(default, BlockKind.Wall, new Vector3(15.6f, 2f, 1f), null), PieceFrames.Exit(finishRoad).Then(new Vector3(0f, 0f, -0.5f))));
+            PieceFrames.PlaceAt(new BlockPiece(default, BlockKind.Wall, new Vector3(15.6f, 2f, 1f), null), PieceFrames.Exit(finishRoad).Then(new Vector3(0f, 0f, -0.5f))),
+        ]);
         return new CourseDraft(id, name, DefaultTimeLimit, theme, pieces, 1);
     }
 

@@ -102,7 +102,31 @@ public sealed class CourseEditor
     /// its way out, pushing what follows along; anything else on the middle of that piece. With no driven piece it
     /// goes to the origin.
     /// </summary>
-    public void Lay(TrackPiece prototype)
+    public void Lay(PaletteEntry entry)
+    {
+        if (!entry.Walled) Lay(entry.Prototype);
+        else Lay(entry.Prototype, WallsFor(entry.Prototype));
+    }
+
+    private static Func<TrackPiece, TrackPiece[]> WallsFor(TrackPiece road) => laid => laid is RoadPiece r ? SideWalls(r) : [];
+
+    /// <summary>A low wall along each side of a road, as pieces standing on it.</summary>
+    public static TrackPiece[] SideWalls(RoadPiece r)
+    {
+        const float thickness = 0.8f, height = 1f;
+        var middle = PiecePath.At(r, 0.5f);
+        var wall = new BlockPiece(default, BlockKind.Wall, new Vector3(thickness, height, r.Size.Z), null);
+        float side = r.Size.X / 2f + thickness / 2f;
+        return
+        [
+            PieceFrames.PlaceAt(wall, middle.Then(new Vector3(-side, 0f, 0f))),
+            PieceFrames.PlaceAt(wall, middle.Then(new Vector3(side, 0f, 0f))),
+        ];
+    }
+
+    public void Lay(TrackPiece prototype) => Lay(prototype, null);
+
+    private void Lay(TrackPiece prototype, Func<TrackPiece, TrackPiece[]>? standing)
     {
         int driven = DrivenAtOrBefore(Draft.Selected);
         var pieces = Draft.Pieces;
@@ -120,8 +144,9 @@ public sealed class CourseEditor
             return;
         }
         var laid = PieceFrames.PlaceAt(prototype, PieceFrames.Exit(on));
-        var moved = Carry(pieces, at, PieceFrames.Exit(on), PieceFrames.Exit(laid));
-        Commit(Draft with { Pieces = moved.Insert(at, laid), Selected = at });
+        var moved = Carry(pieces, at, PieceFrames.Exit(on), PieceFrames.Exit(laid)).Insert(at, laid);
+        if (standing != null) moved = moved.InsertRange(at + 1, standing(laid));
+        Commit(Draft with { Pieces = moved, Selected = at });
     }
 
     /// <summary>Puts a piece of the palette down on its own at <paramref name="where"/>, on the grid, heading along +Z.</summary>

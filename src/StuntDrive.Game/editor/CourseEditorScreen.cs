@@ -81,7 +81,7 @@ public sealed class CourseEditorScreen : Component
             return;
         }
         if (input.WentDown(KeyCodes.Tab)) TurnPalette(shift ? -1 : 1);
-        if (input.WentDown(KeyCodes.Return)) editor.Lay(PieceCatalog.Entries[palette].Prototype);
+        if (input.WentDown(KeyCodes.Return)) editor.Lay(PieceCatalog.Entries[palette]);
         if (input.WentDown(EditorKeys.G)) PlaceWhereLooking();
         if (input.WentDown(EditorKeys.PageDown)) editor.Select(editor.Draft.Selected + 1);
         if (input.WentDown(EditorKeys.PageUp)) editor.Select(editor.Draft.Selected - 1);

@@ -11,12 +11,12 @@ public readonly record struct ProofTrouble(string Driver, string What, Vector3 P
 /// <summary>What the proof of a course found: the autopilot's run and the medal times it gives, and where cars got into trouble.</summary>
 public sealed record CourseProofResult(AutopilotResult Autopilot, MedalTimes Medals, IReadOnlyList<ProofTrouble> Troubles)
 {
-    /// <summary>Keyboard-driver runs finished and driven; 0 of 0 while the game has no keyboard driver to run.</summary>
+    /// <summary>Keyboard-driver runs finished, of those driven.</summary>
     public int KeyboardFinishes { get; init; }
     public int KeyboardRuns { get; init; }
     public const int KeyboardSeeds = 10, KeyboardNeeded = 8;
 
-    public bool Proven => Autopilot.Won && (KeyboardRuns == 0 || KeyboardFinishes >= KeyboardNeeded);
+    public bool Proven => Autopilot.Won && KeyboardRuns == KeyboardSeeds && KeyboardFinishes >= KeyboardNeeded;
 }
 
 /// <summary>
@@ -34,7 +34,28 @@ public static class CourseProof
         var troubles = new List<ProofTrouble>();
         var auto = DriveWithAutopilot(level, scratchFolder, troubles);
         var medals = auto.Won ? MedalsFor(auto.Seconds) : MedalTimes.None;
-        return new CourseProofResult(auto, medals, troubles);
+        int finishes = 0;
+        var runs = DriveWithKeyboard(level);
+        foreach (var run in runs)
+        {
+            if (run.Finished) finishes++;
+            foreach (var fall in run.Falls)
+                troubles.Add(new ProofTrouble(string.Create(CultureInfo.InvariantCulture, $"keyboard seed {run.Seed}"), fall.Cause, fall.Position));
+            if (run.Outcome == KeyboardOutcome.TimedOut)
+                troubles.Add(new ProofTrouble(string.Create(CultureInfo.InvariantCulture, $"keyboard seed {run.Seed}"), "ran out of time", Vector3.Zero));
+        }
+        return new CourseProofResult(auto, medals, troubles) { KeyboardRuns = runs.Length, KeyboardFinishes = finishes };
+    }
+
+    /// <summary>The keyboard driver's ten seeds, side by side on threads, each in a runtime of its own.</summary>
+    private static KeyboardRunResult[] DriveWithKeyboard(LevelData level)
+    {
+        var results = new KeyboardRunResult[CourseProofResult.KeyboardSeeds];
+        string id = level.Id.Length > 0 ? level.Id : "proof";
+        Parallel.For(0, results.Length, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) }, i =>
+            results[i] = KeyboardRun.Drive(new AutopilotLevel(GameScenes.Course, 0), car: 0, seed: i + 1,
+                prepare: rt => CoursePlay.Of(rt).Prepare(level, id)));
+        return results;
     }
 
     public static MedalTimes MedalsFor(double seconds)
@@ -88,9 +109,7 @@ public static class CourseProof
         if (r.Medals.Any)
             text.Append(CultureInfo.InvariantCulture, $"medals     gold {RaceTime.ToSeconds(r.Medals.Gold):0.0} s  silver {RaceTime.ToSeconds(r.Medals.Silver):0} s  bronze {RaceTime.ToSeconds(r.Medals.Bronze):0} s\n");
         else text.Append("medals     none (the autopilot did not finish)\n");
-        text.Append(r.KeyboardRuns == 0
-            ? "keyboard   no keyboard driver in this build: not run\n"
-            : string.Create(CultureInfo.InvariantCulture, $"keyboard   {r.KeyboardFinishes} of {r.KeyboardRuns} seeds finished (at least {CourseProofResult.KeyboardNeeded} needed)\n"));
+        text.Append(CultureInfo.InvariantCulture, $"keyboard   {r.KeyboardFinishes} of {r.KeyboardRuns} seeds finished (at least {CourseProofResult.KeyboardNeeded} needed)\n");
         if (r.Troubles.Count == 0) text.Append("falls      none\n");
         foreach (var t in r.Troubles)
             text.Append(CultureInfo.InvariantCulture, $"falls      {t.Driver}: {t.What} at ({t.Place.X:0.#}, {t.Place.Y:0.#}, {t.Place.Z:0.#})\n");

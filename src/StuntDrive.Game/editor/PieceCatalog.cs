@@ -2,8 +2,10 @@ using System.Numerics;
 
 namespace StuntDrive.Game;
 
-/// <summary>One entry of the editor's palette: the name shown and the piece it puts down, at the origin.</summary>
-public sealed record PaletteEntry(string Name, TrackPiece Prototype);
+/// <summary>One entry of the editor's palette: the name shown and the piece it puts down, at the origin;
+/// <see cref="Walled"/> lays a road with a low wall along each side (keyboard drivers who run wide after a turn
+/// stay on it).</summary>
+public sealed record PaletteEntry(string Name, TrackPiece Prototype, bool Walled = false);
 
 /// <summary>
 /// The editor's palette: every piece type a level file can hold, each with sizes that drive well as they come
@@ -16,10 +18,11 @@ public static class PieceCatalog
     public static readonly IReadOnlyList<PaletteEntry> Entries =
     [
         new("road", new RoadPiece(Origin, new Vector3(14f, 1f, 40f), null)),
+        new("walled road", new RoadPiece(Origin, new Vector3(14f, 1f, 40f), null), Walled: true),
         new("ramp", new RampPiece(Origin, 13.8f, 14f, 2.5f, 0f)),
-        new("loop", new LoopPiece(Origin, 12f, 12f, 14f)),
-        new("bankedTurn right", new BankedTurnPiece(Origin, 30f, 90f, 18f, 14f)),
-        new("bankedTurn left", new BankedTurnPiece(Origin, 30f, -90f, 18f, 14f)),
+        new("loop", new LoopPiece(Origin, 12f, 14f, 16f)),
+        new("bankedTurn right", new BankedTurnPiece(Origin, 40f, 90f, 18f, 16f)),
+        new("bankedTurn left", new BankedTurnPiece(Origin, 40f, -90f, 18f, 16f)),
         new("halfPipe", new HalfPipePiece(Origin, 16f, 40f, 4f)),
         new("platform", new BlockPiece(Origin, BlockKind.Platform, new Vector3(18f, 1f, 30f), null)),
         new("wall", new BlockPiece(Origin, BlockKind.Wall, new Vector3(0.8f, 1f, 40f), null)),

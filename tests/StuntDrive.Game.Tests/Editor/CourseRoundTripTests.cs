@@ -32,7 +32,9 @@ public sealed class CourseRoundTripTests
 
             var proof = CourseProof.Run(read, folder);
             Assert.True(proof.Autopilot.Won, CourseProof.Table(path, proof));
-            Assert.True(proof.Proven);
+            Assert.True(proof.Proven, CourseProof.Table(path, proof));
+            Assert.Equal(CourseProofResult.KeyboardSeeds, proof.KeyboardRuns);
+            Assert.InRange(proof.KeyboardFinishes, CourseProofResult.KeyboardNeeded, CourseProofResult.KeyboardSeeds);
             Assert.Equal(1f, proof.Autopilot.Progress, 2);
             Assert.True(proof.Medals.Gold >= RaceTime.ToHundredths(proof.Autopilot.Seconds));
             Assert.True(proof.Medals.Silver > proof.Medals.Gold && proof.Medals.Bronze > proof.Medals.Silver);

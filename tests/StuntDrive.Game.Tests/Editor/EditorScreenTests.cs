@@ -29,6 +29,7 @@ public sealed class EditorScreenTests
         int start = editor.Draft.Pieces.Length;
 
         Press(run, KeyCodes.Return);                       // a road after the start road
+        Press(run, KeyCodes.Tab);                          // the walled road
         Press(run, KeyCodes.Tab);                          // the ramp
         Press(run, KeyCodes.Return);
         Press(run, KeyCodes.Tab);                          // the loop

@@ -12,16 +12,18 @@ internal static class SampleCourses
     {
         var editor = new CourseEditor(CourseDraft.New("road-ramp-loop", "Road Ramp Loop", Theme));
         // The cursor starts on the start road; each piece is laid after the one before.
-        editor.Lay(Palette("road"));
+        editor.Lay(Entry("walled road"));
         editor.Lay(Palette("ramp"));
-        editor.Lay(Palette("road"));
-        editor.Lay(Palette("road"));
+        editor.Lay(Entry("walled road"));
+        editor.Lay(Entry("walled road"));
         editor.Lay(Palette("loop"));
-        editor.Lay(Palette("road"));
+        editor.Lay(Entry("walled road"));
         editor.Lay(Palette("bankedTurn right"));
-        editor.Lay(Palette("road"));
+        editor.Lay(Entry("walled road"));
         return editor;
     }
+
+    public static PaletteEntry Entry(string name) => PieceCatalog.Find(name) ?? throw new ArgumentException(name);
 
     public static TrackPiece Palette(string name) => PieceCatalog.Find(name)?.Prototype ?? throw new ArgumentException(name);
 }

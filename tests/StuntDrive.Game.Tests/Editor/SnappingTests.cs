@@ -43,9 +43,9 @@ public sealed class SnappingTests
     {
         { "road", 0f, 0f, 40f, 0f },
         { "ramp", 0f, 0f, 14f + 2.5f, 0f },
-        { "loop", 14f, 0f, 0f, 0f },
-        { "bankedTurn right", 30f, 0f, 30f, 90f },
-        { "bankedTurn left", -30f, 0f, 30f, -90f },
+        { "loop", 16f, 0f, 0f, 0f },
+        { "bankedTurn right", 40f, 0f, 40f, 90f },
+        { "bankedTurn left", -40f, 0f, 40f, -90f },
         { "halfPipe", 0f, 0f, 40f, 0f },
         { "platform", 0f, 0f, 30f, 0f },
     };
