@@ -61,11 +61,16 @@ public sealed class InputState
     public bool WentDown(int key) => (uint)key < KeyCodes.Count && down[key];
     public bool WentUp(int key) => (uint)key < KeyCodes.Count && up[key];
 
+    /// <summary>True when some key went down this frame: what a shortcut or an attract screen asks every frame,
+    /// without a walk over every key.</summary>
+    public bool AnyKeyWentDown => keysWentDown > 0;
+    private int keysWentDown;
+
     /// <summary>Sets a key's state; a change is recorded as went down / went up for this frame.</summary>
     public void SetKey(int key, bool isDown)
     {
         if ((uint)key >= KeyCodes.Count) return;
-        if (isDown && !held[key]) down[key] = true;
+        if (isDown && !held[key] && !down[key]) { down[key] = true; keysWentDown++; }
         if (!isDown && held[key]) up[key] = true;
         held[key] = isDown;
     }
@@ -112,7 +117,8 @@ public sealed class InputState
     /// <summary>Clears the one-frame flags after a frame ran.</summary>
     internal void EndFrame()
     {
-        Array.Clear(down);
+        if (keysWentDown > 0) Array.Clear(down);
+        keysWentDown = 0;
         Array.Clear(up);
         foreach (var b in buttons.Values) { b.Down = false; b.Up = false; }
         Array.Clear(MouseDown);

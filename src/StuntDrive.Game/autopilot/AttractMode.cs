@@ -212,7 +212,6 @@ public sealed class AttractMode : Component
     {
         if (input.Touches.Count > 0 || input.MouseDelta != Vector2.Zero || input.MouseScroll != 0f) return true;
         for (int i = 0; i < input.MouseDown.Length; i++) if (input.MouseDown[i]) return true;
-        for (int k = 0; k < KeyCodes.Count; k++) if (input.WentDown(k)) return true;
-        return false;
+        return input.AnyKeyWentDown;
     }
 }

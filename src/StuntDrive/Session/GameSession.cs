@@ -199,18 +199,12 @@ public sealed class GameSession : IDisposable
     /// <summary>A key that went down presses every shown, usable button bound to it (Escape for pause...).</summary>
     private void PressShortcuts(InputState input)
     {
-        if (!AnyKeyWentDown(input)) return;
+        if (!input.AnyKeyWentDown) return;
         buttonScratch.Clear();
         Runtime.FindAll(buttonScratch);
         foreach (var b in buttonScratch)
             if (b.Shortcut >= 0 && b.Interactable && input.WentDown(b.Shortcut)) Runtime.Ui.QueueClick(b);
         buttonScratch.Clear();
-    }
-
-    private static bool AnyKeyWentDown(InputState input)
-    {
-        for (int k = 0; k < KeyCodes.Count; k++) if (input.WentDown(k)) return true;
-        return false;
     }
 
     public void WriteReport()
