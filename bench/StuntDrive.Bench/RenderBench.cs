@@ -33,7 +33,7 @@ public static class RenderBench
 
         int frames = BenchArgs.Option(args, "--frames", 600);
         int starts = BenchArgs.Option(args, "--starts", 3);
-        var scenes = (OptionText(args, "--scenes") ?? $"{ShowcaseScenes.Showcase},{ShowcaseScenes.Heavy},MyStuntMobile,MySceneMobile,MySceneMobile@14")
+        var scenes = (BenchArgs.Text(args, "--scenes", "") is { Length: > 0 } named ? named : $"{ShowcaseScenes.Showcase},{ShowcaseScenes.Heavy},MyStuntMobile,MySceneMobile,MySceneMobile@14")
             .Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         var report = new StringBuilder();
         report.AppendLine($"Renderer at 1280x720, {frames} frames a run (first 30 not counted), {Environment.ProcessorCount} cores, load average {BenchArgs.LoadAverage()}");
@@ -81,12 +81,6 @@ public static class RenderBench
         int at = entry.IndexOf('@');
         if (at < 0) return (entry, null);
         return (entry[..at], int.Parse(entry[(at + 1)..], CultureInfo.InvariantCulture));
-    }
-
-    private static string? OptionText(string[] args, string name)
-    {
-        int i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
 
     private static double Number(JsonElement e, string name) =>

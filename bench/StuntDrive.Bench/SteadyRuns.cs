@@ -14,9 +14,11 @@ namespace StuntDrive.Bench;
 /// - the whole --autopilot all tour, one level after another and with --jobs: simulated seconds of every level
 ///   over the wall time of the whole process, start-up included.
 /// Rounds are interleaved (long, short, long...) and the median of each is taken, so a busy moment of a shared
-/// machine falls on both sides alike. Targets: 300x for each course, 1,000x for the tour with --jobs.
-/// Options: --rounds N (default 3), --jobs N (default 8), --game PATH (another build's stuntdrive.dll, to compare;
-/// one without --jobs reports that its tour in jobs failed).
+/// machine falls on both sides alike.
+/// Options: --rounds N (default 3), --jobs N (default 8), --game PATH (another build's stuntdrive.dll instead of this
+/// tree's), --against PATH (a second build measured in the same rounds, interleaved with the first; one without
+/// --jobs reports that its tour in jobs failed). The tours also give the thread CPU seconds of the levels' runs
+/// added up (a build that reports them), to set the CPU a level costs in jobs beside what it costs alone.
 /// </summary>
 public static class SteadyRuns
 {
@@ -26,50 +28,79 @@ public static class SteadyRuns
     {
         int rounds = BenchArgs.Option(args, "--rounds", 3);
         int jobs = BenchArgs.Option(args, "--jobs", 8);
-        int game = Array.IndexOf(args, "--game");
-        var exe = game >= 0 && game + 1 < args.Length ? Path.GetFullPath(args[game + 1]) : BenchArgs.BuiltGame(executable: false);
-        var text = new StringBuilder();
-        text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"Steady headless runs of {exe} ({rounds} rounds, medians; {Environment.ProcessorCount} cores, load {BenchArgs.LoadAverage()}):"));
-        text.AppendLine(Steady(exe, "free drive", rounds, seconds => FreeDrive(exe, seconds)));
-        text.AppendLine(Steady(exe, "career 14", rounds, seconds => Autopilot(exe, "career:14", seconds)));
-        text.AppendLine(Steady(exe, "stunt 9", rounds, seconds => Autopilot(exe, "stunt:9", seconds)));
-        foreach (int j in new[] { 1, jobs })
+        var builds = new List<string>
         {
-            try { text.AppendLine(TourLine(exe, j, rounds)); }
-            catch (InvalidOperationException e) { text.AppendLine($"  tour with {j} job(s): failed ({e.Message.Split('\n')[0]})"); }
+            BenchArgs.Text(args, "--game", "") is { Length: > 0 } game ? Path.GetFullPath(game) : BenchArgs.BuiltGame(executable: false),
+        };
+        if (BenchArgs.Text(args, "--against", "") is { Length: > 0 } against) builds.Add(Path.GetFullPath(against));
+        var text = new StringBuilder();
+        var loads = new List<string>();
+        // Each round measures every build on every course before the next round begins: a busy moment of a shared
+        // machine falls on all of them alike.
+        var steady = new Dictionary<(string Build, string Course), List<double>>();
+        var tours = new Dictionary<(string Build, int Jobs), List<TourRun>>();
+        var failures = new Dictionary<(string Build, int Jobs), string>();
+        var courses = new (string Name, Func<string, double?, (double Sim, double Wall)> Run)[]
+        {
+            ("free drive", (exe, seconds) => FreeDrive(exe, seconds)),
+            ("career 14", (exe, seconds) => Autopilot(exe, "career:14", seconds)),
+            ("stunt 9", (exe, seconds) => Autopilot(exe, "stunt:9", seconds)),
+        };
+        for (int r = 0; r < rounds; r++)
+        {
+            loads.Add(BenchArgs.LoadAverage());
+            foreach (var exe in builds)
+            {
+                foreach (var (name, run) in courses)
+                {
+                    var full = run(exe, LongSeconds);
+                    var part = run(exe, ShortSeconds);
+                    Add(steady, (exe, name), (full.Sim - part.Sim) / Math.Max(1e-6, full.Wall - part.Wall));
+                }
+                foreach (int j in new[] { 1, jobs })
+                {
+                    if (failures.ContainsKey((exe, j))) continue;
+                    try { Add(tours, (exe, j), Tour(exe, j)); }
+                    catch (InvalidOperationException e) { failures[(exe, j)] = e.Message.Split('\n')[0]; }
+                }
+            }
+        }
+        text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+            $"Steady headless runs ({rounds} interleaved rounds, medians; {Environment.ProcessorCount} cores, load at each round's start {string.Join(", ", loads)}):"));
+        foreach (var exe in builds)
+        {
+            text.AppendLine("  " + exe);
+            foreach (var (name, _) in courses)
+            {
+                var factors = steady[(exe, name)];
+                text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    {name}: steady {BenchArgs.Median(factors):F0}x real time (rounds {string.Join(", ", factors.Select(f => f.ToString("F0", CultureInfo.InvariantCulture)))})"));
+            }
+            foreach (int j in new[] { 1, jobs })
+            {
+                string how = j == 1 ? "one level after another" : $"--jobs {j}";
+                if (failures.TryGetValue((exe, j), out var why)) { text.AppendLine($"    tour (--autopilot all), {how}: failed ({why})"); continue; }
+                var runs = tours[(exe, j)];
+                var factors = runs.Select(t => t.Sim / t.Wall).ToList();
+                string cpu = runs.All(t => t.LevelCpu > 0)
+                    ? string.Create(CultureInfo.InvariantCulture, $", the levels' runs {BenchArgs.Median(runs.Select(t => t.LevelCpu).ToList()):F2} CPU s in all, the longest level {BenchArgs.Median(runs.Select(t => t.LongestLevelWall).ToList()):F2} s")
+                    : "";
+                text.AppendLine(string.Create(CultureInfo.InvariantCulture,
+                    $"    tour (--autopilot all), {how}: {BenchArgs.Median(factors):F0}x real time (rounds {string.Join(", ", factors.Select(f => f.ToString("F0", CultureInfo.InvariantCulture)))}), {BenchArgs.Median(runs.Select(t => t.Wall).ToList()):F2} s of wall time{cpu}"));
+            }
         }
         return text.ToString().TrimEnd();
     }
 
-    private static string TourLine(string exe, int j, int rounds)
+    private static void Add<TKey, TValue>(Dictionary<TKey, List<TValue>> table, TKey key, TValue value) where TKey : notnull
     {
-        {
-            var factors = new List<double>();
-            var walls = new List<double>();
-            for (int r = 0; r < rounds; r++)
-            {
-                var (sim, wall) = Tour(exe, j);
-                factors.Add(sim / wall);
-                walls.Add(wall);
-            }
-            string how = j == 1 ? "one level after another" : $"--jobs {j}";
-            return string.Create(CultureInfo.InvariantCulture,
-                $"  tour (--autopilot all), {how}: {BenchArgs.Median(factors):F0}x real time, {BenchArgs.Median(walls):F2} s of wall time (target {(j == 1 ? "-" : "1000x")})");
-        }
+        if (!table.TryGetValue(key, out var list)) table[key] = list = new List<TValue>();
+        list.Add(value);
     }
 
-    private static string Steady(string exe, string name, int rounds, Func<double?, (double Sim, double Wall)> run)
-    {
-        var factors = new List<double>();
-        for (int r = 0; r < rounds; r++)
-        {
-            var full = run(LongSeconds);
-            var part = run(ShortSeconds);
-            factors.Add((full.Sim - part.Sim) / Math.Max(1e-6, full.Wall - part.Wall));
-        }
-        return string.Create(CultureInfo.InvariantCulture,
-            $"  {name}: steady {BenchArgs.Median(factors):F0}x real time (rounds {string.Join(", ", factors.Select(f => f.ToString("F0", CultureInfo.InvariantCulture)))}; target 300x)");
-    }
+    /// <summary>One tour: simulated seconds of every level, the process's wall time, the thread CPU seconds of the
+    /// levels' runs added up and the longest level's wall time (both 0 from a build that reports no CPU).</summary>
+    private readonly record struct TourRun(double Sim, double Wall, double LevelCpu, double LongestLevelWall);
 
     private static (double Sim, double Wall) FreeDrive(string exe, double? seconds)
     {
@@ -89,14 +120,23 @@ public static class SteadyRuns
         return Report(exe, dir.Path, args);
     }
 
-    private static (double Sim, double Wall) Tour(string exe, int jobs)
+    private static TourRun Tour(string exe, int jobs)
     {
         using var dir = new Scratch();
         var args = new List<string> { "--headless", "--autopilot", "all" };
         if (jobs > 1) args.AddRange(["--jobs", jobs.ToString(CultureInfo.InvariantCulture)]);
         var watch = Stopwatch.StartNew();
         var (sim, _) = Report(exe, dir.Path, args);
-        return (sim, watch.Elapsed.TotalSeconds);
+        double wall = watch.Elapsed.TotalSeconds;
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(dir.Path, "report.json")));
+        double cpu = 0, longest = 0;
+        if (doc.RootElement.TryGetProperty("autopilot", out var tour) && tour.TryGetProperty("levels", out var levels))
+            foreach (var level in levels.EnumerateArray())
+            {
+                if (level.TryGetProperty("cpuSeconds", out var c)) cpu += c.GetDouble();
+                if (level.TryGetProperty("wallSeconds", out var w)) longest = Math.Max(longest, w.GetDouble());
+            }
+        return new TourRun(sim, wall, cpu, longest);
     }
 
     /// <summary>Runs the game with a report; the simulated seconds and the session's wall seconds from it.</summary>

@@ -20,6 +20,10 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
     private readonly WallClock levelWall = new();
     private readonly WallClock totalWall = new();
     private readonly List<double> wallSeconds = new();
+    // Thread CPU time of each level's run (its scene build and its driving): how much the run itself cost, apart
+    // from what other threads took from it meanwhile.
+    private readonly List<double> cpuSeconds = new();
+    private double levelCpuStart;
     private GameSession? session;
     private bool printed;
 
@@ -32,6 +36,9 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
         {
             wallSeconds.Add(Math.Round(levelWall.Elapsed.TotalSeconds, 3));
             levelWall.Restart();
+            double cpu = ThreadCpuClock.Milliseconds();
+            cpuSeconds.Add(Math.Round((cpu - levelCpuStart) / 1000.0, 4));
+            levelCpuStart = cpu;
             Publish();
         };
     }
@@ -49,6 +56,7 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
         {
             totalWall.Start();
             levelWall.Start();
+            levelCpuStart = ThreadCpuClock.Milliseconds();
             Publish();
         }
         tour.BeforeFrame();
@@ -74,6 +82,7 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
         {
             var entry = tour.Results[i].ToReport();
             if (i < wallSeconds.Count) entry["wallSeconds"] = wallSeconds[i];
+            if (i < cpuSeconds.Count && double.IsFinite(cpuSeconds[i])) entry["cpuSeconds"] = cpuSeconds[i];
             levels.Add(entry);
         }
         session.HostFields[ReportField] = new Dictionary<string, object?>

@@ -270,6 +270,8 @@ internal sealed class GameWindow : IDisposable
         {
             session.HostFields["averageFps"] = Math.Round(measuredFrames / Math.Max(1e-9, frameMsTotal / 1000.0), 1);
             session.HostFields["renderCpuMilliseconds"] = Math.Round(renderMsTotal / measuredFrames, 3);
+            // The whole process's CPU over the measured frames (every thread: the software rasteriser's too).
+            session.HostFields["processCpuMillisecondsPerFrame"] = Math.Round((ProcessCpuMilliseconds() - processCpuAtFirstMeasured) / measuredFrames, 3);
             session.HostFields["renderCpuMillisecondsMax"] = Math.Round(renderMsMax, 3);
             session.HostFields["renderThreadCpuMilliseconds"] = Math.Round(renderThreadMsTotal / measuredFrames, 3);
             session.HostFields["renderPrepareMilliseconds"] = Math.Round(prepareMsTotal / measuredFrames, 3);
@@ -331,6 +333,7 @@ internal sealed class GameWindow : IDisposable
         // The first frames upload meshes and textures: they are start-up, not the steady frame rate.
         if (session.Frames > 30)
         {
+            if (measuredFrames == 0) processCpuAtFirstMeasured = ProcessCpuMilliseconds();
             measuredFrames++;
             frameMsTotal += ms;
             renderMsTotal += render;
@@ -338,6 +341,14 @@ internal sealed class GameWindow : IDisposable
             renderThreadMsTotal += scene.Stats.ThreadCpuMilliseconds;
             prepareMsTotal += scene.Stats.PrepareMilliseconds;
         }
+    }
+
+    private double processCpuAtFirstMeasured;
+
+    private static double ProcessCpuMilliseconds()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime.TotalMilliseconds;
     }
 
     private string fpsLine = "";
