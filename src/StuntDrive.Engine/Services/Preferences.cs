@@ -44,6 +44,9 @@ public sealed partial class Preferences : IDisposable
     private bool _lastWriteFailed;
     private bool _disposed;
     private volatile string? _saveProblem;
+    // The file on disk is a newer version's store: it is left exactly as it is, and this launch's changes stay
+    // in memory.
+    private bool _heldByNewerVersion;
 
     public Preferences(string dataDir)
     {
@@ -51,7 +54,8 @@ public sealed partial class Preferences : IDisposable
         FilePath = Path.GetFullPath(Path.Combine(dataDir, FileName));
         _json = new Utf8JsonWriter(_bytes, PreferencesJson.WriterOptions);
         Load();
-        ProbeFolder();
+        if (!_heldByNewerVersion)
+            ProbeFolder();
         _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
         _writer.Start();
     }
@@ -303,6 +307,14 @@ public sealed partial class Preferences : IDisposable
                 Log.Info($"Preferences file {FilePath} has a section \"{name}\" this version does not use; it is kept as it is");
             return;
         }
+        if (PreferencesJson.NewerFormat(content) is { } format)
+        {
+            _heldByNewerVersion = true;
+            _saveProblem = $"{FilePath} {NewerFormatException.Describe(format, PreferencesJson.Version)}, so it is left as it is";
+            Log.Error($"Progress cannot be saved: {_saveProblem}. The game goes on with empty preferences kept in memory; "
+                + "the newer version finds its progress untouched");
+            return;
+        }
         MoveAside(reason!);
     }
 
@@ -391,7 +403,10 @@ public sealed partial class Preferences : IDisposable
                 }
             }
 
-            if (!failed)
+            // A newer version's file is never written over: the change stays in memory (SaveProblem says so).
+            if (_heldByNewerVersion)
+                failed = true;
+            else if (!failed)
             {
                 try
                 {

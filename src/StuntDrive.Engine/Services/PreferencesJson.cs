@@ -71,6 +71,25 @@ internal static class PreferencesJson
     /// on the way in). On failure they are left empty and <paramref name="reason"/> says what is
     /// wrong and where.
     /// </summary>
+    /// <summary>
+    /// The format of a store file written by a newer version of the game, or null when the file is of this
+    /// version's format (or older, or no store at all). Such a file is kept as it is, not moved aside.
+    /// </summary>
+    public static int? NewerFormat(ReadOnlyMemory<byte> utf8)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(utf8, default(JsonDocumentOptions));
+            var root = document.RootElement;
+            return root.ValueKind == JsonValueKind.Object && root.TryGetProperty(VersionName, out var version)
+                && version.ValueKind == JsonValueKind.Number && version.TryGetInt32(out int number) && number > Version ? number : null;
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
     public static bool TryRead(
         ReadOnlyMemory<byte> utf8,
         Dictionary<string, int> ints,
@@ -125,8 +144,11 @@ internal static class PreferencesJson
 
         if (!root.TryGetProperty(VersionName, out var version))
             return "\"version\" is missing";
-        if (!version.TryGetInt32(out int versionNumber) || versionNumber != Version)
-            return $"\"version\" is {version.GetRawText()}, expected {Version}";
+        // Asked of anything but a number, the reader throws instead of saying no.
+        int versionNumber = 0;
+        if (version.ValueKind != JsonValueKind.Number || !version.TryGetInt32(out versionNumber) || versionNumber != Version)
+            return versionNumber > Version ? NewerFormatException.Describe(versionNumber, Version)
+                : $"\"version\" is {version.GetRawText()}, expected {Version}";
 
         foreach (string section in (ReadOnlySpan<string>)[IntsName, FloatsName, StringsName])
         {

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.Text;
+using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
 
@@ -69,6 +70,10 @@ public sealed class GhostFile
         return bytes;
     }
 
+    /// <summary>The format of a ghost file written by a newer version (to be left as it is), else null.</summary>
+    public static int? NewerFormatOf(ReadOnlySpan<byte> bytes) =>
+        bytes.Length >= 6 && bytes[..4].SequenceEqual(Magic) && BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]) is var v && v > Version ? v : null;
+
     /// <summary>Reads a ghost, or says why it cannot: <paramref name="error"/> then names what is wrong.</summary>
     public static GhostFile? Parse(ReadOnlySpan<byte> bytes, out string error)
     {
@@ -77,6 +82,7 @@ public sealed class GhostFile
         uint stored = BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]);
         if (stored != Crc32.Of(bytes[..^4])) { error = "fails its checksum (damaged or cut short)"; return null; }
         ushort version = BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]);
+        if (version > Version) { error = NewerFormatException.Describe(version, Version); return null; }
         if (version != Version) { error = $"is version {version}; this game reads version {Version}"; return null; }
         int rate = BinaryPrimitives.ReadUInt16LittleEndian(bytes[6..]);
         int car = BinaryPrimitives.ReadInt32LittleEndian(bytes[8..]);

@@ -51,6 +51,20 @@ internal static class GhostStore
         return ghost;
     }
 
+    /// <summary>The format of the ghost stored at <paramref name="path"/> when it is a newer version's, which this one
+    /// never writes over; else null.</summary>
+    public static int? NewerFormatStored(string path)
+    {
+        try
+        {
+            return SafeFile.ReadIfExists(path, GhostFile.MaxFileBytes) is { } bytes ? GhostFile.NewerFormatOf(bytes) : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or UnusableFileException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Writes the ghost whole, in "ghosts/" under <paramref name="dataFolder"/> and nowhere else (a link at
     /// the folder is refused); returns whether it is on disk. A failure is one log line.</summary>
     public static bool Save(string dataFolder, string path, GhostFile ghost)

@@ -25,7 +25,8 @@ public sealed class RecordsFile
 
     private readonly Dictionary<string, LevelRecord> levels = new(StringComparer.Ordinal);
 
-    /// <summary>Where the file lives; null when the game runs without a data folder (records last one launch).</summary>
+    /// <summary>Where the file lives; null when the game runs without a data folder, or when the file there may not be
+    /// written this launch (unreadable, or a newer version's): records then last one launch.</summary>
     public string? FilePath { get; }
 
     private RecordsFile(string? path) => FilePath = path;
@@ -48,6 +49,12 @@ public sealed class RecordsFile
         {
             if (SafeFile.ReadIfExists(records.FilePath, MaxFileBytes) is not { } bytes) return records;
             records.Parse(bytes);
+        }
+        catch (NewerFormatException e)
+        {
+            // Neither moved aside nor written over: the newer version finds its best times as it left them.
+            Log.Warning($"{records.FilePath}: {e.Message}; it is left as it is, and best times are not kept this time");
+            return new RecordsFile(null);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidDataException or UnusableFileException)
         {
@@ -133,7 +140,9 @@ public sealed class RecordsFile
         if (top.ValueKind != JsonValueKind.Object) throw new FormatException("is not a JSON object");
         if (!top.TryGetProperty("version", out var version) || version.ValueKind != JsonValueKind.Number)
             throw new FormatException("has no \"version\"");
-        if (version.GetInt32() != Version) throw new FormatException($"is version {version.GetInt32()}; this game reads version {Version}");
+        if (!version.TryGetInt32(out int format)) throw new FormatException($"has a \"version\" that is no whole number ({version.GetRawText()})");
+        if (format > Version) throw new NewerFormatException(format, Version);
+        if (format != Version) throw new FormatException($"is version {format}; this game reads version {Version}");
         if (!top.TryGetProperty("levels", out var all) || all.ValueKind != JsonValueKind.Object)
             throw new FormatException("has no \"levels\" object");
         foreach (var level in all.EnumerateObject())

@@ -29,6 +29,8 @@ public sealed class TimeTrialRun : Component
     internal MedalIcon? SuccessMedalIcon;
 
     private RecordsFile? records;
+    // A test drive from the editor: the course is still being built, so nothing of the run is kept.
+    private bool testDrive;
     private LevelRecord? best;
     private MedalTimes medals;
     private string levelKey = "";
@@ -55,7 +57,8 @@ public sealed class TimeTrialRun : Component
         medals = info?.Medals ?? MedalTimes.None;
 
         // A test drive from the editor keeps no times: the course is still being built.
-        records = RecordsFile.Load(course is { FromEditor: true } ? null : TimeTrialFolder.Of(Runtime));
+        testDrive = course is { FromEditor: true };
+        records = RecordsFile.Load(testDrive ? null : TimeTrialFolder.Of(Runtime));
         best = records.Get(levelKey);
         int total = content == null ? 0 : CountCheckpoints(content);
         if (Clock != null)
@@ -151,6 +154,18 @@ public sealed class TimeTrialRun : Component
                 Log.Warning($"time trial: {levelKey}'s record is kept for this launch only: the rewards of the run could not be saved ({problem})");
                 return;
             }
+        }
+        if (records.FilePath == null)
+        {
+            // The records file may not be written this launch; a ghost stored without its record could be a slower
+            // run's than the record on disk.
+            if (!testDrive && TimeTrialFolder.Of(Runtime) != null) Log.Warning($"time trial: {levelKey}'s record and ghost are kept for this launch only: the records file is not written this time");
+            return;
+        }
+        if (ghostPath != null && GhostStore.NewerFormatStored(ghostPath) is { } format)
+        {
+            Log.Warning($"time trial: {levelKey}'s record and ghost are kept for this launch only: {ghostPath} {NewerFormatException.Describe(format, GhostFile.Version)}");
+            return;
         }
         string? folder = TimeTrialFolder.Of(Runtime);
         if (ghost != null && ghostPath != null && folder != null && !GhostStore.Save(folder, ghostPath, ghost) && !GhostStore.Remove(ghostPath))
