@@ -47,7 +47,9 @@ public sealed class RecordsTests
 
     [Theory]
     [InlineData("{ not json", "records.json")]
-    [InlineData("""{ "version": 2, "levels": {} }""", "version 2")]
+    // A version the game never wrote (a newer one's is left as it is: NewerVersionFilesTests).
+    [InlineData("""{ "version": 0, "levels": {} }""", "version 0")]
+    [InlineData("""{ "version": "1", "levels": {} }""", "version")]
     [InlineData("""{ "version": 1, "levels": { "career:0": { "best": 20.5, "medal": "platinum", "car": 0 } } }""", "levels.career:0.medal")]
     [InlineData("""{ "version": 1, "levels": { "career:0": { "best": 5, "medal": "\udc00", "car": 0 } } }""", "levels.career:0.medal is not valid text")]
     [InlineData("""{ "version": 1, "levels": { "\ud800": { "best": 5, "medal": "gold", "car": 0 } } }""", "a field name in levels is not valid text")]
