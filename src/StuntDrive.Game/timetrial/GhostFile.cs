@@ -70,9 +70,12 @@ public sealed class GhostFile
         return bytes;
     }
 
-    /// <summary>The format of a ghost file written by a newer version (to be left as it is), else null.</summary>
+    /// <summary>The format of a whole ghost file (its checksum holds) written by a newer version, to be left as it
+    /// is; else null (a damaged file is no newer version's).</summary>
     public static int? NewerFormatOf(ReadOnlySpan<byte> bytes) =>
-        bytes.Length >= 6 && bytes[..4].SequenceEqual(Magic) && BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]) is var v && v > Version ? v : null;
+        bytes.Length >= HeaderBytes + 6 && bytes[..4].SequenceEqual(Magic)
+        && BinaryPrimitives.ReadUInt32LittleEndian(bytes[^4..]) == Crc32.Of(bytes[..^4])
+        && BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]) is var v && v > Version ? v : null;
 
     /// <summary>Reads a ghost, or says why it cannot: <paramref name="error"/> then names what is wrong.</summary>
     public static GhostFile? Parse(ReadOnlySpan<byte> bytes, out string error)

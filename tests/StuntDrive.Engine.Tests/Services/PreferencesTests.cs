@@ -103,7 +103,8 @@ public sealed class PreferencesTests : IDisposable
         { "\u0000\u0001binary", "not valid JSON" },
         { "[1,2,3]", "not an object" },
         { "{\"ints\":{},\"floats\":{},\"strings\":{}}", "\"version\" is missing" },
-        { "{\"version\":2,\"ints\":{},\"floats\":{},\"strings\":{}}", "\"version\" is 2" },
+        // A version the game never wrote; a newer one's store is left as it is (NewerVersionPreferencesTests).
+        { "{\"version\":0,\"ints\":{},\"floats\":{},\"strings\":{}}", "\"version\" is 0" },
         { "{\"version\":1,\"floats\":{},\"strings\":{}}", "\"ints\" is missing" },
         { "{\"version\":1,\"ints\":{\"TotalCoins\":1.5},\"floats\":{},\"strings\":{}}", "\"ints\".\"TotalCoins\" is 1.5" },
         { "{\"version\":1,\"ints\":{\"big\":4294967296},\"floats\":{},\"strings\":{}}", "not a 32-bit integer" },

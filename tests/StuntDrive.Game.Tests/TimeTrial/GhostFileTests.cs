@@ -27,7 +27,7 @@ public sealed class GhostFileTests
         { "a pose byte changed", b => { b[40] ^= 0x10; return b; }, "checksum" },
         { "not a ghost", b => "hello world, this is not one"u8.ToArray(), "not a ghost file" },
         { "empty", _ => [], "not a ghost file" },
-        { "a later version", b => Resealed(b, x => BinaryPrimitives.WriteUInt16LittleEndian(x.AsSpan(4), 9)), "version 9" },
+        { "a later version", b => Resealed(b, x => BinaryPrimitives.WriteUInt16LittleEndian(x.AsSpan(4), 9)), "newer version of StuntDrive (format 9" },
         { "more samples than bytes", b => Resealed(b, x => BinaryPrimitives.WriteInt32LittleEndian(x.AsSpan(16), 4)), "does not fit its size" },
         { "a pose that is not a number", b => Resealed(b, x => BinaryPrimitives.WriteSingleLittleEndian(x.AsSpan(29), float.NaN)), "not a number" },
     };

@@ -14,6 +14,7 @@ public sealed class NewerVersionFilesTests
         var bytes = new byte[64];
         "SDGH"u8.CopyTo(bytes);
         BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), GhostFile.Version + 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(60), Crc32.Of(bytes.AsSpan(0, 60)));
         return bytes;
     }
 
