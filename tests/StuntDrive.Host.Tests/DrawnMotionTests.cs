@@ -17,7 +17,6 @@ public class DrawnMotionTests
     [InlineData(45.0)]
     public void The_car_is_drawn_moving_evenly_at_frame_rates_that_do_not_divide_the_step(double fps)
     {
-        Log.Echo = false;
         string dir = Directory.CreateTempSubdirectory("stuntdrive-drawn").FullName;
         try
         {

@@ -49,7 +49,6 @@ public class FrameRateIndependenceTests
 
     private static RunEnd Play(Frames frames, HostOptions options, string? script, string prefs, double seconds)
     {
-        Log.Echo = false;
         string dir = Directory.CreateTempSubdirectory("stuntdrive-framerate").FullName;
         try
         {

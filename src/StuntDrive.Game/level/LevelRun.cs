@@ -72,4 +72,9 @@ public sealed class LevelRun
 
     /// <summary>The run's time trial: its clock, best time, medal and ghost.</summary>
     public TimeTrialRun? TimeTrial;
+
+    /// <summary>Sees the car's command every step (the run's replay recorder); the car takes it when it is made.</summary>
+    public ICarCommandTap? CommandTap;
+    /// <summary>Drives the car from a replay instead of its driver; set on the scene's load, before the car is made.</summary>
+    public ICarCommandSource? CommandSource;
 }

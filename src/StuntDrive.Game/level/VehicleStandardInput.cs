@@ -71,6 +71,11 @@ public sealed class VehicleStandardInput : Component, IBoostState
         }
     }
 
+    /// <summary>Sees every step's command as the vehicle received it (the run's recorder).</summary>
+    public ICarCommandTap? CommandTap;
+    /// <summary>Plays recorded commands instead of the driver and the keys (a replay).</summary>
+    public ICarCommandSource? CommandSource;
+
     /// <summary>True while the boost is on.</summary>
     public bool Boosting => m_doBoost;
 
@@ -87,6 +92,9 @@ public sealed class VehicleStandardInput : Component, IBoostState
                 m_pos = marker.Position;
                 m_rot = marker.Rotation;
             }
+            CommandTap ??= run.CommandTap;
+            CommandSource ??= run.CommandSource;
+            if (run.CommandTap is ReplayRecorder recorder && GetComponent<VehicleDebug>() is { } debug) recorder.Watch(debug);
         }
         target ??= GetComponent<IDrivable>();
         Cam ??= Runtime.FindFirst<DrivingCamera>();
@@ -96,8 +104,8 @@ public sealed class VehicleStandardInput : Component, IBoostState
 
     protected override void EachFrame()
     {
-        // Another driver's reset and boost come with its controls.
-        if (target == null || driver != null) return;
+        // Another driver's reset and boost come with its controls, a replay's with its commands.
+        if (target == null || driver != null || CommandSource != null) return;
         if (VirtualInput.Of(Runtime).GetKeyDown(resetVehicleKey)) m_doReset = true;
         if (VirtualInput.Of(Runtime).GetKeyDown(BoostVehicleKey)) m_doBoost = true;
         if (VirtualInput.Of(Runtime).GetKeyUp(BoostVehicleKey)) m_doBoostEnd = true;
@@ -107,14 +115,24 @@ public sealed class VehicleStandardInput : Component, IBoostState
     {
         var vehicle = target;
         if (vehicle == null) return;
-        var controls = (driver ?? player).Controls(this);
-        if (driver != null) TakeResetAndBoost(controls);
-        // The boost is the game's own (below): top speed and drive force raised, not the package's thrust.
-        controls.Boost = false;
-        // The car input decides throttle and brake itself, so the vehicle's inputs read back what it decided
-        // (the boost below looks at the throttle).
-        (controls.Pedal, controls.Brake) = controls.Pedals(vehicle.ForwardSpeed);
-        controls.Mode = PedalMode.Direct;
+        DriverControls controls;
+        if (CommandSource != null && CommandSource.TryNext(out var played)) controls = Replayed(played);
+        else
+        {
+            controls = CommandSource != null ? DriverControls.Idle : (driver ?? player).Controls(this);
+            if (driver != null) TakeResetAndBoost(controls);
+            // The boost is the game's own (below): top speed and drive force raised, not the package's thrust.
+            controls.Boost = false;
+            // The car input decides throttle and brake itself, so the vehicle's inputs read back what it decided
+            // (the boost below looks at the throttle).
+            (controls.Pedal, controls.Brake) = controls.Pedals(vehicle.ForwardSpeed);
+            controls.Mode = PedalMode.Direct;
+        }
+        CommandTap?.Took(new CarCommand
+        {
+            Steer = controls.Steer, Throttle = controls.Pedal, Brake = controls.Brake, Handbrake = controls.Handbrake,
+            Reset = m_doReset, Boost = m_doBoost, BoostEnd = m_doBoostEnd,
+        });
         vehicle.Drive(controls);
 
         if (m_doReset)
@@ -147,6 +165,15 @@ public sealed class VehicleStandardInput : Component, IBoostState
             var t = Transform;
             t.Rotation = MathUtil.Nlerp(t.Rotation, targetRotation, smooth);
         }
+    }
+
+    /// <summary>A recorded step: the controls as the vehicle took them, and the reset and boost as they were.</summary>
+    private DriverControls Replayed(in CarCommand c)
+    {
+        m_doReset = c.Reset;
+        m_doBoost = c.Boost;
+        m_doBoostEnd = c.BoostEnd;
+        return new DriverControls { Steer = c.Steer, Pedal = c.Throttle, Brake = c.Brake, Handbrake = c.Handbrake, Mode = PedalMode.Direct };
     }
 
     /// <summary>A driver's reset is a press of the reset key; its boost, held, is the boost key held.</summary>

@@ -31,6 +31,10 @@ internal static class TimeTrialSetup
         var player = owner.AddComponent<GhostPlayer>();
         player.Clock = clock;
 
+        var replays = owner.AddComponent<ReplayRecorder>();
+        replays.Clock = clock;
+        LevelRun.Of(rt).CommandTap = replays;
+
         var run = owner.AddComponent<TimeTrialRun>();
         run.Clock = clock;
         run.Hud = hud;

@@ -46,11 +46,17 @@ public sealed class VehicleDebug : Component
 
     protected override void WhenEnabled() => RunRoutine(WatchForFalls());
 
+    /// <summary>Off while a replay drives the car: its resets come with its commands.</summary>
+    public bool ButtonsRead = true;
+    /// <summary>A button's reset began (true: the rotation, false: the position), for the run's recorder.</summary>
+    public event Action<bool>? ButtonReset;
+
     /// <summary>The buttons are read once a frame; their resets land between the frame's last step and the next one.</summary>
     protected override void EachFrame()
     {
-        if (VirtualInput.Of(Runtime).GetButtonDown(ResetRotationButton)) RunRoutine(ResetRotation());
-        if (VirtualInput.Of(Runtime).GetButtonDown(ResetPositionButton)) RunRoutine(ResetPosition());
+        if (!ButtonsRead) return;
+        if (VirtualInput.Of(Runtime).GetButtonDown(ResetRotationButton)) { RunRoutine(ResetRotation()); ButtonReset?.Invoke(true); }
+        if (VirtualInput.Of(Runtime).GetButtonDown(ResetPositionButton)) { RunRoutine(ResetPosition()); ButtonReset?.Invoke(false); }
     }
 
     /// <summary>The fall is looked for right after every physics step, not once a frame, so a falling car is sent back

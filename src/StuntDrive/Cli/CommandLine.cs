@@ -53,6 +53,9 @@ Usage: stuntdrive [options]
   --edit [FILE]        open the course editor on the course in FILE, or on a new course
   --validate FILE      prove the course in FILE headless (autopilot time and medal times, keyboard-driver
                        finishes, falls with their places) and exit: 0 proven, 1 not proven, 2 the file does not read
+  --replay FILE        play the replay in FILE (a "replays/*.replay" file of the data folder) in a window, or
+                       with --headless re-run it and report whether it finishes at its recorded time
+                       ("replayMatches"; exit 0 when it does); the data folder is not touched
   --ghost FILE         play the ghost in FILE (a "ghosts/*.ghost" file of the data folder) on its level;
                        without --scene the run starts on that level
 """;
@@ -121,6 +124,9 @@ Usage: stuntdrive [options]
                             autopilot.Add(spec);
                         if (autopilot.Count == 0) error = "--autopilot needs at least one level spec";
                     }
+                    break;
+                case "--replay":
+                    if (Text(args, ref i, out var replay, out error)) o = o with { ReplayFile = replay };
                     break;
                 case "--ghost":
                     if (Text(args, ref i, out var ghost, out error)) o = o with { GhostFile = ghost };

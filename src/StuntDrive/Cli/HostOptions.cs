@@ -40,6 +40,8 @@ public sealed record HostOptions
     public FrameRateChoice? FrameRate { get; init; }
     /// <summary>A ghost file to play on its level's runs instead of the stored one.</summary>
     public string? GhostFile { get; init; }
+    /// <summary>A replay to play (in a window) or re-run and check (headless) instead of a game.</summary>
+    public string? ReplayFile { get; init; }
     /// <summary>A course file to prove headless, printing the proof's table, instead of playing.</summary>
     public string? ValidateFile { get; init; }
     /// <summary>Open the course editor (on this course file when one is named; empty for a new course).</summary>

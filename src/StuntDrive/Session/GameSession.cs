@@ -65,8 +65,12 @@ public sealed class GameSession : IDisposable
     /// <summary>The driver of --autopilot, when the run drives levels by itself.</summary>
     public AutopilotDriver? Autopilot { get; private set; }
 
-    /// <summary>The program's exit code for a run that got going: 1 when an autopilot level was not finished in time.</summary>
-    public int ExitCode => Autopilot?.ExitCode ?? 0;
+    /// <summary>The driver of --replay, when the run plays a replay.</summary>
+    public ReplayDriver? Replay { get; private set; }
+
+    /// <summary>The program's exit code for a run that got going: 1 when an autopilot level was not finished in time,
+    /// or a headless replay did not finish at its recorded time.</summary>
+    public int ExitCode => Autopilot?.ExitCode ?? (Replay != null && Runtime.Headless ? (Replay.Matches ? 0 : 1) : 0);
 
     /// <summary>
     /// Sets up a run, or explains on <paramref name="error"/> why it cannot start (an unreadable or bad input
@@ -90,9 +94,24 @@ public sealed class GameSession : IDisposable
             script = new ScriptedInput(parsed.Events);
         }
 
+        ReplayFile? replay = null;
+        string? playFolder = null;
+        if (options.ReplayFile != null)
+        {
+            replay = ReplayDriver.TryRead(options.ReplayFile, out var replayError);
+            if (replay == null)
+            {
+                error.WriteLine($"--replay: {replayError}");
+                exitCode = CommandLine.UsageExitCode;
+                return null;
+            }
+            // The replay plays in a folder of its own: nothing of the player's data folder is read or written.
+            playFolder = ReplayDriver.MakePlayFolder(replay);
+        }
+
         // A folder that cannot be made or written still gets a game: progress stays in memory and the
         // preferences store says so on screen and in the log.
-        string dataDir = DataFolder.ResolveEvenIfUnusable(options.DataDir, out _);
+        string dataDir = playFolder ?? DataFolder.ResolveEvenIfUnusable(options.DataDir, out _);
 
         List<AutopilotLevel>? autopilotLevels = null;
         if (options.Autopilot.Count > 0 && !AutopilotLevelList.TryParse(options.Autopilot, out autopilotLevels, out var specError))
@@ -128,7 +147,8 @@ public sealed class GameSession : IDisposable
             }
         }
         if (options.EditFile != null) CourseEditorStart.Of(session.Runtime).Prepare(options.EditFile.Length > 0 ? options.EditFile : null);
-        string scene = options.Scene ?? ghostScene ?? (options.EditFile != null ? GameScenes.CourseEditor : GameScenes.MainMenu);
+        if (replay != null) session.Replay = ReplayDriver.Attach(session, options.ReplayFile!, replay, playFolder!);
+        string scene = replay?.Scene ?? options.Scene ?? ghostScene ?? (options.EditFile != null ? GameScenes.CourseEditor : GameScenes.MainMenu);
         if (session.Runtime.Scenes.Registry.IndexOf(scene) < 0)
         {
             var names = new List<string>();
@@ -153,6 +173,7 @@ public sealed class GameSession : IDisposable
             if (Options.Seconds is { } s && SimulatedSeconds >= s - 1e-9) { StopReason ??= "seconds"; return true; }
             if (failedInARow >= MaxFailedFramesInARow) { StopReason ??= "frames kept failing"; return true; }
             if (Autopilot is { Finished: true }) { StopReason ??= "autopilot done"; return true; }
+            if (Replay is { Finished: true } && Runtime.Headless) { StopReason ??= "replay done"; return true; }
             return false;
         }
     }
@@ -230,5 +251,6 @@ public sealed class GameSession : IDisposable
         try { Runtime.Dispose(); }
         catch (Exception e) { Log.Exception(e, "closing the runtime"); }
         Log.CloseFile();
+        Replay?.Dispose();
     }
 }

@@ -1,0 +1,96 @@
+using System.Globalization;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The replays of finished runs in "replays/" in the data folder, one file a run: "000042-career-03-5321.replay",
+/// numbered in the order they were made, with "-best" when the run was a new personal best. The newest
+/// <see cref="KeptRuns"/> runs and every personal best stay; older ones are removed oldest first. Only names of
+/// that form are ever removed.
+/// </summary>
+public static class ReplayStore
+{
+    public const string FolderName = "replays";
+    public const string Extension = ".replay";
+    public const int KeptRuns = 20;
+    private const string BestMark = "-best";
+
+    /// <summary>One stored replay, by its name.</summary>
+    public readonly record struct Entry(string Path, long Number, bool Best);
+
+    public static string? FolderOf(Runtime runtime) =>
+        TimeTrialFolder.Of(runtime) is { } folder ? Path.Combine(folder, FolderName) : null;
+
+    /// <summary>The stored replays, oldest first (unreadable folders and names of other forms are left out).</summary>
+    public static List<Entry> List(string folder)
+    {
+        var found = new List<Entry>();
+        if (!Directory.Exists(folder)) return found;
+        try
+        {
+            foreach (var path in Directory.EnumerateFiles(folder, "*" + Extension))
+            {
+                string name = Path.GetFileNameWithoutExtension(path);
+                int dash = name.IndexOf('-');
+                if (dash <= 0 || !long.TryParse(name.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out long number)) continue;
+                found.Add(new Entry(path, number, name.EndsWith(BestMark, StringComparison.Ordinal)));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{folder}: the replays could not be listed ({e.Message})");
+        }
+        found.Sort((a, b) => a.Number.CompareTo(b.Number));
+        return found;
+    }
+
+    /// <summary>The newest replay of a level (a finished level's "Watch replay"), or null.</summary>
+    public static string? NewestOf(Runtime runtime, string levelStem)
+    {
+        if (FolderOf(runtime) is not { } folder) return null;
+        var all = List(folder);
+        for (int i = all.Count - 1; i >= 0; i--)
+            if (Path.GetFileName(all[i].Path).Contains("-" + levelStem + "-", StringComparison.Ordinal)) return all[i].Path;
+        return null;
+    }
+
+    /// <summary>Writes the replay of a finished run in one step and removes what is past keeping. The path, or null
+    /// when it could not be written (said in the log; the run's rewards are not touched by this).</summary>
+    public static string? Save(Runtime runtime, ReplayFile replay, string levelStem, bool best)
+    {
+        if (TimeTrialFolder.Of(runtime) is not { } dataFolder) return null;
+        string folder = Path.Combine(dataFolder, FolderName);
+        var existing = List(folder);
+        long number = existing.Count > 0 ? existing[^1].Number + 1 : 1;
+        string name = string.Create(CultureInfo.InvariantCulture, $"{number:000000}-{levelStem}-{replay.FinishHundredths}{(best ? BestMark : "")}{Extension}");
+        string path = Path.Combine(folder, name);
+        try
+        {
+            SafeFile.ReplaceInside(dataFolder, path, replay.ToBytes());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"{path}: the replay of this run could not be written ({e.Message})");
+            return null;
+        }
+        existing.Add(new Entry(path, number, best));
+        Prune(existing);
+        return path;
+    }
+
+    /// <summary>Removes, oldest first, every replay that is neither among the newest <see cref="KeptRuns"/> nor a best.</summary>
+    internal static void Prune(List<Entry> oldestFirst)
+    {
+        for (int i = 0; i < oldestFirst.Count - KeptRuns; i++)
+        {
+            var e = oldestFirst[i];
+            if (e.Best) continue;
+            try { File.Delete(e.Path); }
+            catch (Exception x) when (x is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{e.Path}: an old replay could not be removed ({x.Message})");
+            }
+        }
+    }
+}
