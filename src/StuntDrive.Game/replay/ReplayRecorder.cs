@@ -68,7 +68,7 @@ public sealed class ReplayRecorder : Component, ICarCommandTap
             GameVersion = ReplayFile.ThisGameVersion,
             Scene = scene,
             Level = run.Level,
-            Car = ProgressStore.CarSelected,
+            Car = ProgressStore.Of(Runtime).CarSelected,
             StepLength = Runtime.Clock.FixedDeltaTime,
             FinishHundredths = hundredths,
             CheckpointHundredths = Clock!.CheckpointTimes.ToArray(),
