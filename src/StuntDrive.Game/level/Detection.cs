@@ -55,6 +55,7 @@ public sealed class Detection : Component
         {
             particals?.SetActive(true);
             GameCompleted = true;
+            RollOut(root);
             Log.Info("GameComplete");
             Run.AutoAlign = false;
             CallLater(nameof(wait), FinishDelay);
@@ -69,6 +70,15 @@ public sealed class Detection : Component
 
         if (self.Tag == AutoAlignTag && !GameCompleted)
             Run.AutoAlign = true;
+    }
+
+    /// <summary>The player's car is taken off the player past the line and braked to a stop on the road; a car with a
+    /// driver of its own (the autopilot, a replay) keeps it.</summary>
+    private static void RollOut(SceneObject car)
+    {
+        var input = car.GetComponent<VehicleStandardInput>();
+        if (input == null || input.Driver != null || input.target == null) return;
+        input.Driver = new FinishRollOut(input.target.Body.Velocity);
     }
 
     /// <summary>The delayed completion, 2 s after the car entered the finish.</summary>

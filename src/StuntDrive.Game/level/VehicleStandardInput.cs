@@ -58,14 +58,16 @@ public sealed class VehicleStandardInput : Component, IBoostState
     private bool driverBoost;
 
     /// <summary>Who drives the car: null for the player at the devices. A driver that lets go while holding the
-    /// boost ends it in the next physics step, as a released boost key does.</summary>
+    /// boost, or a driver taking over from the player's held boost, ends it in the next physics step, as a released
+    /// boost key does.</summary>
     public ICarDriver? Driver
     {
         get => driver;
         set
         {
             if (ReferenceEquals(value, driver)) return;
-            if (driverBoost) m_doBoostEnd = true;
+            // The player's held boost ends too: with another driver the boost key is no longer read.
+            if (driverBoost || (driver == null && m_doBoost)) m_doBoostEnd = true;
             driverBoost = false;
             driver = value;
         }

@@ -32,7 +32,8 @@ public sealed class LevelRunEndToEndTests
         Assert.Equal(0, TestRun.CountLines("GameOver"));
         Assert.Equal(0, Log.ExceptionCount);
         var position = (float[])report["carPosition"]!;
-        Assert.InRange(position[2], 340f, 360f);
+        // Rolled out past the line (z 340) and braked to a stop on the road, short of its end wall (z 430).
+        Assert.InRange(position[2], 345f, 429f);
 
         run.RunFor(1);
         Assert.Equal(GameScenes.Career, run.Rt.Scenes.ActiveName);
