@@ -31,6 +31,9 @@ public sealed partial class EngineSynthesizer
 
     private float combustionLevel, intakeLevel, exhaustLevel, whineLevel;
     private StateVariableFilter combustionFilter, intakeFilter, exhaustFilter;
+    // The rasp and the intake's rush reach the ear through pipes, a box and air: two low-passes in a row
+    // (24 dB an octave) whose corner opens with load and revs, so the noise never hisses above 8 kHz.
+    private StateVariableFilter airFilter, airFilter2;
     private ExhaustPops pops;
     private NoiseSource noise;
     private DcBlocker dcBlocker;
@@ -127,10 +130,10 @@ public sealed partial class EngineSynthesizer
 
         burst *= burstDecay;
         combustionFilter.Process(noise.NextSigned() * burst);
-        float rasp = combustionFilter.Band * combustionLevel;
-
         intakeFilter.Process(noise.NextSigned());
-        float intake = intakeFilter.Band * intakeLevel;
+        airFilter.Process(combustionFilter.Band * combustionLevel + intakeFilter.Band * intakeLevel);
+        airFilter2.Process(airFilter.Low);
+        float raspAndIntake = airFilter2.Low;
 
         // The exhaust flow surges right after each firing and eases off before the next.
         float afterFiring = 1f - withinFiring;
@@ -151,7 +154,7 @@ public sealed partial class EngineSynthesizer
         // The shift cuts the combustion, not the flow: tone, rasp and intake dip, the exhaust carries
         // on. Backing up, the engine sits lower under the whine.
         float softened = 1f - 0.35f * reverse;
-        return (tone + rasp + intake) * drive * softened + exhaust * (1f - 0.5f * reverse) + pop + whine;
+        return (tone + raspAndIntake) * drive * softened + exhaust * (1f - 0.5f * reverse) + pop + whine;
     }
 
     /// <summary>Sum of the partials n × half the firing frequency, n = 1..partialsPlayed, by the
@@ -217,6 +220,10 @@ public sealed partial class EngineSynthesizer
         combustionFilter.Tune((1400f + 1600f * x) * pitchFactor, 1.2f, rate);
         intakeFilter.Tune((450f + 2600f * x) * pitchFactor, 1.6f, rate);
         exhaustFilter.Tune(120f * pitchFactor + 3f * firingHz, 0.8f, rate);
+        // Idle and a closed throttle are dull; revs under load open the corner up to 4.5 kHz.
+        float air = MathF.Min(4500f, (1800f + 2700f * x * (0.4f + 0.6f * throttle)) * pitchFactor);
+        airFilter.Tune(air, 0.6f, rate);
+        airFilter2.Tune(air, 0.6f, rate);
 
         pops.Control(throttle, x, reversingNow);
     }
@@ -276,6 +283,8 @@ public sealed partial class EngineSynthesizer
         combustionFilter.FlushDenormals();
         intakeFilter.FlushDenormals();
         exhaustFilter.FlushDenormals();
+        airFilter.FlushDenormals();
+        airFilter2.FlushDenormals();
         dcBlocker.FlushDenormals();
         burst = Denormals.Flush(burst);
         for (int i = 0; i < partialWeight.Length; i++) partialWeight[i] = Denormals.Flush(partialWeight[i]);

@@ -48,6 +48,26 @@ internal static class SoundAnalysis
         return power / ((double)samples.Length * samples.Length);
     }
 
+    /// <summary>The share of the samples' power that lies at or above <paramref name="fromHz"/> (Hann window, FFT), in dB.</summary>
+    public static double PowerAboveDb(ReadOnlySpan<float> samples, int sampleRate, double fromHz)
+    {
+        int size = 1;
+        while (size < samples.Length) size <<= 1;
+        var re = new double[size];
+        var im = new double[size];
+        for (int i = 0; i < samples.Length; i++)
+            re[i] = samples[i] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / (samples.Length - 1)));
+        Fft(re, im);
+        double binHz = sampleRate / (double)size, above = 0, total = 0;
+        for (int k = 1; k < size / 2; k++)
+        {
+            double p = re[k] * re[k] + im[k] * im[k];
+            total += p;
+            if (k * binHz >= fromHz) above += p;
+        }
+        return 10 * Math.Log10(above / total + 1e-30);
+    }
+
     public static double Rms(ReadOnlySpan<float> samples)
     {
         double sum = 0;
