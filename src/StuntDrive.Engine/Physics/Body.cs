@@ -47,7 +47,7 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
     /// <summary>The physics library's body, null while the body is not in the physics. Only for the wheel
     /// simulation, a library written on the physics library's own types (its adapter is the vehicles'
     /// RaycastVehicle); everything else goes through this class and <see cref="PhysicsWorld"/>.</summary>
-    public RigidBody? Handle => rb;
+    internal RigidBody? Handle => rb;
 
     /// <summary>True while the body is in the physics (from the first step after it was switched on).</summary>
     public bool InPhysics => rb != null;

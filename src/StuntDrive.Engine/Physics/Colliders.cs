@@ -49,7 +49,7 @@ public abstract class Collider : Component, IEngineSystemMember, ICopyAware
     // The copier gave the copy a list of its own; the original's shapes in it are not the copy's.
     private void ResetShapes() => shapes.Clear();
 
-    protected static RigidBodyShape Place(RigidBodyShape shape, Matrix4x4 toFrame, Vector3 localCenter)
+    private protected static RigidBodyShape Place(RigidBodyShape shape, Matrix4x4 toFrame, Vector3 localCenter)
     {
         var offset = Vector3.Transform(localCenter, toFrame);
         var rot = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(NormaliseRotation(toFrame)));

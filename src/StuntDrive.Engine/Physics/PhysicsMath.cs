@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 namespace StuntDrive.Engine;
 
 /// <summary>Conversions between the engine's System.Numerics types and the physics library's.</summary>
-public static class PhysicsMath
+internal static class PhysicsMath
 {
     public static JVector ToJ(this Vector3 v) => new(v.X, v.Y, v.Z);
     public static Vector3 ToV(this JVector v) => new(v.X, v.Y, v.Z);

@@ -35,7 +35,7 @@ public sealed class PhysicsWorld : IDisposable
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.SweepCastFilterPre sweepPre;
 
-    public World Jitter => world;
+    internal World Jitter => world;
     public Vector3 Gravity
     {
         get => world.Gravity.ToV();

@@ -31,8 +31,8 @@ public readonly record struct SteeringGeometry(float Wheelbase, float MaxSteerDe
         int nf = 0, nr = 0;
         foreach (var w in tuning.Wheels)
         {
-            if (w.Steerable) { front += w.Mount.Z; nf++; }
-            else { rear += w.Mount.Z; nr++; }
+            if (w.Steerable) { front += w.MountPosition.Z; nf++; }
+            else { rear += w.MountPosition.Z; nr++; }
         }
         float wheelbase = nf > 0 && nr > 0 ? MathF.Abs(front / nf - rear / nr) : Typical.Wheelbase;
         var v = tuning.Vehicle;

@@ -26,7 +26,7 @@ public static class CarDriveType
         foreach (var w in tuning.Wheels)
         {
             if (!w.Driven) continue;
-            if (w.Mount.Z > 0) front = true;
+            if (w.MountPosition.Z > 0) front = true;
             else rear = true;
         }
         string axles = (front, rear) switch

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using StuntDrive.Engine;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.EngineSound;
@@ -119,13 +118,13 @@ public static class CarTemplates
         float halfTrack = spec.Track * 0.5f, halfBase = spec.Wheelbase * 0.5f;
         var mounts = new[]
         {
-            new JVector(-halfTrack, MountHeight, halfBase), new JVector(halfTrack, MountHeight, halfBase),
-            new JVector(-halfTrack, MountHeight, -halfBase), new JVector(halfTrack, MountHeight, -halfBase),
+            new Vector3(-halfTrack, MountHeight, halfBase), new Vector3(halfTrack, MountHeight, halfBase),
+            new Vector3(-halfTrack, MountHeight, -halfBase), new Vector3(halfTrack, MountHeight, -halfBase),
         };
         for (int i = 0; i < 4; i++)
         {
             var w = t.Wheels[i];
-            w.Mount = mounts[i];
+            w.MountPosition = mounts[i];
             w.Radius = spec.WheelRadius;
             w.SpringRate *= scale;
             w.DamperRate *= scale;
@@ -192,8 +191,9 @@ public static class CarTemplates
         {
             var ws = tuning.Wheels[i];
             var wheel = rt.CreateObject(WheelNames[i], root);
-            wheel.Transform.LocalPosition = new Vector3(ws.Mount.X, ws.Mount.Y - ws.RestLength, ws.Mount.Z);
-            model.DressWheel(rt, wheel, leftSide: ws.Mount.X < 0);
+            var mount = ws.MountPosition;
+            wheel.Transform.LocalPosition = new Vector3(mount.X, mount.Y - ws.RestLength, mount.Z);
+            model.DressWheel(rt, wheel, leftSide: mount.X < 0);
             wheels[i] = wheel;
         }
 

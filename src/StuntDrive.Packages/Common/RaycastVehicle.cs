@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using StuntDrive.Engine;
 using StuntDrive.Packages.WheelSim;
 
@@ -27,12 +26,9 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     private VehicleDynamics? dynamics;
     private CarTuning? own;
     private Body? body;
-    private GroundCast? cast;
-    private Jitter2.Dynamics.RigidBody? builtOn;
+    private EngineBodyLink? link;
     private Action<float>? beforeWorld, afterWorld;
     private bool watching;
-    private JVector settledAt;
-    private bool settled;
 
     // Inputs and settings kept here so they survive a rebuild of the simulation.
     private float throttle, brake, steering, handbrake;
@@ -55,11 +51,9 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         dynamics = null;
         own = null;
         body = null;
-        cast = null;
-        builtOn = null;
+        link = null;
         beforeWorld = afterWorld = null;
         watching = false;
-        settled = false;
     }
 
     // ---- Driving inputs (IDrivable) ----
@@ -237,7 +231,7 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     {
         dynamics?.Detach();
         dynamics = null;
-        builtOn = null;
+        link?.Forget();
         Unwatch();
     }
 
@@ -257,19 +251,8 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     private void Watch()
     {
         if (watching) return;
-        beforeWorld ??= _ =>
-        {
-            var rb = builtOn;
-            if (rb == null || dynamics == null) return;
-            if (settled && (rb.Position - settledAt).LengthSquared() > 0.05f * 0.05f) dynamics.Reset();
-        };
-        afterWorld ??= _ =>
-        {
-            var rb = builtOn;
-            if (rb == null) return;
-            settledAt = rb.Position;
-            settled = true;
-        };
+        beforeWorld ??= _ => link?.BeforeWorldStep(dynamics);
+        afterWorld ??= _ => link?.AfterWorldStep();
         Runtime.Physics.BeforeStep += beforeWorld;
         Runtime.Physics.AfterStep += afterWorld;
         watching = true;
@@ -277,7 +260,7 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
 
     private void Unwatch()
     {
-        settled = false;
+        link?.Unsettle();
         if (!watching) return;
         Runtime.Physics.BeforeStep -= beforeWorld;
         Runtime.Physics.AfterStep -= afterWorld;
@@ -288,23 +271,18 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     protected VehicleDynamics? EnsureBuilt()
     {
         var b = Body;
-        var rb = b.Handle;
-        if (rb == null)
+        if (!EngineBodyLink.InWorld(b))
         {
             // A car spawned this frame joins the physics at the world step; bring it in now so it drives at once.
             Runtime.Physics.Flush();
-            rb = b.Handle;
-            if (rb == null) return null;
+            if (!EngineBodyLink.InWorld(b)) return null;
         }
-        if (dynamics != null && ReferenceEquals(builtOn, rb)) return dynamics;
+        link ??= new EngineBodyLink(Runtime.Physics, GroundMask);
+        if (dynamics != null && link.BuiltOn(b)) return dynamics;
         dynamics?.Detach();
         own ??= Tuning.Clone();
-        cast = MakeCast(b);
         var (engine, gearbox) = Drivetrain(own);
-        dynamics = new VehicleDynamics(rb, cast, own.Wheels, own.Tyres, own.Vehicle, engine, gearbox);
-        dynamics.Attach(Runtime.Physics.Jitter);
-        builtOn = rb;
-        settled = false;
+        dynamics = link.Build(b, own, engine, gearbox);
         Watch();
         dynamics.Throttle = EffectiveThrottle(drivenThrottle);
         dynamics.Brake = drivenBrake;
@@ -314,25 +292,6 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         ApplySettings(dynamics);
         Built(dynamics);
         return dynamics;
-    }
-
-    private GroundCast MakeCast(Body self)
-    {
-        var physics = Runtime.Physics;
-        int mask = GroundMask;
-        // The wheels cast in four places that move little from one substep to the next.
-        var near = new NearbyRaycasts(4);
-        return (JVector origin, JVector direction, float maxDistance, out GroundHit hit) =>
-        {
-            hit = default;
-            if (!physics.Raycast(near, origin.ToV(), direction.ToV(), maxDistance, mask, out var h, self)) return false;
-            hit.Point = h.Point.ToJ();
-            hit.Normal = h.Normal.ToJ();
-            hit.Distance = h.Distance;
-            var other = h.Body;
-            hit.Body = other != null && other.Kind == BodyKind.Dynamic ? other.Handle : null;
-            return true;
-        };
     }
 
     // The per-frame pass only places the wheels' visual objects; the car itself lives in the physics steps.
@@ -351,8 +310,8 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
             var v = visuals[i];
             if (v == null || !v.Alive) continue;
             var w = wheels[i];
-            v.Transform.LocalPosition = w.LocalCenter.ToV();
-            v.Transform.LocalRotation = w.LocalRotation.ToQ();
+            v.Transform.LocalPosition = EngineBodyLink.LocalCenter(w);
+            v.Transform.LocalRotation = EngineBodyLink.LocalRotation(w);
         }
     }
 }

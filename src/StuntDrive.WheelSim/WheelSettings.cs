@@ -10,6 +10,12 @@ public sealed class WheelSettings
 {
     /// <summary>Top of the suspension in car space, metres. The wheel centre hangs below it along car down.</summary>
     public JVector Mount;
+    /// <summary><see cref="Mount"/> in the engine's vector type, for code that does not speak the physics library's.</summary>
+    public System.Numerics.Vector3 MountPosition
+    {
+        get => new(Mount.X, Mount.Y, Mount.Z);
+        set => Mount = new JVector(value.X, value.Y, value.Z);
+    }
     /// <summary>Tyre radius, metres.</summary>
     public float Radius = 0.33f;
     /// <summary>Mount to wheel centre with the spring unloaded, metres: where the wheel hangs in the air.</summary>
