@@ -86,18 +86,26 @@ public sealed class CarEffectsTests
         w.Runtime.DrawsFrames = true;
         w.Run(1);
         // Counted on this test's own thread, frame by frame, so a failure names the frames that allocated and what
-        // the run logged meanwhile (the log of this test alone) instead of one total.
+        // the run logged meanwhile (the log of this test alone) instead of one total. A collection that another test's
+        // thread sets off mid-frame retires this thread's allocation buffer, and the count then jumps by the buffer's
+        // unused rest (up to 8 KB) though nothing was allocated: such frames are left out and more frames are run.
         int linesBefore = Log.Lines.Count;
-        var perFrame = new long[120];
-        for (int i = 0; i < perFrame.Length; i++)
+        var allocating = new List<(int Frame, long Bytes)>();
+        int clean = 0;
+        int frames = 0;
+        for (; clean < 120 && frames < 1200; frames++)
         {
+            int collections = GC.CollectionCount(0);
             long before = GC.GetAllocatedBytesForCurrentThread();
             w.Frame();
-            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) != collections) continue;
+            clean++;
+            if (bytes != 0) allocating.Add((frames, bytes));
         }
-        var allocating = perFrame.Select((bytes, frame) => (bytes, frame)).Where(f => f.bytes != 0).ToArray();
-        Assert.True(allocating.Length == 0,
-            $"frames that allocated (frame: bytes): {string.Join(", ", allocating.Select(f => $"{f.frame}: {f.bytes}"))}; " +
+        Assert.True(clean == 120, $"only {clean} of {frames} frames ran without a collection");
+        Assert.True(allocating.Count == 0,
+            $"frames that allocated (frame: bytes): {string.Join(", ", allocating.Select(f => $"{f.Frame}: {f.Bytes}"))}; " +
             $"logged meanwhile: [{string.Join(" | ", Log.CopyLines().Skip(linesBefore).Select(l => l.Text))}]");
     }
 
