@@ -23,11 +23,22 @@ public sealed class CourseEditorScreen : Component
     private CourseDraft? shownDraft;
     private int palette;
     private int setting;
-    private bool unsaved { get => CourseEditorStart.Of(Runtime).Unsaved; set => CourseEditorStart.Of(Runtime).Unsaved = value; }
+    /// <summary>The course differs from what was opened or last saved (an undo back to it counts as no change).</summary>
+    private bool unsaved
+    {
+        get => CourseEditorStart.Of(Runtime).Saved is not { } saved || !SameCourse(saved, editor.Draft);
+        set { if (!value) CourseEditorStart.Of(Runtime).Saved = editor.Draft; }
+    }
+
+    private static bool SameCourse(CourseDraft a, CourseDraft b) =>
+        a.Pieces == b.Pieces && a.Name == b.Name && a.Theme == b.Theme && a.Medals == b.Medals;
     private bool leaveAsked;
     private List<JointProblem> problems = new();
     private IReadOnlyList<ProofTrouble> troubles = Array.Empty<ProofTrouble>();
     private ProofJob? proof;
+    /// <summary>The name being typed after F4; null when not renaming.</summary>
+    private string? typing;
+    public const int MaxNameLength = 40;
 
     public CourseEditor Editor => editor;
     public EditorCamera Camera => camera;
@@ -48,10 +59,7 @@ public sealed class CourseEditorScreen : Component
         Refresh();
     }
 
-    private void OnChanged()
-    {
-        if (editor.UndoCount + editor.RedoCount > 0) unsaved = true;
-    }
+    private void OnChanged() => leaveAsked = false;
 
     // The editor outlives this scene (a test drive comes back to it): let go of it with the scene.
     protected override void WhenDestroyed() => editor.Changed -= OnChanged;
@@ -60,7 +68,7 @@ public sealed class CourseEditorScreen : Component
     {
         var input = Runtime.Input;
         float dt = MathF.Min(Runtime.Clock.UnscaledDeltaTime, 0.1f);
-        camera.Update(input, dt);
+        if (typing == null) camera.Update(input, dt);
         View.Transform.SetPositionAndRotation(camera.Position, camera.Rotation);
         HandleKeys(input);
         if (input.MouseDown[0] && !input.MouseHeld[1]) Pick(input.MousePosition, input.WindowSize);
@@ -70,6 +78,11 @@ public sealed class CourseEditorScreen : Component
 
     private void HandleKeys(InputState input)
     {
+        if (typing != null)
+        {
+            Type(input);
+            return;
+        }
         bool ctrl = input.Held(KeyCodes.LeftControl) || input.Held(KeyCodes.RightControl);
         bool shift = input.Held(KeyCodes.LeftShift) || input.Held(KeyCodes.RightShift);
         if (ctrl)
@@ -83,8 +96,10 @@ public sealed class CourseEditorScreen : Component
         if (input.WentDown(KeyCodes.Tab)) TurnPalette(shift ? -1 : 1);
         if (input.WentDown(KeyCodes.Return)) editor.Lay(PieceCatalog.Entries[palette]);
         if (input.WentDown(EditorKeys.G)) PlaceWhereLooking();
-        if (input.WentDown(EditorKeys.PageDown)) editor.Select(editor.Draft.Selected + 1);
-        if (input.WentDown(EditorKeys.PageUp)) editor.Select(editor.Draft.Selected - 1);
+        if (input.WentDown(EditorKeys.PageDown)) editor.Select(NextDriven(1));
+        if (input.WentDown(EditorKeys.PageUp)) editor.Select(NextDriven(-1));
+        if (input.WentDown(EditorKeys.End)) editor.Select(editor.Draft.Selected + 1);
+        if (input.WentDown(EditorKeys.Home)) editor.Select(editor.Draft.Selected - 1);
         if (input.WentDown(KeyCodes.LeftArrow)) MoveOnScreen(-1, 0);
         if (input.WentDown(KeyCodes.RightArrow)) MoveOnScreen(1, 0);
         if (input.WentDown(KeyCodes.UpArrow)) MoveOnScreen(0, 1);
@@ -101,9 +116,47 @@ public sealed class CourseEditorScreen : Component
         if (input.WentDown(KeyCodes.Delete) || input.WentDown(KeyCodes.Backspace)) editor.Delete();
         if (input.WentDown(EditorKeys.T)) camera.ToggleTop(PieceFrames.Footing(editor.Draft.SelectedPiece ?? editor.Draft.Pieces[0]).Position);
         if (input.WentDown(KeyCodes.F2)) NextTheme();
+        if (input.WentDown(EditorKeys.F4))
+        {
+            typing = editor.Draft.Name;
+            Say("Type the course's name: Enter keeps it, Escape leaves it as it was.");
+            ShowText();
+        }
         if (input.WentDown(EditorKeys.F5)) TestDrive(fromCursor: false);
         if (input.WentDown(EditorKeys.F6)) TestDrive(fromCursor: true);
         if (input.WentDown(KeyCodes.Escape) && Runtime.Ui.BackAction == null) Leave();
+    }
+
+    /// <summary>The next driven piece from the cursor the given way, or the cursor itself at the end.</summary>
+    private int NextDriven(int way)
+    {
+        var pieces = editor.Draft.Pieces;
+        for (int i = editor.Draft.Selected + way; i >= 0 && i < pieces.Length; i += way)
+            if (PieceFrames.Links(pieces[i])) return i;
+        return editor.Draft.Selected;
+    }
+
+    /// <summary>Renaming: letters (Shift for capitals), digits, spaces and dashes; Backspace, Enter, Escape.</summary>
+    private void Type(InputState input)
+    {
+        bool shift = input.Held(KeyCodes.LeftShift) || input.Held(KeyCodes.RightShift);
+        var name = typing!;
+        for (int k = 'a'; k <= 'z'; k++)
+            if (input.WentDown(k)) name += shift ? char.ToUpperInvariant((char)k) : (char)k;
+        for (int k = '0'; k <= '9'; k++)
+            if (input.WentDown(k)) name += (char)k;
+        if (input.WentDown(KeyCodes.Space)) name += ' ';
+        if (input.WentDown(EditorKeys.Minus)) name += '-';
+        if (name.Length > MaxNameLength) name = name[..MaxNameLength];
+        if (input.WentDown(KeyCodes.Backspace) && name.Length > 0) name = name[..^1];
+        typing = name;
+        if (input.WentDown(KeyCodes.Return))
+        {
+            typing = null;
+            if (name.Trim().Length > 0) editor.Rename(name.Trim());
+            Say("Named \"" + editor.Draft.Name + "\".");
+        }
+        ShowText();
     }
 
     private void TurnPalette(int by)
@@ -250,10 +303,17 @@ public sealed class CourseEditorScreen : Component
 
     private void Leave()
     {
+        if (typing != null)
+        {
+            typing = null;
+            Say("The name was left as it was.");
+            ShowText();
+            return;
+        }
         if (unsaved && !leaveAsked)
         {
-            leaveAsked = true;
             Say("The course has unsaved changes: Escape again leaves without saving, Ctrl+D saves a draft.");
+            leaveAsked = true;
             return;
         }
         CourseEditorStart.Of(Runtime).View = camera.Save();
@@ -292,7 +352,7 @@ public sealed class CourseEditorScreen : Component
     private void ShowText()
     {
         var draft = editor.Draft;
-        Title.Text = Text($"{draft.Name}   ·   {MyCoursesPanel.ThemeName(draft.Theme)}   ·   {draft.Pieces.Length} pieces{(unsaved ? "   ·   unsaved" : "")}");
+        Title.Text = typing != null ? "Name: " + typing + "_" : Text($"{draft.Name}   ·   {MyCoursesPanel.ThemeName(draft.Theme)}   ·   {draft.Pieces.Length} pieces{(unsaved ? "   ·   unsaved" : "")}");
         Palette.Text = Text($"Palette (Tab): {PieceCatalog.Entries[palette].Name}   [{palette + 1}/{PieceCatalog.Entries.Count}]");
         var text = new StringBuilder();
         if (draft.SelectedPiece is { } piece)

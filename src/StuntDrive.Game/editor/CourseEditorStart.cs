@@ -19,8 +19,8 @@ public sealed class CourseEditorStart
     public string? FilePath { get; set; }
     /// <summary>Why the file named to the editor could not be opened (the editor then starts a new course).</summary>
     public string? OpenProblem { get; private set; }
-    /// <summary>Changes since the course was opened or last saved.</summary>
-    public bool Unsaved { get; set; }
+    /// <summary>The course as it was opened or last saved; unsaved changes are any difference from it.</summary>
+    public CourseDraft? Saved { get; set; }
     /// <summary>Where the editor's camera stood, so a test drive returns to the same view.</summary>
     public EditorView? View { get; set; }
 
@@ -36,7 +36,7 @@ public sealed class CourseEditorStart
     {
         OpenProblem = null;
         View = null;
-        Unsaved = false;
+        Saved = null;
         FilePath = null;
         if (file != null)
         {
@@ -45,6 +45,7 @@ public sealed class CourseEditorStart
                 var level = LevelFileReader.ReadFile(file);
                 Editor = new CourseEditor(CourseDraft.FromLevel(level, CourseIds.FromName(Path.GetFileNameWithoutExtension(file))));
                 FilePath = file;
+                Saved = Editor.Draft;
                 return;
             }
             catch (ContentFileException e)
@@ -54,6 +55,7 @@ public sealed class CourseEditorStart
             }
         }
         Editor = new CourseEditor(CourseDraft.New(NewId(), "My course", CourseThemes.All[0].Theme));
+        Saved = Editor.Draft;
     }
 
     private int made;

@@ -20,8 +20,11 @@ internal static class EditorOverlay
             Segment(rt, root, "Line", line[i].Position - Vector3.UnitY * 0.5f, line[i + 1].Position - Vector3.UnitY * 0.5f, 0.35f, LineColour);
         if (draft.SelectedPiece is { } piece) Cursor(rt, root, piece);
         foreach (var p in problems)
-            if (p.Piece >= 0 && p.Piece < draft.Pieces.Length)
-                Post(rt, root, "Warning", PieceFrames.Entry(draft.Pieces[p.Piece]).Position, 8f, 0.8f, WarningColour);
+        {
+            if (p.Piece < 0 || p.Piece >= draft.Pieces.Length) continue;
+            Post(rt, root, "Warning", PieceFrames.Entry(draft.Pieces[p.Piece]).Position, 8f, 0.8f, WarningColour);
+            Path(rt, root, "WarningPath", draft.Pieces[p.Piece], 1.1f, 0.9f, WarningColour);
+        }
         foreach (var t in troubles) Post(rt, root, "Trouble", t.Place, 10f, 1f, TroubleColour);
     }
 
@@ -29,14 +32,18 @@ internal static class EditorOverlay
     {
         var at = PieceFrames.Footing(piece);
         Post(rt, root, "Cursor", at.Position, 5f, 0.6f, CursorColour);
-        if (!PieceFrames.Links(piece)) return;
-        // The piece's centre line, lifted, from its way in to its way out.
+        if (PieceFrames.Links(piece)) Path(rt, root, "CursorPath", piece, 1.6f, 0.5f, CursorColour);
+    }
+
+    /// <summary>A driven piece's centre line, lifted, from its way in to its way out.</summary>
+    private static void Path(Runtime rt, SceneObject root, string name, TrackPiece piece, float lift, float width, Color colour)
+    {
         const int steps = 12;
         for (int i = 0; i < steps; i++)
         {
             var a = PiecePath.At(piece, i / (float)steps);
             var b = PiecePath.At(piece, (i + 1) / (float)steps);
-            Segment(rt, root, "CursorPath", a.Position + a.Up * 1.6f, b.Position + b.Up * 1.6f, 0.5f, CursorColour);
+            Segment(rt, root, name, a.Position + a.Up * lift, b.Position + b.Up * lift, width, colour);
         }
     }
 

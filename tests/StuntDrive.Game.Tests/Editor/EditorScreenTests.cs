@@ -68,4 +68,37 @@ public sealed class EditorScreenTests
         Assert.Equal(editor.Draft.Pieces, listed.Level!.Pieces);
         Assert.False(listed.Level.Medals.Any);
     }
+
+    [Fact]
+    public void F4_names_the_course_and_leaving_with_unsaved_changes_asks_first()
+    {
+        using var run = new TestRun();
+        GameSetup.Install(run.Rt);
+        CourseEditorStart.Of(run.Rt).Prepare(null);
+        run.Load(GameScenes.CourseEditor);
+        var screen = run.Rt.FindFirst<CourseEditorScreen>()!;
+        Press(run, EditorKeys.F4);
+        for (int i = 0; i < "My course".Length; i++) Press(run, KeyCodes.Backspace);
+        Press(run, KeyCodes.LeftShift, 'h');
+        Press(run, 'i');
+        Press(run, KeyCodes.Space);
+        Press(run, '4');
+        // While typing, W is a letter, not the camera.
+        var camera = screen.Camera.Position;
+        Press(run, KeyCodes.W);
+        Assert.Equal(camera, screen.Camera.Position);
+        Press(run, KeyCodes.Return);
+        Assert.Equal("Hi 4w", screen.Editor.Draft.Name);
+        Press(run, KeyCodes.LeftControl, KeyCodes.Z);
+        Assert.Equal("My course", screen.Editor.Draft.Name);
+        Press(run, KeyCodes.LeftControl, EditorKeys.Y);
+
+        run.Rt.Ui.Back();
+        run.Frames(2, 1 / 60.0);
+        Assert.Equal(GameScenes.CourseEditor, run.Rt.Scenes.ActiveName);
+        Assert.Contains("unsaved changes", screen.StatusText);
+        run.Rt.Ui.Back();
+        run.Frames(2, 1 / 60.0);
+        Assert.Equal(GameScenes.MainMenu, run.Rt.Scenes.ActiveName);
+    }
 }
