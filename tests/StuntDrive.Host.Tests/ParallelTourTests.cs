@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using StuntDrive.Game;
 
 namespace StuntDrive.Host.Tests;
@@ -42,7 +43,6 @@ public class ParallelTourTests
             using var report = JsonDocument.Parse(File.ReadAllText(reportPath));
             var root = report.RootElement;
             var pilot = root.GetProperty("autopilot");
-            Assert.Equal(2, pilot.GetProperty("jobs").GetInt32());
             Assert.Equal(3, pilot.GetProperty("finishedCount").GetInt32());
             Assert.Equal(["freedrive", "career:0", "stunt:0"], pilot.GetProperty("levels").EnumerateArray().Select(l => l.GetProperty("level").GetString()!));
             // Two jobs' frames: at least the driving time of the three levels at 60 frames a second.
@@ -51,19 +51,73 @@ public class ParallelTourTests
             Assert.Equal(0, root.GetProperty("exceptions").GetInt32());
             Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith("autopilot: stunt:0"));
             Assert.Contains(root.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith("autopilot: career:0"));
-            // The levels ran side by side in this process, each logging apart: every level in one run's log file only,
-            // and nothing of theirs in the log of the process that ran them.
-            var jobLogs = Directory.GetDirectories(Path.Combine(folder, "jobs")).Select(d => File.ReadAllText(Path.Combine(d, "stuntdrive.log"))).ToList();
-            Assert.Equal(3, jobLogs.Count);
-            foreach (var level in new[] { "freedrive", "career:0", "stunt:0" })
-                Assert.Single(jobLogs, log => log.Contains($"autopilot: {level} ", StringComparison.Ordinal));
+            // The levels ran side by side in this process, each logging apart: every level's lines once in the data
+            // folder's log, put there in the tour's order, and nothing of theirs in the log of the process that ran them.
+            string log = File.ReadAllText(Path.Combine(folder, StuntDrive.Engine.Log.FileName));
+            var at = new[] { "freedrive", "career:0", "stunt:0" }.Select(level =>
+            {
+                string line = $"autopilot: {level} ";
+                Assert.Equal(log.IndexOf(line, StringComparison.Ordinal), log.LastIndexOf(line, StringComparison.Ordinal));
+                return log.IndexOf(line, StringComparison.Ordinal);
+            }).ToList();
+            Assert.True(at[0] >= 0 && at[0] < at[1] && at[1] < at[2], "the levels' lines are not in the tour's order");
             Assert.DoesNotContain(StuntDrive.Engine.Log.CopyLines(), l => l.Text.Contains(folder, StringComparison.Ordinal));
+            Assert.Equal(["ghosts"], Directory.GetDirectories(folder).Select(Path.GetFileName));
         }
         finally
         {
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+    [Fact]
+    public void A_tour_in_jobs_ends_with_the_serial_tours_data_folder_and_report_byte_for_byte_but_for_the_times()
+    {
+        // Both tours on the same folder in turn (the serial one's moved away after), so every path they name is the same.
+        string root = Path.Combine(Path.GetTempPath(), "stuntdrive-jobs-test", Guid.NewGuid().ToString("N"));
+        string folder = Path.Combine(root, "data"), reportPath = Path.Combine(root, "report.json");
+        string[] tour = ["--headless", "--data-dir", folder, "--autopilot", "career:0-1,stunt:0,freedrive", "--report", reportPath];
+        try
+        {
+            var ends = new List<(Dictionary<string, string> Files, string Report)>();
+            foreach (var jobs in new[] { "1", "3" })
+            {
+                // A little progress from before the tour, and a record of one of its levels to beat.
+                Directory.CreateDirectory(folder);
+                File.WriteAllText(Path.Combine(folder, "prefs.json"), """{ "version": 1, "ints": { "TotalCoins": 5, "LevelUnlocked": 3, "Buy4": 1 }, "floats": { "Volume": 0.5 }, "strings": {} }""");
+                File.WriteAllText(Path.Combine(folder, "records.json"), """{ "version": 1, "levels": { "career:1": { "best": 999.5, "medal": "none", "car": 2 } } }""");
+                var output = new StringWriter();
+                int code = HostProgram.Run([.. tour, "--jobs", jobs], output, new StringWriter());
+                Assert.True(code == 0, $"--jobs {jobs}: exit code {code}\n{output}");
+                var files = Directory.GetFiles(folder, "*", SearchOption.AllDirectories).ToDictionary(
+                    f => Path.GetRelativePath(folder, f),
+                    f => WithoutTimes(File.ReadAllText(f), isLog: Path.GetFileName(f) == StuntDrive.Engine.Log.FileName));
+                ends.Add((files, WithoutTimes(File.ReadAllText(reportPath), isLog: false)));
+                Directory.Delete(folder, recursive: true);
+            }
+
+            var (serial, parallel) = (ends[0], ends[1]);
+            Assert.Equal(serial.Files.Keys.Order(), parallel.Files.Keys.Order());
+            Assert.Contains("records.json", serial.Files.Keys);
+            Assert.Contains(Path.Combine("ghosts", "stunt-00.ghost"), serial.Files.Keys);
+            foreach (var (name, content) in serial.Files) Assert.True(content == parallel.Files[name], $"{name} differs");
+            Assert.Equal(serial.Report, parallel.Report);
+            Assert.Contains("\"TotalCoins\": ", serial.Report);
+        }
+        finally
+        {
+            try { Directory.Delete(root, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>The text with its times taken out: the log's timestamps, and the report's wall seconds, the wall time in
+    /// its end line and the game-clock times of its stunt events (each run of a tour in jobs has a clock of its own).</summary>
+    private static string WithoutTimes(string text, bool isLog)
+    {
+        if (isLog) text = Regex.Replace(text, @"^\S+Z ", "", RegexOptions.Multiline);
+        text = Regex.Replace(text, @"""(wallSeconds|time)"": [-0-9.eE+]+", "\"$1\": T");
+        return Regex.Replace(text, @"simulated in [0-9.]+ s", "simulated in T s");
+    }
+
     [Fact]
     public void The_same_run_in_three_jobs_at_once_ends_the_same_way()
     {

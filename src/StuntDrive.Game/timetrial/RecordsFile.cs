@@ -38,6 +38,20 @@ public sealed class RecordsFile
 
     public LevelRecord? Get(string levelKey) => levels.TryGetValue(levelKey, out var r) ? r : null;
 
+    /// <summary>Puts a level's record in as it stands (a tour in jobs gathers each level's record so); false, and
+    /// nothing changed, when it holds a time the reader would refuse.</summary>
+    public bool Put(string levelKey, LevelRecord record)
+    {
+        if (record.BestHundredths < RaceTime.MinHundredths || record.BestHundredths > RaceTime.MaxHundredths) return false;
+        levels[levelKey] = record;
+        return true;
+    }
+
+    /// <summary>Whether two records hold the same: time, medal, car and every checkpoint.</summary>
+    public static bool Same(LevelRecord? a, LevelRecord? b) =>
+        a == null || b == null ? a == b
+        : a.BestHundredths == b.BestHundredths && a.BestMedal == b.BestMedal && a.Car == b.Car && a.CheckpointHundredths.AsSpan().SequenceEqual(b.CheckpointHundredths);
+
     /// <summary>The records in <paramref name="folder"/>; none when the file is missing or had to be moved aside.</summary>
     public static RecordsFile Load(string? folder)
     {

@@ -8,13 +8,15 @@ namespace StuntDrive.Host;
 /// </summary>
 public static class HeadlessRunner
 {
-    /// <summary>The run of <paramref name="options"/>; the autopilot's lines go to <paramref name="output"/> (else the console).</summary>
-    public static int Run(HostOptions options, TextWriter error, Action<Runtime>? install = null, TextWriter? output = null)
+    /// <summary>The run of <paramref name="options"/>; the autopilot's lines go to <paramref name="output"/> (else the console);
+    /// <paramref name="started"/> hears of the session once it is set up, before its first frame.</summary>
+    public static int Run(HostOptions options, TextWriter error, Action<Runtime>? install = null, TextWriter? output = null, Action<GameSession>? started = null)
     {
         if (options.ScreenshotFile != null)
             error.WriteLine("stuntdrive: --screenshot needs a window; no picture is saved in a headless run");
         using var session = GameSession.Create(options, headless: true, error, out int exitCode, install, output);
         if (session == null) return exitCode;
+        started?.Invoke(session);
 
         // Ctrl+C ends the run after the current frame, so the report is still written.
         bool interrupted = false;

@@ -14,12 +14,13 @@ namespace StuntDrive.Host;
 /// --autopilot with --jobs N: N worker threads of this process drive the tour's levels at once, each taking the next
 /// level off one queue, longest first (see <see cref="TourJobs"/>), so they all end at about the same time. Every
 /// level is a headless autopilot run of its own with its own engine runtime, log (lines, file, exception count),
-/// input and random source, and a data folder of its own (a copy of this run's preferences and keys), so no two runs
-/// see each other's state. One process rather than one per worker: the runs share its start, its compiled code and
-/// the content it has read, which a child process each used to pay for again. Their reports are put back together
-/// in the tour's order: the same results table on the output and the same "autopilot" field in the report as
-/// the levels driven one after another; frames, seconds, log lines and exceptions are those of all the runs
-/// added up, the rest of the report is the last level's run.
+/// input and random source, and a folder of its own outside the data folder (with a copy of what it reads there:
+/// <see cref="TourStoredFiles"/>), so no two runs see each other's state. One process rather than one per worker:
+/// the runs share its start, its compiled code and the content it has read, which a child process each used to pay
+/// for again. Everything is then put back together in the tour's order, so the tour ends as the levels driven one
+/// after another end: the same results table, the same data folder (progress, records, ghosts, and the log's lines)
+/// and the same report, but for the times in it (<see cref="TourReport"/>). The runs' folders are removed, unless a
+/// run failed: then they stay for a look, and the error output says where.
 /// </summary>
 public static class ParallelTour
 {
@@ -32,7 +33,8 @@ public static class ParallelTour
     {
         var wall = WallClock.StartNew();
         string dataDir = DataFolder.ResolveEvenIfUnusable(options.DataDir, out _);
-        string jobsDir = Path.Combine(dataDir, "jobs");
+        // Outside the data folder, which ends as the tour driven level after level leaves it.
+        string jobsDir = Directory.CreateTempSubdirectory("stuntdrive-tour-").FullName;
         var jobs = new List<Job>();
         for (int i = 0; i < levels.Count; i++)
             jobs.Add(Job.Prepare(options, levels, i, dataDir, Path.Combine(jobsDir, $"{i + 1:00}-{levels[i].Label.Replace(':', '-')}")));
@@ -84,14 +86,27 @@ public static class ParallelTour
             }
         }
 
+        TourStoredFiles.Gather(dataDir, jobs.Where(j => j.Report != null).Select(j => (j.Folder, levels[j.Levels[0]])).ToList());
         double seconds = wall.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"autopilot with car {options.Car}, {levels.Count} level(s), {seconds:0.0} s of wall time in {workerCount} jobs:"));
         output.Write(AutopilotTable.Format(results));
         output.Flush();
-        if (options.ReportFile != null) WriteReport(options, jobs, workerCount, entries, results, seconds, Volatile.Read(ref interrupted), error);
-        bool allWon = results.All(r => r.Won) && jobs.All(j => j.ExitCode is 0 or 1);
+        var report = BuildReport(options, dataDir, jobs, entries, results, seconds, Volatile.Read(ref interrupted), out var log);
+        if (options.ReportFile != null) WriteReport(options, report, error);
+        WriteLogFile(dataDir, log, options.ReportFile);
+
+        bool allRan = jobs.All(j => j.Report != null && j.ExitCode is 0 or 1);
+        if (allRan) RemoveFolder(jobsDir);
+        else error.WriteLine($"stuntdrive: not every level's run ended well; their folders are kept in {jobsDir}");
+        bool allWon = results.All(r => r.Won) && allRan;
         return allWon ? 0 : 1;
+    }
+
+    private static void RemoveFolder(string folder)
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Memory the collector is asked to leave alone per level of the tour: a level's run was measured to
@@ -136,40 +151,133 @@ public static class ParallelTour
         return missing ? "a level's run ended without a report" : Done;
     }
 
-    private static void WriteReport(HostOptions options, List<Job> jobs, int workerCount, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, bool interrupted, TextWriter error)
+    /// <summary>The figures of the tour driven level after level, from its runs': each run starts with a frame of its
+    /// own that the tour shares with the level before, so one frame less per run after the first; the simulated
+    /// clock counts those frames the way one run's clock would, step by step.</summary>
+    private static (long Frames, double Simulated, double Game, long SceneLoads) Totals(HostOptions options, List<Job> jobs)
     {
-        // The last level's run ended where the serial tour ends: its scene, preferences and game fields.
+        long frames = 0, loads = 0;
+        double game = 0, simulatedSum = 0;
+        int ran = 0;
+        foreach (var r in jobs.Select(j => j.Report))
+        {
+            if (r == null) continue;
+            ran++;
+            frames += r["frames"]?.GetValue<long>() ?? 0;
+            loads += r["sceneLoads"]?.GetValue<long>() ?? 0;
+            game += r["gameSeconds"]?.GetValue<double>() ?? 0;
+            simulatedSum += r["simulatedSeconds"]?.GetValue<double>() ?? 0;
+        }
+        // Every run loads its level's scene once, as the tour driven level after level loads each level's.
+        if (ran > 1) frames -= ran - 1;
+        double simulated = 0;
+        for (long f = 0; f < frames; f++) simulated += options.FixedDelta;
+        // Game time runs with the time scale; while every run's matched its frames, so does the tour's.
+        bool unscaled = Math.Abs(game - simulatedSum) < 1e-6;
+        return (frames, simulated, unscaled ? simulated : game, loads);
+    }
+
+    /// <summary>
+    /// The log of the tour driven level after level: the first run's opening lines, then every run's lines from its
+    /// first frame to its end, in the tour's order, then the tour's own end line. A run's folder stands where it
+    /// names the data folder.
+    /// </summary>
+    private static List<LogLine> GatherLog(string dataDir, List<Job> jobs, string stopReason, string scene, (long Frames, double Simulated, double Game, long SceneLoads) totals, double wallSeconds)
+    {
+        var lines = new List<LogLine>();
+        bool first = true;
+        foreach (var job in jobs)
+        {
+            var own = job.Report?["log"]?.AsArray();
+            if (own == null) continue;
+            int end = own.Count;
+            // The run's own end line goes; the tour's comes last.
+            while (end > 0 && own[end - 1]?["text"]?.GetValue<string>() is { } t && t.StartsWith("headless run ended (", StringComparison.Ordinal)) end--;
+            for (int i = first ? 0 : Math.Min(job.OpeningLines, end); i < end; i++)
+            {
+                string text = (own[i]?["text"]?.GetValue<string>() ?? "").Replace(job.Folder, dataDir, StringComparison.Ordinal);
+                var level = own[i]?["level"]?.GetValue<string>() switch { "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Info };
+                lines.Add(new LogLine(level, text));
+            }
+            first = false;
+        }
+        lines.Add(new LogLine(LogLevel.Info, string.Create(CultureInfo.InvariantCulture,
+            $"headless run ended ({stopReason}): scene '{scene}', {totals.Frames} frames, {totals.Simulated:0.###} s simulated in {wallSeconds:0.###} s")));
+        return lines;
+    }
+
+    /// <summary>The gathered lines go into the data folder's log as the tour driven level after level writes them.</summary>
+    private static void WriteLogFile(string dataDir, List<LogLine> lines, string? reportFile)
+    {
+        using var scope = Log.Scope(null);
+        if (!Log.OpenFile(dataDir)) return;
+        foreach (var line in lines)
+        {
+            switch (line.Level)
+            {
+                case LogLevel.Warning: Log.Warning(line.Text); break;
+                case LogLevel.Error: Log.Error(line.Text); break;
+                default: Log.Info(line.Text); break;
+            }
+        }
+        if (reportFile != null && File.Exists(reportFile)) Log.Info($"report written to {Path.GetFullPath(reportFile)}");
+        Log.CloseFile();
+    }
+
+    private static void WriteReport(HostOptions options, JsonObject report, TextWriter error)
+    {
+        try
+        {
+            // Written as a single run writes its report, so the two read the same byte for byte.
+            using var bytes = new MemoryStream();
+            using (var w = new Utf8JsonWriter(bytes, new JsonWriterOptions { Indented = true })) report.WriteTo(w);
+            SafeFile.Replace(Path.GetFullPath(options.ReportFile!), bytes.ToArray());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"stuntdrive: the report {options.ReportFile} could not be written: {e.Message}");
+        }
+    }
+
+    /// <summary>The report of the tour driven level after level: the last level's run's, with the figures, log,
+    /// exceptions and preferences of the whole tour and every level's entry.</summary>
+    private static JsonObject BuildReport(HostOptions options, string dataDir, List<Job> jobs, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, bool interrupted,
+        out List<LogLine> log)
+    {
         var reports = jobs.Select(j => j.Report).ToList();
         var last = jobs.FirstOrDefault(j => j.Levels.Contains(results.Length - 1))?.Report ?? reports.LastOrDefault(r => r != null);
         var report = last?.DeepClone().AsObject() ?? new JsonObject { ["scene"] = "" };
-        long frames = 0;
-        double simulated = 0, game = 0;
+        var totals = Totals(options, jobs);
+        string stopReason = interrupted ? "interrupted" : StopReason(reports.Select(r => r?["stopReason"]?.GetValue<string>()));
+        log = GatherLog(dataDir, jobs, stopReason, report["scene"]?.GetValue<string>() ?? "", totals, wallSeconds);
+
         int exceptions = 0;
         var texts = new JsonArray();
-        var log = new JsonArray();
         foreach (var r in reports)
         {
             if (r == null) continue;
-            frames += r["frames"]?.GetValue<long>() ?? 0;
-            simulated += r["simulatedSeconds"]?.GetValue<double>() ?? 0;
-            game += r["gameSeconds"]?.GetValue<double>() ?? 0;
             exceptions += r["exceptions"]?.GetValue<int>() ?? 0;
             foreach (var t in r["exceptionTexts"]?.AsArray() ?? []) texts.Add(t?.DeepClone());
-            foreach (var l in r["log"]?.AsArray() ?? []) log.Add(l?.DeepClone());
         }
         foreach (var job in jobs.Where(j => j.Report == null && j.Started))
         {
             exceptions++;
             texts.Add(job.Failure());
         }
-        report["frames"] = frames;
-        report["simulatedSeconds"] = Math.Round(simulated, 6);
-        report["gameSeconds"] = Math.Round(game, 6);
-        report["wallSeconds"] = Math.Round(wallSeconds, 3);
-        report["stopReason"] = interrupted ? "interrupted" : StopReason(reports.Select(r => r?["stopReason"]?.GetValue<string>()));
+        var lines = new JsonArray();
+        foreach (var l in log)
+            lines.Add(new JsonObject { ["level"] = l.Level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" }, ["text"] = l.Text });
+
+        report["sceneLoads"] = totals.SceneLoads;
+        report["frames"] = totals.Frames;
+        report["simulatedSeconds"] = totals.Simulated;
+        report["gameSeconds"] = totals.Game;
+        report["wallSeconds"] = wallSeconds;
+        report["stopReason"] = stopReason;
         report["exceptions"] = exceptions;
         report["exceptionTexts"] = texts;
-        report["log"] = log;
+        report["log"] = lines;
+        report["preferences"] = PreferencesOf(dataDir);
         var levelArray = new JsonArray();
         foreach (var e in entries) levelArray.Add(e);
         report[AutopilotDriver.ReportField] = new JsonObject
@@ -179,19 +287,27 @@ public static class ParallelTour
             ["finishedCount"] = results.Count(r => r.Won),
             ["allFinished"] = results.All(r => r.Won),
             ["wallSeconds"] = Math.Round(wallSeconds, 3),
-            ["jobs"] = workerCount,
             ["levels"] = levelArray,
         };
-        try
+        return report;
+    }
+
+    /// <summary>The gathered preferences as a run's report lists them.</summary>
+    private static JsonObject PreferencesOf(string dataDir)
+    {
+        using var prefs = new Preferences(dataDir);
+        var listed = new JsonObject();
+        foreach (var (key, value) in prefs.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal))
         {
-            var full = Path.GetFullPath(options.ReportFile!);
-            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
-            File.WriteAllText(full, report.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+            listed[key] = value switch
+            {
+                int i => JsonValue.Create(i),
+                float f => JsonValue.Create(f),
+                string t => JsonValue.Create(t),
+                _ => null,
+            };
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            error.WriteLine($"stuntdrive: the report {options.ReportFile} could not be written: {e.Message}");
-        }
+        return listed;
     }
 
     /// <summary>A level's result read back from its job's report entry.</summary>
@@ -228,14 +344,9 @@ public static class ParallelTour
 
         public static Job Prepare(HostOptions options, IReadOnlyList<AutopilotLevel> levels, int level, string dataDir, string folder)
         {
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
             Directory.CreateDirectory(folder);
-            // Each run starts from this run's progress and key bindings, as the levels driven in turn would.
-            foreach (var name in new[] { "prefs.json", KeysFile.FileName })
-            {
-                var from = Path.Combine(dataDir, name);
-                if (File.Exists(from)) File.Copy(from, Path.Combine(folder, name));
-            }
+            // Each run starts from what this tour's data folder holds, as the levels driven in turn would.
+            TourStoredFiles.CopyInputs(dataDir, folder, levels[level]);
             var run = options with
             {
                 Headless = true,
@@ -259,7 +370,7 @@ public static class ParallelTour
             Started = true;
             var writer = TextWriter.Synchronized(Output);
             using var log = Log.Scope(writer);
-            try { ExitCode = HeadlessRunner.Run(Run, writer, output: writer); }
+            try { ExitCode = HeadlessRunner.Run(Run, writer, output: writer, started: _ => OpeningLines = Log.Lines.Count); }
             catch (Exception e)
             {
                 writer.WriteLine($"the level's run failed: {e}");
@@ -280,6 +391,9 @@ public static class ParallelTour
             Report?[AutopilotDriver.ReportField]?["levels"]?.AsArray().Where(n => n != null).Select(n => n!).ToList() ?? new();
 
         public bool Started { get; private set; }
+
+        /// <summary>How many lines the run had logged when its first frame began: its start, which a tour logs once.</summary>
+        public int OpeningLines { get; private set; }
 
         public string Failure() => !Started
             ? "not run: the tour was interrupted before it started"
