@@ -62,7 +62,7 @@ public class ParallelTourTests
             }).ToList();
             Assert.True(at[0] >= 0 && at[0] < at[1] && at[1] < at[2], "the levels' lines are not in the tour's order");
             Assert.DoesNotContain(StuntDrive.Engine.Log.CopyLines(), l => l.Text.Contains(folder, StringComparison.Ordinal));
-            Assert.Equal(["ghosts"], Directory.GetDirectories(folder).Select(Path.GetFileName));
+            Assert.Equal(["ghosts", "replays"], Directory.GetDirectories(folder).Select(Path.GetFileName).Order());
         }
         finally
         {
@@ -110,11 +110,11 @@ public class ParallelTourTests
     }
 
     /// <summary>The text with its times taken out: the log's timestamps, and the report's wall seconds, the wall time in
-    /// its end line and the game-clock times of its stunt events (each run of a tour in jobs has a clock of its own).</summary>
+    /// its end line, the processor time and the game-clock times of its stunt events (each run of a tour in jobs has a clock of its own).</summary>
     private static string WithoutTimes(string text, bool isLog)
     {
         if (isLog) text = Regex.Replace(text, @"^\S+Z ", "", RegexOptions.Multiline);
-        text = Regex.Replace(text, @"""(wallSeconds|time)"": [-0-9.eE+]+", "\"$1\": T");
+        text = Regex.Replace(text, @"""(wallSeconds|cpuSeconds|time)"": [-0-9.eE+]+", "\"$1\": T");
         return Regex.Replace(text, @"simulated in [0-9.]+ s", "simulated in T s");
     }
 

@@ -14,7 +14,7 @@ internal static class LeftoverTempFiles
     private static readonly string[] RootFiles = [RecordsFile.FileName, "keys.json"];
 
     /// <summary>Folders of the data folder whose files are all written by replacement.</summary>
-    private static readonly string[] Folders = [GhostStore.FolderName, IconCache.FolderName];
+    private static readonly string[] Folders = [GhostStore.FolderName, IconCache.FolderName, ReplayStore.FolderName];
 
     public static void Remove(Runtime runtime)
     {

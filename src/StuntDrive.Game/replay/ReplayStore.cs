@@ -27,6 +27,12 @@ public static class ReplayStore
     {
         var found = new List<Entry>();
         if (!Directory.Exists(folder)) return found;
+        if (SafeFile.IsLink(folder))
+        {
+            // Old replays are removed from here: never through a link, from wherever it points.
+            Log.Warning($"{folder} is a link; the game does not follow links for its replays");
+            return found;
+        }
         try
         {
             foreach (var path in Directory.EnumerateFiles(folder, "*" + Extension))

@@ -20,6 +20,7 @@ public static class OptionPaths
         ReportFile = Full(options.ReportFile),
         EncryptFeedFile = Full(options.EncryptFeedFile),
         GhostFile = Full(options.GhostFile),
+        ReplayFile = Full(options.ReplayFile),
         ValidateFile = Full(options.ValidateFile),
         EditFile = Full(options.EditFile),
     };

@@ -86,13 +86,13 @@ public static class ParallelTour
             }
         }
 
-        TourStoredFiles.Gather(dataDir, jobs.Where(j => j.Report != null).Select(j => (j.Folder, levels[j.Levels[0]])).ToList());
+        var renamed = TourStoredFiles.Gather(dataDir, jobs.Where(j => j.Report != null).Select(j => (j.Folder, levels[j.Levels[0]])).ToList());
         double seconds = wall.Elapsed.TotalSeconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"autopilot with car {options.Car}, {levels.Count} level(s), {seconds:0.0} s of wall time in {workerCount} jobs:"));
         output.Write(AutopilotTable.Format(results));
         output.Flush();
-        var report = BuildReport(options, dataDir, jobs, entries, results, seconds, Volatile.Read(ref interrupted), out var log);
+        var report = BuildReport(options, dataDir, renamed, jobs, entries, results, seconds, Volatile.Read(ref interrupted), out var log);
         if (options.ReportFile != null) WriteReport(options, report, error);
         WriteLogFile(dataDir, log, options.ReportFile);
 
@@ -180,9 +180,9 @@ public static class ParallelTour
     /// <summary>
     /// The log of the tour driven level after level: the first run's opening lines, then every run's lines from its
     /// first frame to its end, in the tour's order, then the tour's own end line. A run's folder stands where it
-    /// names the data folder.
+    /// names the data folder, and a file it named that took another name there (a replay) goes by that name.
     /// </summary>
-    private static List<LogLine> GatherLog(string dataDir, List<Job> jobs, string stopReason, string scene, (long Frames, double Simulated, double Game, long SceneLoads) totals, double wallSeconds)
+    private static List<LogLine> GatherLog(string dataDir, IReadOnlyDictionary<string, string> renamed, List<Job> jobs, string stopReason, string scene, (long Frames, double Simulated, double Game, long SceneLoads) totals, double wallSeconds)
     {
         var lines = new List<LogLine>();
         bool first = true;
@@ -195,7 +195,12 @@ public static class ParallelTour
             while (end > 0 && own[end - 1]?["text"]?.GetValue<string>() is { } t && t.StartsWith("headless run ended (", StringComparison.Ordinal)) end--;
             for (int i = first ? 0 : Math.Min(job.OpeningLines, end); i < end; i++)
             {
-                string text = (own[i]?["text"]?.GetValue<string>() ?? "").Replace(job.Folder, dataDir, StringComparison.Ordinal);
+                string text = own[i]?["text"]?.GetValue<string>() ?? "";
+                if (text.Contains(job.Folder, StringComparison.Ordinal))
+                {
+                    foreach (var (from, to) in renamed) text = text.Replace(from, to, StringComparison.Ordinal);
+                    text = text.Replace(job.Folder, dataDir, StringComparison.Ordinal);
+                }
                 var level = own[i]?["level"]?.GetValue<string>() switch { "warning" => LogLevel.Warning, "error" => LogLevel.Error, _ => LogLevel.Info };
                 lines.Add(new LogLine(level, text));
             }
@@ -241,7 +246,7 @@ public static class ParallelTour
 
     /// <summary>The report of the tour driven level after level: the last level's run's, with the figures, log,
     /// exceptions and preferences of the whole tour and every level's entry.</summary>
-    private static JsonObject BuildReport(HostOptions options, string dataDir, List<Job> jobs, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, bool interrupted,
+    private static JsonObject BuildReport(HostOptions options, string dataDir, IReadOnlyDictionary<string, string> renamed, List<Job> jobs, JsonNode?[] entries, AutopilotResult[] results, double wallSeconds, bool interrupted,
         out List<LogLine> log)
     {
         var reports = jobs.Select(j => j.Report).ToList();
@@ -249,7 +254,7 @@ public static class ParallelTour
         var report = last?.DeepClone().AsObject() ?? new JsonObject { ["scene"] = "" };
         var totals = Totals(options, jobs);
         string stopReason = interrupted ? "interrupted" : StopReason(reports.Select(r => r?["stopReason"]?.GetValue<string>()));
-        log = GatherLog(dataDir, jobs, stopReason, report["scene"]?.GetValue<string>() ?? "", totals, wallSeconds);
+        log = GatherLog(dataDir, renamed, jobs, stopReason, report["scene"]?.GetValue<string>() ?? "", totals, wallSeconds);
 
         int exceptions = 0;
         var texts = new JsonArray();

@@ -12,7 +12,8 @@ namespace StuntDrive.Host;
 /// <item>the preferences: the balance gains what each run earned, an unlock keeps the highest level any run reached
 /// (the unlock rule never lowers it), and every other key takes the value of the last run that changed it;</item>
 /// <item>the records: each level's record as its run left it;</item>
-/// <item>the ghosts: each level's ghost as its run left it.</item>
+/// <item>the ghosts: each level's ghost as its run left it;</item>
+/// <item>the replays: each run's, numbered on from the ones before it and pruned as each was added.</item>
 /// </list>
 /// A level driven twice in one tour is gathered from its last run; the runs of a tour in jobs do not see each other's
 /// records, so there the new-best marks can differ from the tour driven level after level.
@@ -33,12 +34,41 @@ internal static class TourStoredFiles
         Copy(Path.Combine(dataDir, ghost), jobFolder, ghost);
     }
 
-    /// <summary>Puts the runs' stored files together in <paramref name="dataDir"/>; <paramref name="runs"/> in the tour's order.</summary>
-    public static void Gather(string dataDir, IReadOnlyList<(string Folder, AutopilotLevel Level)> runs)
+    /// <summary>Puts the runs' stored files together in <paramref name="dataDir"/>; <paramref name="runs"/> in the tour's
+    /// order. Returns the files that took another name there (a run's replay path, and the path it has now).</summary>
+    public static IReadOnlyDictionary<string, string> Gather(string dataDir, IReadOnlyList<(string Folder, AutopilotLevel Level)> runs)
     {
         GatherPreferences(dataDir, runs);
         GatherRecords(dataDir, runs);
         foreach (var (folder, level) in runs) GatherGhost(dataDir, folder, level);
+        var renamed = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (folder, _) in runs) GatherReplays(dataDir, folder, renamed);
+        return renamed;
+    }
+
+    private static void GatherReplays(string dataDir, string folder, Dictionary<string, string> renamed)
+    {
+        string target = Path.Combine(dataDir, ReplayStore.FolderName);
+        foreach (var made in ReplayStore.List(Path.Combine(folder, ReplayStore.FolderName)))
+        {
+            try
+            {
+                if (SafeFile.ReadIfExists(made.Path, ReplayFile.MaxFileBytes) is not { } bytes) continue;
+                var existing = ReplayStore.List(target);
+                long number = existing.Count > 0 ? existing[^1].Number + 1 : 1;
+                // The run numbered its replay from its own folder's; the tour's numbering goes on from the last one kept.
+                string name = Path.GetFileName(made.Path);
+                string path = Path.Combine(target, number.ToString("000000", System.Globalization.CultureInfo.InvariantCulture) + name[name.IndexOf('-')..]);
+                SafeFile.ReplaceInside(dataDir, path, bytes);
+                renamed[Path.GetFullPath(made.Path)] = Path.GetFullPath(path);
+                existing.Add(new ReplayStore.Entry(path, number, made.Best));
+                ReplayStore.Prune(existing);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"{made.Path}: the replay of a tour's run could not be kept ({e.Message})");
+            }
+        }
     }
 
     private static void GatherPreferences(string dataDir, IReadOnlyList<(string Folder, AutopilotLevel Level)> runs)
