@@ -83,7 +83,7 @@ internal static partial class LevelTrackMeshes
             const float thickness = 0.6f, lip = 0.8f, kerb = 0.4f, barrier = 0.3f;
             float sweep = MathF.Abs(angle) * MathUtil.Deg2Rad;
             float side = MathF.Sign(angle);
-            int segments = Math.Max(8, (int)(sweep * radius / 2f));
+            int segments = Math.Max(8, (int)(sweep * radius));
             float rise = width * MathF.Tan(MathF.Abs(bank) * MathUtil.Deg2Rad) * MathF.Sign(bank);
             var surface = new Surface();
             for (int i = 0; i < segments; i++)
@@ -192,14 +192,18 @@ internal static partial class LevelTrackMeshes
         var heading = new Vector3(side * MathF.Sin(phi), 0f, MathF.Cos(phi));
         var centre = new Vector3(side * (radius - radius * MathF.Cos(phi)), 0f, radius * MathF.Sin(phi));
         var right = new Vector3(heading.Z, 0f, -heading.X);
-        // Bank eases in over the first fifth and out over the last.
-        float f = MathUtil.Clamp01(MathF.Min(t, 1f - t) / 0.2f);
-        f = f * f * (3f - 2f * f);
-        float outerY = rise * f;
+        // The road leans about its centre line, so the middle of the road stays level: a car on the line meets no
+        // rise, and the joint with the straight road on either side is flush. The lean grows as sin² of the way
+        // round, from none at either end to the full bank halfway: a twist that slow bends the road under a wheel
+        // a few metres off the line gently enough that it stays down at a straight's speeds (a quick one, over a
+        // fifth of the turn about the inner edge, was a ramp of 2 m that threw cars into the air).
+        float lean = MathF.Sin(MathF.PI * t);
+        float half = 0.5f * rise * lean * lean;
         var left = centre - right * (width / 2f);
         var rightEdge = centre + right * (width / 2f);
         // The outer edge is the one away from the turn's centre: the left in a right turn.
-        if (side > 0) left.Y += outerY; else rightEdge.Y += outerY;
+        if (side > 0) { left.Y += half; rightEdge.Y -= half; }
+        else { rightEdge.Y += half; left.Y -= half; }
         return (left, rightEdge);
     }
 

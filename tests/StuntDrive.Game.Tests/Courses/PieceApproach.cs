@@ -41,14 +41,14 @@ internal sealed class PieceApproach : IDisposable
     /// <summary>A direction of the world in the piece's own frame.</summary>
     public Vector3 LocalDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Conjugate(Piece.Rotation));
 
-    /// <summary>Puts the car on the road before the entry so that, held straight, it crosses the entry
+    /// <summary>Puts the car on the road <paramref name="runUp"/> metres before the entry so that, held straight, it crosses the entry
     /// <paramref name="lateral"/> metres right of the line at <paramref name="headingDegrees"/> to it (positive to the
     /// right), moving at <paramref name="kmh"/>; then holds W (and the boost).</summary>
-    public void Launch(float kmh, float lateral, float headingDegrees, bool boost)
+    public void Launch(float kmh, float lateral, float headingDegrees, bool boost, float runUp = RunUp)
     {
         float psi = headingDegrees * MathF.PI / 180f;
         var forward = new Vector3(MathF.Sin(psi), 0f, MathF.Cos(psi));
-        var start = new Vector3(lateral, 0f, 0f) - forward * RunUp;
+        var start = new Vector3(lateral, 0f, 0f) - forward * runUp;
         var rotation = Piece.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, psi);
         var world = Piece.Position + Vector3.Transform(start, Piece.Rotation);
         // The car rests as high above the road as it does at the spawn after the countdown.
