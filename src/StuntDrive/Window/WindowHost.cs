@@ -44,8 +44,13 @@ public static class WindowHost
             if (early.Session == null) return early.ExitCode;
         }
         bool msaa = Multisampled(options, prepared);
+        // The sound device is opened beside the window too: the audio library needs no window, and looking for a
+        // sound server (and giving up on a machine with none) took the first frame 15-40 ms.
+        RaylibLog.Install();
+        var audio = Task.Run(() => new AudioOutput());
         string? scratchDir = OpenWindow(options, msaa, error);
         var (made, exitCode) = prepared.GetAwaiter().GetResult();
+        if (made == null || scratchDir == null) audio.GetAwaiter().GetResult().Dispose();
 #pragma warning restore RS0030
         if (made == null)
         {
@@ -54,7 +59,7 @@ public static class WindowHost
         }
         using var session = made;
         if (scratchDir == null) return 1;
-        var window = new GameWindow(session, options, font, msaa, scratchDir);
+        var window = new GameWindow(session, options, font, audio, msaa, scratchDir);
         window.Open();
         try
         {
@@ -89,7 +94,6 @@ public static class WindowHost
     /// <summary>Opens the native window; the scratch folder it was opened from, or null (said on <paramref name="error"/>).</summary>
     private static string? OpenWindow(HostOptions options, bool msaa, TextWriter error)
     {
-        RaylibLog.Install();
         // Raylib has an F12 capture of its own that writes into the folder current when the window opens:
         // open it from a scratch folder, emptied at exit, so only our capture lands in the data folder.
         string workingDir = Directory.GetCurrentDirectory();
@@ -146,14 +150,16 @@ internal sealed class GameWindow : IDisposable
     private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
     private long measuredFrames;
     private readonly Task<FontAtlas?> font;
+    private readonly Task<AudioOutput> audioOpened;
     private FrameLimiter? limiter;
     private string limiterSaid = "";
 
-    public GameWindow(GameSession session, HostOptions options, Task<FontAtlas?> font, bool msaa, string scratchDir)
+    public GameWindow(GameSession session, HostOptions options, Task<FontAtlas?> font, Task<AudioOutput> audioOpened, bool msaa, string scratchDir)
     {
         this.session = session;
         this.options = options;
         this.font = font;
+        this.audioOpened = audioOpened;
         this.msaa = msaa;
         this.scratchDir = scratchDir;
         readDevices = reader.Read;
@@ -175,7 +181,9 @@ internal sealed class GameWindow : IDisposable
         text = new TextRenderer(font.Result);
 #pragma warning restore RS0030
         ui = new UiRenderer(text, cache);
-        audio = new AudioOutput();
+#pragma warning disable RS0030 // start-up: the sound device opened while the window opened (see Run)
+        audio = audioOpened.GetAwaiter().GetResult();
+#pragma warning restore RS0030
         session.Runtime.Audio.DeviceAvailable = audio.Available;
         AddressOpener.Handler = AddressLauncher.Open;
         bool msaaWanted = Quality.Multisampled(stored, !RaylibLog.SoftwareRenderer);
