@@ -15,7 +15,7 @@ public static class Program
     [
         "EngineFrameBench", "EngineSoundBench", "VehicleStepBench", "VehicleComponentBench",
         "LevelRunBench", "RenderBench", "StartupBench", "MenuBench", "AddOnsBench", "MonkeyBench", "HandlingBench", "KeyTapBench", "KeyboardDriverBench",
-        "PhysicsPhasesBench",
+        "PhysicsPhasesBench", "MenuCpuBench",
     ];
 
     private static readonly Type[] MicroBenchmarks =
