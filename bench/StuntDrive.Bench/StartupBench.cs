@@ -14,7 +14,8 @@ namespace StuntDrive.Bench;
 /// report: milliseconds from the process's start to the first drawn frame and to the first drawn screen with
 /// something to press (the usable menu); target 400 ms for both, medians with the range. A launch that ends
 /// without its report (a crash) is counted and named.
-/// Options: --rounds N (default 7), --game PATH (another build's stuntdrive.dll or executable, to compare).
+/// Options: --rounds N (default 7), --game PATH (another build's stuntdrive.dll or executable instead of this tree's),
+/// --against PATH (a second build launched in the same rounds, each round both builds one after the other).
 /// </summary>
 public static class StartupBench
 {
@@ -25,30 +26,42 @@ public static class StartupBench
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && OperatingSystem.IsLinux())
             return "StartupBench: needs a display; run it under xvfb-run -a -s \"-screen 0 1280x720x24\"";
         int rounds = BenchArgs.Option(args, "--rounds", 7);
-        int game = Array.IndexOf(args, "--game");
-        string exe = game >= 0 && game + 1 < args.Length ? Path.GetFullPath(args[game + 1]) : BenchArgs.BuiltGame(executable: true);
+        var builds = new List<string>
+        {
+            BenchArgs.Text(args, "--game", "") is { Length: > 0 } game ? Path.GetFullPath(game) : BenchArgs.BuiltGame(executable: true),
+        };
+        if (BenchArgs.Text(args, "--against", "") is { Length: > 0 } against) builds.Add(Path.GetFullPath(against));
 
-        var first = new Launches();
-        var again = new Launches();
+        var first = builds.Select(_ => new Launches()).ToList();
+        var again = builds.Select(_ => new Launches()).ToList();
+        var loads = new List<string>();
         for (int r = 0; r < rounds; r++)
         {
-            string dir = Directory.CreateTempSubdirectory("stuntdrive-startup-").FullName;
-            try
+            loads.Add(BenchArgs.LoadAverage());
+            for (int b = 0; b < builds.Count; b++)
             {
-                first.Add(exe, dir, "first");
-                again.Add(exe, dir, "again");
-            }
-            finally
-            {
-                try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+                string dir = Directory.CreateTempSubdirectory("stuntdrive-startup-").FullName;
+                try
+                {
+                    first[b].Add(builds[b], dir, "first");
+                    again[b].Add(builds[b], dir, "again");
+                }
+                finally
+                {
+                    try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+                }
             }
         }
         var text = new StringBuilder();
         text.AppendLine(string.Create(CultureInfo.InvariantCulture,
-            $"StartupBench: {exe}, {rounds} interleaved rounds, {Environment.ProcessorCount} cores, load {BenchArgs.LoadAverage()} (target {TargetMs:0} ms)"));
-        text.AppendLine(first.Line("very first launch (empty data folder)"));
-        text.Append(again.Line("launch after it"));
-        return text.ToString();
+            $"StartupBench: {rounds} interleaved rounds, {Environment.ProcessorCount} cores, load at each round's start {string.Join(", ", loads)} (target {TargetMs:0} ms)"));
+        for (int b = 0; b < builds.Count; b++)
+        {
+            text.AppendLine("  " + builds[b]);
+            text.AppendLine("  " + first[b].Line("very first launch (empty data folder)"));
+            text.AppendLine("  " + again[b].Line("launch after it"));
+        }
+        return text.ToString().TrimEnd();
     }
 
     private sealed class Launches
