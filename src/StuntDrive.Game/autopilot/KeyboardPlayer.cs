@@ -27,6 +27,8 @@ public sealed class KeyboardPlayer
     public float PostedSpeedMargin = 1.1f;
     /// <summary>The speed (m/s, 125 km/h) a loop is taken at when the car has it in hand.</summary>
     public float LoopSpeed = 125f / 3.6f;
+    /// <summary>Where the eye goes: this many metres plus this many seconds of travel ahead, at most this far.</summary>
+    public float LookAheadBase = 3f, LookAheadSeconds = 0.45f, LookAheadMost = 16f;
     /// <summary>How far (a share of full lock) the wheel the driver wants is from the wheel it feels it has given
     /// when a steering key goes down, and how near when it comes up again.</summary>
     public float PressAt = 0.08f, ReleaseAt = 0.02f;
@@ -46,6 +48,8 @@ public sealed class KeyboardPlayer
     private VehicleStandardInput? car;
     private IDrivable? vehicle;
     private RacingLinePath? road;
+    private ObstacleWatch? obstacles;
+    private bool waitingForBlock;
     private float progress;
     private float wander, wanderTarget, wanderLeft;
     private int steerKey, pedalKey;
@@ -127,7 +131,7 @@ public sealed class KeyboardPlayer
         UpdateWander(dt);
         progress = road.Locate(view.Position, progress, 12f, out _);
         int steer = ChooseSteering(view, dt);
-        (pedalKey, boostKey) = ChoosePedal(view);
+        (pedalKey, boostKey) = ChoosePedal(view, dt);
         keys.Hold(steer, pedalKey, boostKey, false);
     }
 
@@ -201,7 +205,7 @@ public sealed class KeyboardPlayer
             var right = Vector3.Transform(Vector3.UnitX, view.Rotation);
             var up = Vector3.Transform(Vector3.UnitY, view.Rotation);
             float speed = MathF.Abs(view.Speed);
-            float lookAhead = Math.Clamp(4f + 0.6f * speed, 8f, 24f);
+            float lookAhead = Math.Clamp(LookAheadBase + LookAheadSeconds * speed, 6f, LookAheadMost);
             // A piece that climbs ahead is driven into straight: the eye goes to its foot and on along the way
             // the road meets it, not to wherever the road goes once over it.
             float foot = lookAhead;
@@ -246,8 +250,9 @@ public sealed class KeyboardPlayer
         return steerKey;
     }
 
-    /// <summary>W unless a turn it can see asks for less speed (S when much less), and B on a straight.</summary>
-    private (int Pedal, bool Boost) ChoosePedal(in Seen view)
+    /// <summary>W unless a turn it can see or a block moving across the road ahead asks for less speed (S when much
+    /// less), and B on a straight.</summary>
+    private (int Pedal, bool Boost) ChoosePedal(in Seen view, float dt)
     {
         float speed = view.Speed;
         if (!view.Grounded) return (1, false);
@@ -271,6 +276,12 @@ public sealed class KeyboardPlayer
             float most = posted * PostedSpeedMargin;
             allowed = MathF.Min(allowed, MathF.Sqrt(most * most + 2f * Braking * piece));
         }
+        obstacles ??= ObstacleWatch.Of(rt, car!.Object);
+        float blocked = obstacles.MovingAcross(road!, progress, MathF.Max(speed, 6f), 0.35f);
+        // A block moving across the road ahead that will be in the way when the car gets there: wait for it (S when
+        // near). One that keeps the car standing for as long as a stuck car would, a person gives up on and resets.
+        waitingForBlock = blocked < MathF.Max(speed, 6f) * 3f;
+        if (waitingForBlock) return (blocked < MathF.Max(speed * 1.2f, 6f) && speed > 2f ? -1 : 0, false);
         if (speed > allowed + 3f) return (-1, false);
         if (speed > allowed) return (0, false);
         // The boost on a straight, and before a piece the car is too slow for (a loop's posted speed).
@@ -363,8 +374,8 @@ public sealed class KeyboardPlayer
         var up = Vector3.Transform(Vector3.UnitY, t.Rotation);
         float travel = car.GetComponent<Body>()?.Velocity.Length() ?? MathF.Abs(vehicle!.ForwardSpeed);
         var was = judge.State;
-        var now = judge.Step(dt, up, travel, 1f);
-        if (now == StuckKind.Stalled && was != StuckKind.Stalled) StuckEpisodes++;
+        var now = judge.Step(dt, up, travel, waitingForBlock ? 1f : pedalKey);
+        if (now == StuckKind.Stalled && was != StuckKind.Stalled && !waitingForBlock) StuckEpisodes++;
         return now != StuckKind.None || wrongWay > 2f;
     }
 }

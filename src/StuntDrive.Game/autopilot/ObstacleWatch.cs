@@ -183,6 +183,44 @@ public sealed class ObstacleWatch
         return float.PositiveInfinity;
     }
 
+    /// <summary>
+    /// How far along <paramref name="path"/> ahead of <paramref name="progress"/> lies the first moving part that,
+    /// carried on as it moves now, will be across the line when a car keeping <paramref name="speed"/> m/s gets
+    /// there (looked at over <paramref name="margin"/> seconds either side of then); infinity when none is. What a
+    /// person sees of a block sliding to and fro or a swinging hammer ahead, before deciding to wait for it.
+    /// </summary>
+    public float MovingAcross(RacingLinePath path, float progress, float speed, float margin)
+    {
+        var carAt = path.PointAt(progress);
+        float nearest = float.PositiveInfinity;
+        foreach (var group in groups)
+        {
+            if (!group.Body.Alive || !group.Body.Object.ActiveInHierarchy) continue;
+            var world = group.Transform.WorldMatrix;
+            for (int i = group.First; i < group.First + group.Count; i++)
+            {
+                var part = parts[i];
+                var centre = Vector3.Transform(part.Local, world);
+                float straight = Vector3.Distance(centre, carAt);
+                if (straight > Reach + part.Radius) continue;
+                var body = part.Body;
+                var velocity = body.Velocity + Vector3.Cross(body.AngularVelocity, centre - body.Transform.Position);
+                float at = path.Locate(centre, progress + straight, part.Radius + 12f, out _);
+                float ahead = at - progress;
+                if (ahead < 0f || ahead > Reach || ahead >= nearest) continue;
+                float arrival = ahead / MathF.Max(speed, 1f);
+                var track = path.PointAt(at);
+                float room = part.Radius + CarHalfWidth + Clearance;
+                for (float t = MathF.Max(arrival - margin, 0f); t <= arrival + margin + 1e-3f; t += margin * 0.5f)
+                {
+                    var then = centre + velocity * MathF.Min(t, 2f);
+                    if (Vector3.Distance(then, track) < room) { nearest = ahead; break; }
+                }
+            }
+        }
+        return nearest;
+    }
+
     /// <summary>The most a matrix's turn-and-scale part lengthens any distance (the root of the sum of its squares,
     /// never less than the true stretch, with shear or scale along any axis).</summary>
     private static float StretchBound(in Matrix4x4 m) => MathF.Sqrt(
