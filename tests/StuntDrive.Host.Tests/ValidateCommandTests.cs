@@ -101,3 +101,43 @@ public sealed class ValidateCommandTests : IDisposable
         Assert.True(last > ramp);
     }
 }
+
+/// <summary><c>--edit [FILE]</c>: the file is optional, and a headless run with it starts in the editor on that course.</summary>
+public sealed class EditOptionTests
+{
+    [Theory]
+    [InlineData(new[] { "--edit" }, "")]
+    [InlineData(new[] { "--edit", "my.json" }, "my.json")]
+    [InlineData(new[] { "--edit", "--headless" }, "")]
+    public void The_file_after_edit_is_optional(string[] args, string file)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.True(r.Ok, r.Error);
+        Assert.Equal(file, r.Options!.EditFile);
+    }
+
+    [Fact]
+    public void A_run_with_edit_opens_the_editor_on_the_named_course()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "stuntdrive-edit-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            var editor = new CourseEditor(CourseDraft.New("named", "Named One", CourseThemes.All[2].Theme));
+            editor.Lay(PieceCatalog.Find("loop")!.Prototype);
+            string file = Path.Combine(folder, "named.json");
+            File.WriteAllText(file, CourseFileWriter.Write(editor.Draft.ToLevel()));
+            string report = Path.Combine(folder, "report.json");
+            int code = HostProgram.Run(["--headless", "--data-dir", Path.Combine(folder, "data"), "--edit", file, "--frames", "5", "--report", report],
+                new StringWriter(), new StringWriter());
+            Assert.Equal(0, code);
+            var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+            Assert.Equal(GameScenes.CourseEditor, json.GetProperty("scene").GetString());
+            Assert.Contains(json.GetProperty("log").EnumerateArray(), l => l.GetProperty("text").GetString()!.StartsWith($"course editor: \"Named One\", {editor.Draft.Pieces.Length} pieces from {file}", StringComparison.Ordinal));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+}

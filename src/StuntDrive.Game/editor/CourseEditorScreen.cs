@@ -56,6 +56,7 @@ public sealed class CourseEditorScreen : Component
         else camera.LookAlong(PieceFrames.Footing(editor.Draft.SelectedPiece ?? editor.Draft.Pieces[0]));
         Status.Text = start.OpenProblem is { } why ? "Could not open the course: " + why : "Build your course: Tab picks a piece, Enter lays it.";
         Runtime.Ui.BackAction = Leave;
+        Log.Info($"course editor: \"{editor.Draft.Name}\", {editor.Draft.Pieces.Length} pieces" + (start.FilePath != null ? " from " + start.FilePath : ""));
         Refresh();
     }
 

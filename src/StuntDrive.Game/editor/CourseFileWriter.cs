@@ -46,8 +46,13 @@ public static class CourseFileWriter
             w.WriteEndArray();
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(stream.ToArray()) + "\n";
+        // Three numbers to a line read best, as in the shipped files: "pos": [0, 30.5, 12].
+        return Triples.Replace(Encoding.UTF8.GetString(stream.ToArray()), "[$1, $2, $3]") + "\n";
     }
+
+    private static readonly System.Text.RegularExpressions.Regex Triples = new(
+        @"\[\s*(-?[0-9][0-9.eE+-]*),\s*(-?[0-9][0-9.eE+-]*),\s*(-?[0-9][0-9.eE+-]*)\s*\]",
+        System.Text.RegularExpressions.RegexOptions.CultureInvariant);
 
     private static void WriteTheme(Utf8JsonWriter w, LevelTheme t)
     {

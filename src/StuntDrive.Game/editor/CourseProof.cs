@@ -61,7 +61,8 @@ public static class CourseProof
     public static MedalTimes MedalsFor(double seconds)
     {
         double gold = Math.Ceiling(seconds * 1.05 * 2.0) / 2.0;
-        double silver = Math.Max(Math.Ceiling(seconds * 1.25), gold + 1);
+        // Each medal a whole second at least beyond the one above, on a very short course too.
+        double silver = Math.Max(Math.Ceiling(seconds * 1.25), Math.Floor(gold) + 1);
         double bronze = Math.Max(Math.Ceiling(seconds * 1.6), silver + 1);
         return new MedalTimes(RaceTime.ToHundredths(gold), RaceTime.ToHundredths(silver), RaceTime.ToHundredths(bronze));
     }
