@@ -82,3 +82,53 @@ public class ReplayRunTests
         }
     }
 }
+
+/// <summary>The success screen's "Watch replay" plays the run just finished again in its scene, pays nothing for it
+/// and keeps no record of it, and the viewer's jump back re-runs it to the same place.</summary>
+public class WatchReplayTests
+{
+    [Fact]
+    public void Watching_the_run_just_finished_replays_it_and_pays_nothing()
+    {
+        string dir = Directory.CreateTempSubdirectory("stuntdrive-watch").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"version":1,"ints":{"LevelSelected":0,"CarSelected":0},"floats":{},"strings":{}}""");
+            File.WriteAllText(Path.Combine(dir, "input.txt"), "4.0 axis Vertical 1\n");
+            var options = new HostOptions { DataDir = dir, Scene = GameScenes.Career, InputFile = Path.Combine(dir, "input.txt") };
+            using var session = GameSession.Create(options, headless: false, new StringWriter(), out _, output: TextWriter.Null)!;
+            var rt = session.Runtime;
+            Action<DeviceSnapshot> devices = d => d.Clear();
+            while (LevelRun.Of(rt).Manager?.m_canCon.m_currentPanel != LevelScreens.Success && session.SimulatedSeconds < 60) session.RunFrame(1 / 60.0, devices);
+            Assert.Equal(LevelScreens.Success, LevelRun.Of(rt).Manager!.m_canCon.m_currentPanel);
+            var recorded = (LevelRun.Of(rt).CommandTap as ReplayRecorder)!.Finished!;
+            int coins = ProgressStore.Of(rt).TotalCoins;
+            var records = File.ReadAllText(Path.Combine(dir, "records.json"));
+
+            rt.Ui.QueueClick("WatchReplayButton");
+            int finishes = 0, time = 0;
+            for (int i = 0; i < 3 && finishes == 0; i++)
+                session.RunFrame(1 / 60.0, devices);
+            var theatre = ReplayTheatre.Of(rt);
+            Assert.True(theatre.Active && theatre.Playback != null, "no replay playing after the click");
+            LevelRun.Of(rt).TimeTrial!.Clock!.FinishCrossed += t => { finishes++; time = t; };
+            // Jump back to the start halfway through: the replay runs again from its first step.
+            while (theatre.Playback!.Step < recorded.Commands.Length / 2) session.RunFrame(1 / 144.0, devices);
+            theatre.JumpTo = 100;
+            session.RunFrame(1 / 144.0, devices);
+            Assert.InRange(theatre.Playback!.Step, 100, 120);
+            LevelRun.Of(rt).TimeTrial!.Clock!.FinishCrossed += t => { finishes++; time = t; };
+            while (finishes == 0 && session.SimulatedSeconds < 200) session.RunFrame(1 / 144.0, devices);
+            Assert.Equal(recorded.FinishHundredths, time);
+            Assert.Equal(recorded.FinishPosition, LevelRun.Of(rt).Driver!.Transform.Position);
+            for (int i = 0; i < 400; i++) session.RunFrame(1 / 60.0, devices);
+            Assert.Equal(coins, ProgressStore.Of(rt).TotalCoins);
+            Assert.Equal(records, File.ReadAllText(Path.Combine(dir, "records.json")));
+            Assert.Single(Directory.GetFiles(Path.Combine(dir, ReplayStore.FolderName)));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -87,8 +87,10 @@ public sealed class LevelManager : Component
     public void GameCompleted()
     {
         optionNumber = Completed;
-        // A course of the player's own pays nothing and unlocks nothing.
-        if (SceneKinds.Active(Runtime) == SceneKind.Course)
+        // A course of the player's own pays nothing and unlocks nothing; a replay being watched neither, and it keeps
+        // no record: it is a run already paid for.
+        bool replay = Run.CommandSource != null;
+        if (SceneKinds.Active(Runtime) == SceneKind.Course || replay)
         {
             m_RewardText.Text = "0 Coins";
             m_RewardText2.Text = "0";
@@ -98,7 +100,7 @@ public sealed class LevelManager : Component
             PayRewards();
         }
         // The time trial's record comes after the rewards, so a record on disk always has its rewards beside it.
-        Run.TimeTrial?.StoreFinish();
+        if (!replay) Run.TimeTrial?.StoreFinish();
         CallLater(nameof(wait), 3f);
     }
 
@@ -125,7 +127,8 @@ public sealed class LevelManager : Component
     {
         CoinsCounter++;
         // In free drive every coin also pays one coin at once.
-        if (Run.Level == LevelIndices.FreeDrive && SceneKinds.Active(Runtime) == SceneKind.Career) ProgressStore.Of(Runtime).AddCoins(1);
+        if (Run.Level == LevelIndices.FreeDrive && SceneKinds.Active(Runtime) == SceneKind.Career && Run.CommandSource == null)
+            ProgressStore.Of(Runtime).AddCoins(1);
         m_coinSound.Play();
     }
 

@@ -146,6 +146,9 @@ internal static class LevelScreensBuilder
         Ui.Button(rt, card, "SuccessRestartButton", "RESTART", 0.5f, 1f, 200, 74, 0, -30, canvas.RestartButton).Object.AddComponent<Success_Restart>();
         var home = Ui.Button(rt, card, "SuccessHomeButton", "HOME", 0f, 1f, 200, 74, 30, -30, canvas.HomeButton);
         home.Object.AddComponent<Success_Home>();
+        // The run just finished, played again with the viewer: in the corner left of the title, out of the way of
+        // the row of buttons the keys and the pad move along.
+        Ui.Button(rt, card, "WatchReplayButton", "WATCH REPLAY", 0f, 0f, 112, 64, 22, 26, () => WatchReplay.OfThisRun(rt), 20);
         return (reward, bonus, home);
     }
 

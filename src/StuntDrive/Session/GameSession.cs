@@ -186,6 +186,8 @@ public sealed class GameSession : IDisposable
     /// </summary>
     public void Prepare(double delta, Action<DeviceSnapshot>? readDevices = null)
     {
+        // A jump in a replay being watched plays it up to there before this frame.
+        ReplayTheatre.Of(Runtime).BeforeFrame();
         foreach (var d in Drivers) d.BeforeFrame(this);
         var input = Runtime.Input;
         input.WindowSize = WindowSize;

@@ -18,6 +18,7 @@ public sealed class ReplayDriver : ISessionDriver, IDisposable
 
     private readonly Runtime runtime;
     private readonly string file;
+
     private ReplayPlayback? playback;
     private GameSession? session;
 
@@ -43,8 +44,12 @@ public sealed class ReplayDriver : ISessionDriver, IDisposable
         this.file = file;
         Replay = replay;
         PlayFolder = playFolder;
-        runtime.Scenes.Loaded += OnLoaded;
+        theatre = ReplayTheatre.Of(runtime);
+        theatre.Watch(replay, file, leaveTo: null);
+        theatre.Installed += OnInstalled;
     }
+
+    private readonly ReplayTheatre theatre;
 
     /// <summary>Reads <paramref name="file"/>; null with <paramref name="error"/> ("FILE: reason") when it is refused.</summary>
     public static ReplayFile? TryRead(string file, out string error)
@@ -75,10 +80,9 @@ public sealed class ReplayDriver : ISessionDriver, IDisposable
         return driver;
     }
 
-    private void OnLoaded(string scene)
+    private void OnInstalled(ReplayPlayback installed)
     {
-        if (scene != Replay.Scene) return;
-        playback = ReplayPlayback.Install(runtime, Replay);
+        playback = installed;
         FinishHundredths = null;
         RanOut = false;
         if (LevelRun.Of(runtime).TimeTrial?.Clock is { } clock) clock.FinishCrossed += OnFinish;
@@ -130,7 +134,8 @@ public sealed class ReplayDriver : ISessionDriver, IDisposable
 
     public void Dispose()
     {
-        runtime.Scenes.Loaded -= OnLoaded;
+        theatre.Installed -= OnInstalled;
+        theatre.Stop();
         try { Directory.Delete(PlayFolder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
