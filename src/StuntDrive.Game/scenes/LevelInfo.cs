@@ -1,3 +1,4 @@
+using System.Numerics;
 using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
@@ -16,11 +17,27 @@ public sealed class LevelInfo : Component
     public RacingPoint[] RacingLine = Array.Empty<RacingPoint>();
     /// <summary>The file the level came from (or a note that it was generated).</summary>
     public string Source = "";
+    /// <summary>The pieces that ask for speed, where their entries are and the speed they post.</summary>
+    public SpeedCue[] SpeedCues = Array.Empty<SpeedCue>();
     /// <summary>The label that shows the level's name during the countdown; may be none.</summary>
     public UiLabel? NameLabel;
 
     protected override void WhenEnabled()
     {
         if (NameLabel != null) NameLabel.Text = LevelName;
+    }
+}
+
+/// <summary>A piece's entry (its middle and heading) and the slowest speed it asks for there, km/h.</summary>
+public readonly record struct SpeedCue(Vector3 Entry, Vector3 Forward, float MinKmh)
+{
+    /// <summary>True when <paramref name="position"/> is on the run-up to the entry, from its sign on, within a
+    /// road's width of the line.</summary>
+    public bool Approaching(Vector3 position)
+    {
+        var to = position - Entry;
+        float ahead = -Vector3.Dot(to, Forward);
+        float across = (to + Forward * ahead).Length();
+        return ahead >= 0f && ahead <= LevelTrackMarkings.SignFar + 5f && across <= 8f;
     }
 }

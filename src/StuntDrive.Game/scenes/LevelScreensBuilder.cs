@@ -68,6 +68,7 @@ internal static class LevelScreensBuilder
         var hud = screen.AddComponent<LevelHud>();
         hud.Coins = coinText;
         hud.Speed = speedText;
+        screen.AddComponent<LevelSpeedCueLight>().Speed = speedText;
 
         // Reset and boost act through their key codes, as the keyboard's Return and B do.
         OnScreenKey(rt, screen, "ResetButton", "RESET", KeyCodes.Return, -120);

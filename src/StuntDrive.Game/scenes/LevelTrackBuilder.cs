@@ -97,6 +97,7 @@ internal sealed class LevelTrackBuilder
             case LoopPiece p:
                 AddShape("Loop", p.Pose, LevelTrackMeshes.Loop(p.Radius, p.Width, p.Offset), LevelAssets.Panel(theme.Accent));
                 LevelTrackMarkings.LoopArrows(rt, Place("LoopArrows", p.Pose), p.Width, theme.Accent);
+                AddSpeedCue(p);
                 AddLoopSlot(p);
                 AddLoopExitGuards(p);
                 break;
@@ -161,6 +162,17 @@ internal sealed class LevelTrackBuilder
             var onSize = new Vector3(thickness, height, run);
             Solid(Part(o, "Guard", new Vector3(p.Offset + side * narrow, height / 2f, funnel + run / 2f), LevelTrackMeshes.Box(onSize), LevelAssets.Stripes()), onSize);
         }
+    }
+
+    /// <summary>The speed sign before a piece that asks for speed, and the stretch before it over which the
+    /// driving screen lights the speed once the car is fast enough.</summary>
+    private void AddSpeedCue(TrackPiece p)
+    {
+        if (EntryWindows.For(p) is not { } window) return;
+        LevelTrackMarkings.SpeedSign(rt, Place("SpeedSigns", p.Pose), window, theme.Accent);
+        var forward = Vector3.Transform(Vector3.UnitZ, p.Pose.Rotation);
+        var info = root.GetComponent<LevelInfo>()!;
+        info.SpeedCues = [.. info.SpeedCues, new SpeedCue(p.Pose.Position, forward, window.MinKmh)];
     }
 
     private void AddRoad(RoadPiece p)

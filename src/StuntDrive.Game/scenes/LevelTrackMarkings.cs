@@ -4,8 +4,8 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>
-/// Paint on the track that tells the driver what comes: chevrons on the road before a jump and arrows at the foot
-/// of a loop. Boards laid flat just above the road, no colliders: they change nothing a car touches.
+/// Paint on the track that tells the driver what comes: chevrons on the road before a jump, arrows at the foot
+/// of a loop and the speed a piece asks for. Boards laid flat just above the road, no colliders: they change nothing a car touches.
 /// </summary>
 internal static class LevelTrackMarkings
 {
@@ -24,6 +24,32 @@ internal static class LevelTrackMarkings
         foreach (float side in new[] { -1f, 1f })
             Board(rt, loop, side < 0 ? "ArrowLeft" : "ArrowRight", new Vector3(side * width * 0.22f, 0.04f, -2.5f), new Vector2(board, board * 1.2f), accent);
     }
+
+    /// <summary>How far before a piece's entry its speed sign is painted, metres: the far line, then the near one.</summary>
+    public const float SignFar = 27f, SignNear = 20f;
+
+    /// <summary>
+    /// The slowest entry a piece asks for, painted across the run-up before it: the piece's word ("LOOP") on the far
+    /// line and the speed with a plus ("95+") on the near one, so a driver reads it top to bottom as it comes.
+    /// </summary>
+    public static void SpeedSign(Runtime rt, SceneObject piece, EntryWindow window, Color accent)
+    {
+        const float glyph = 1.9f, length = 3.2f, stroke = 0.45f;
+        var material = LevelAssets.Glow(Color.Lerp(accent, Color.White, 0.35f));
+        foreach (var (text, back) in (ReadOnlySpan<(string, float)>)[(window.Word, SignFar), (SignText(window.MinKmh), SignNear)])
+        {
+            var o = rt.CreateObject("SpeedSign", piece);
+            float width = LevelTrackMeshes.LetteringWidth(text, glyph, stroke);
+            o.Transform.LocalPosition = new Vector3(-width / 2f, 0.05f, -back);
+            var view = o.AddComponent<MeshView>();
+            view.Mesh = LevelTrackMeshes.Lettering(text, glyph, length, stroke).Mesh;
+            view.Material = material;
+            view.CastShadows = false;
+        }
+    }
+
+    /// <summary>"95+" for 95 km/h.</summary>
+    public static string SignText(float kmh) => ((int)MathF.Round(kmh)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "+";
 
     private static void Board(Runtime rt, SceneObject parent, string name, Vector3 at, Vector2 size, Color accent)
     {
