@@ -126,6 +126,22 @@ public sealed class CourseEditorScreen : Component
         if (input.WentDown(EditorKeys.F5)) TestDrive(fromCursor: false);
         if (input.WentDown(EditorKeys.F6)) TestDrive(fromCursor: true);
         if (input.WentDown(KeyCodes.Escape) && Runtime.Ui.BackAction == null) Leave();
+        if (input.GamepadConnected) HandlePad(input);
+    }
+
+    /// <summary>
+    /// The gamepad, through the game's own button bindings: A lays the piece (Y does too, as Enter), X the next piece
+    /// of the palette, the bumpers the cursor back and on, Back a test drive; the sticks fly the camera, a click of
+    /// the right stick copies (as C) and Start leaves (as Escape). A button also bound to a key counts only when
+    /// the key is not what pressed it.
+    /// </summary>
+    private void HandlePad(InputState input)
+    {
+        if (input.ButtonWentDown("Submit") && !input.WentDown(KeyCodes.Return)) editor.Lay(PieceCatalog.Entries[palette]);
+        if (input.ButtonWentDown("Jump") && !input.WentDown(KeyCodes.Space)) TurnPalette(1);
+        if (input.ButtonWentDown("Reset Rotation") && !input.WentDown(KeyCodes.F)) editor.Select(NextDriven(-1));
+        if (input.WentDown(KeyCodes.B)) editor.Select(NextDriven(1));
+        if (input.ButtonWentDown("Reset Position") && !input.WentDown(EditorKeys.T)) TestDrive(fromCursor: false);
     }
 
     /// <summary>The next driven piece from the cursor the given way, or the cursor itself at the end.</summary>

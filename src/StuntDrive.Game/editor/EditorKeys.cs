@@ -26,7 +26,7 @@ public static class EditorKeys
         ("[ / ]", "previous / next size or setting of the piece"),
         (", / .", "make that size or setting smaller / larger"),
         ("C", "copy the piece (a road piece is laid again after itself)"),
-        ("Delete", "delete the piece (the pieces after a road piece close up)"),
+        ("Delete / Backspace", "delete the piece (the pieces after a road piece close up)"),
         ("Ctrl+Z / Ctrl+Y", "undo / redo"),
         ("F2", "next theme"),
         ("F4", "type the course's name (Enter keeps it, Escape leaves it)"),
@@ -35,5 +35,6 @@ public static class EditorKeys
         ("Ctrl+S", "prove the course and save it as finished"),
         ("Ctrl+D", "save it as a draft, proven or not"),
         ("Escape", "back to the main menu (twice when there are unsaved changes)"),
+        ("gamepad", "left stick and triggers fly, right stick looks; A or Y lays, X next palette piece, bumpers cursor back / on, right stick click copies, Back test drive, Start menu"),
     ];
 }

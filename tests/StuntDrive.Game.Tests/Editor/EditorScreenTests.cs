@@ -101,4 +101,39 @@ public sealed class EditorScreenTests
         run.Frames(2, 1 / 60.0);
         Assert.Equal(GameScenes.MainMenu, run.Rt.Scenes.ActiveName);
     }
+
+    [Fact]
+    public void The_gamepad_lays_pieces_turns_the_palette_and_moves_the_cursor()
+    {
+        using var run = new TestRun();
+        GameSetup.Install(run.Rt);
+        CourseEditorStart.Of(run.Rt).Prepare(null);
+        run.Load(GameScenes.CourseEditor);
+        var screen = run.Rt.FindFirst<CourseEditorScreen>()!;
+        run.Rt.Input.GamepadConnected = true;
+        void Pad(string button)
+        {
+            run.Rt.Input.SetButton(button, true);
+            run.Frames(1, 1 / 60.0);
+            run.Rt.Input.SetButton(button, false);
+            run.Frames(1, 1 / 60.0);
+        }
+        int start = screen.Editor.Draft.Pieces.Length;
+        Pad("Jump");
+        Pad("Jump");
+        Assert.Equal(2, screen.PaletteIndex);
+        Pad("Submit");
+        Assert.IsType<RampPiece>(screen.Editor.Draft.SelectedPiece);
+        Assert.Equal(start + 1, screen.Editor.Draft.Pieces.Length);
+        Pad("Reset Rotation");
+        Assert.IsType<RoadPiece>(screen.Editor.Draft.SelectedPiece);
+        // Enter is bound to the key and to the button at once, as the host maps it: one piece, not two.
+        run.Rt.Input.SetKey(KeyCodes.Return, true);
+        run.Rt.Input.SetButton("Submit", true);
+        run.Frames(1, 1 / 60.0);
+        run.Rt.Input.SetKey(KeyCodes.Return, false);
+        run.Rt.Input.SetButton("Submit", false);
+        run.Frames(1, 1 / 60.0);
+        Assert.Equal(start + 2, screen.Editor.Draft.Pieces.Length);
+    }
 }
