@@ -26,12 +26,22 @@ public interface ISampleStream
     void Read(Span<float> mono);
 }
 
+/// <summary>Which of the player's two sound levels a source plays under (both under the master volume).</summary>
+public enum SoundChannel
+{
+    /// <summary>The engine, the car's noises, pick-ups, the user interface: everything but the music.</summary>
+    Effects,
+    /// <summary>The soundtrack, which also steps back while a trick's sting plays.</summary>
+    Music,
+}
+
 /// <summary>
 /// Plays a clip or a stream. Volume and pitch apply at once; the host mixes every playing source at the
-/// master volume. Headless, a one-shot clip counts as playing for its length in real time.
+/// master volume and its channel's level. Headless, a one-shot clip counts as playing for its length in real time.
 /// </summary>
 public sealed class SoundSource : Component, IEngineSystemMember
 {
+    public SoundChannel Channel = SoundChannel.Effects;
     public SoundClip? Clip;
     public ISampleStream? Stream;
     public float Volume = 1f;
@@ -85,17 +95,60 @@ public sealed class SoundSource : Component, IEngineSystemMember
     }
 }
 
-/// <summary>The scene's sound sources and the master volume (0..1) every one of them plays at.</summary>
+/// <summary>
+/// The scene's sound sources, the master volume (0..1) every one of them plays at, and the player's music and
+/// effects levels (0..1) under it. While <see cref="DuckMusic"/> holds, the music steps back so a sting over it
+/// is heard.
+/// </summary>
 public sealed class AudioModel(Clock clock)
 {
-    private float masterVolume = 1f;
+    /// <summary>The share of its level the music keeps while ducked.</summary>
+    public const float DuckedLevel = 0.35f;
+    /// <summary>Seconds the music takes to step back, and to come back once the duck is over.</summary>
+    public const float DuckAttack = 0.06f, DuckRelease = 0.5f;
+
+    private float masterVolume = 1f, musicVolume = 1f, effectsVolume = 1f, duck = 1f;
+    private double duckUntil = double.NegativeInfinity, lastAdvance = double.NaN;
     public readonly List<SoundSource> Sources = new();
 
     public float MasterVolume
     {
         get => masterVolume;
-        set => masterVolume = value < 0f ? 0f : value > 1f ? 1f : value;
+        set => masterVolume = Clamp01(value);
     }
+
+    /// <summary>The player's music level, under the master volume.</summary>
+    public float MusicVolume
+    {
+        get => musicVolume;
+        set => musicVolume = Clamp01(value);
+    }
+
+    /// <summary>The player's level for every other sound, under the master volume.</summary>
+    public float EffectsVolume
+    {
+        get => effectsVolume;
+        set => effectsVolume = Clamp01(value);
+    }
+
+    /// <summary>How much of the music's level plays now: 1, or down toward <see cref="DuckedLevel"/> while ducked.</summary>
+    public float MusicDuck => duck;
+
+    /// <summary>Steps the music back for <paramref name="seconds"/> of real time from now (a sting plays over it).</summary>
+    public void DuckMusic(float seconds)
+    {
+        double until = clock.RealTime + Math.Max(0f, seconds);
+        if (until > duckUntil) duckUntil = until;
+    }
+
+    /// <summary>The volume a source plays at now: its own, its channel's, the duck for music, and the master.</summary>
+    public float VolumeOf(SoundSource source)
+    {
+        float own = Clamp01(source.Volume) * masterVolume;
+        return source.Channel == SoundChannel.Music ? own * musicVolume * duck : own * effectsVolume;
+    }
+
+    private static float Clamp01(float value) => value < 0f ? 0f : value > 1f ? 1f : value;
 
     /// <summary>Set by the host: false when no audio device could be opened (the game runs silent).</summary>
     public bool DeviceAvailable { get; set; }
@@ -107,5 +160,12 @@ public sealed class AudioModel(Clock clock)
     {
         double now = clock.RealTime;
         for (int i = 0; i < Sources.Count; i++) Sources[i].Advance(now);
+
+        // The duck eases in and out on real time: a pause does not hold the music down.
+        float dt = double.IsNaN(lastAdvance) ? 0f : (float)Math.Clamp(now - lastAdvance, 0.0, 0.25);
+        lastAdvance = now;
+        float target = now < duckUntil ? DuckedLevel : 1f;
+        float rate = (1f - DuckedLevel) / (target < duck ? DuckAttack : DuckRelease);
+        duck = target < duck ? MathF.Max(target, duck - rate * dt) : MathF.Min(target, duck + rate * dt);
     }
 }

@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>
-/// The controls and camera pages of the settings and the way in and out of them. In the menu the pages open from
+/// The controls, camera and sound pages of the settings and the way in and out of them. In the menu the pages open from
 /// the settings panel's list (<see cref="Home"/>); in a level scene the pause screen's Settings button opens a small
 /// list of its own in place of the pause card (<see cref="Outer"/>), and Back walks out again: page, list, pause
 /// card. Escape and gamepad B do what Back does; while the controls page waits for a key they only end the wait.
@@ -17,8 +17,9 @@ public sealed class SettingsPages : Component
     public SceneObject? Outer;
     public SceneObject ControlsPage = null!;
     public SceneObject CameraPage = null!;
+    public SceneObject SoundPage = null!;
 
-    public bool PageOpen => ControlsPage.ActiveSelf || CameraPage.ActiveSelf;
+    public bool PageOpen => ControlsPage.ActiveSelf || CameraPage.ActiveSelf || SoundPage.ActiveSelf;
     /// <summary>In a level scene: the settings list or a page shows instead of the pause card.</summary>
     public bool Open => Outer != null && (Home.ActiveSelf || PageOpen);
 
@@ -27,12 +28,14 @@ public sealed class SettingsPages : Component
     {
         ControlsPage.SetActive(false);
         CameraPage.SetActive(false);
+        SoundPage.SetActive(false);
         Home.SetActive(Outer == null);
         Outer?.SetActive(true);
     }
 
     public void OpenControls() => Show(ControlsPage);
     public void OpenCamera() => Show(CameraPage);
+    public void OpenSound() => Show(SoundPage);
 
     /// <summary>From the pause card to the settings list.</summary>
     public void OpenList()
@@ -51,6 +54,7 @@ public sealed class SettingsPages : Component
             Click?.Play();
             ControlsPage.SetActive(false);
             CameraPage.SetActive(false);
+            SoundPage.SetActive(false);
             Home.SetActive(true);
             return true;
         }

@@ -28,6 +28,11 @@ public sealed class GameSettings
     /// second, or <see cref="FrameRateUnlimited"/>.</summary>
     public const string FrameRateKey = "FrameRate";
 
+    /// <summary>The music's level under the master volume, 0..1; full when never written.</summary>
+    public const string MusicVolumeKey = "MusicVolume";
+    /// <summary>Every other sound's level under the master volume, 0..1; full when never written.</summary>
+    public const string EffectsVolumeKey = "EffectsVolume";
+
     public const int QualityLow = 0, QualityHigh = 1;
     public const int FrameRateDisplay = 0, FrameRateUnlimited = -1;
     /// <summary>The frame rates the settings panel steps through, in order, then back to the first.</summary>
@@ -112,6 +117,32 @@ public sealed class GameSettings
     {
         Store(range.Key).SetFloat(range.Key, MathF.Round(Math.Clamp(value, range.Min, range.Max) / range.Step) * range.Step);
         Changed?.Invoke(range.Key);
+    }
+
+    /// <summary>The music's level (0..1); full when never chosen.</summary>
+    public float MusicVolume
+    {
+        get => Level(MusicVolumeKey);
+        set => WriteLevel(MusicVolumeKey, value);
+    }
+
+    /// <summary>The level of every sound but the music (0..1); full when never chosen.</summary>
+    public float EffectsVolume
+    {
+        get => Level(EffectsVolumeKey);
+        set => WriteLevel(EffectsVolumeKey, value);
+    }
+
+    private float Level(string key)
+    {
+        var store = runtime.Preferences;
+        return store != null && store.HasKey(key) && store.GetFloat(key) is var v && float.IsFinite(v) ? Math.Clamp(v, 0f, 1f) : 1f;
+    }
+
+    private void WriteLevel(string key, float value)
+    {
+        Store(key).SetFloat(key, float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f);
+        Changed?.Invoke(key);
     }
 
     /// <summary>Whether a running level pauses when the window loses focus; on when never chosen.</summary>

@@ -29,6 +29,8 @@ internal static class LevelSceneBuilder
         // Every trigger of a level reacts to the player's car or its camera probe alone.
         rt.Physics.TriggerEntryLayers = LayerMask.Of(GameLayers.PlayerCar, GameLayers.CameraProbe);
 
+        // The soundtrack: each level's scenery picks its piece when the level is switched on.
+        rt.CreateObject("Music").AddComponent<MusicPlayer>();
         var sunObject = rt.CreateObject("Sun");
         sunObject.Transform.EulerAngles = LevelTheme.Default.SunEuler;
         var sun = sunObject.AddComponent<Light>();

@@ -10,6 +10,8 @@ public sealed class LevelThemeSwitch : Component
 {
     public LevelTheme Theme = LevelTheme.Default;
     public Light? Sun;
+    /// <summary>The scene's soundtrack, which takes the piece of this level's scenery.</summary>
+    public MusicPlayer? Music;
 
     protected override void WhenEnabled()
     {
@@ -27,5 +29,7 @@ public sealed class LevelThemeSwitch : Component
             Sun.Color = t.Sun;
             Sun.Transform.EulerAngles = t.SunEuler;
         }
+        Music ??= Runtime.FindFirst<MusicPlayer>();
+        Music?.Play(MusicStyle.MoodOf(t.Props));
     }
 }

@@ -178,11 +178,12 @@ internal static class MenuPanels
         s.Click = click;
         s.FullscreenCaption = UiKit.CaptionOf(Ui.Button(rt, content, "FullscreenButton", "", 0.5f, 0.5f, 255, 62, -132, -85, s.ToggleFullscreen, 26));
         s.QualityCaption = UiKit.CaptionOf(Ui.Button(rt, content, "QualityButton", "", 0.5f, 0.5f, 255, 62, 132, -85, s.ToggleQuality, 26));
-        s.FrameRateCaption = UiKit.CaptionOf(Ui.Button(rt, content, "FrameRateButton", "", 0.5f, 0.5f, 520, 62, 0, -10, s.NextFrameRate, 28));
+        s.FrameRateCaption = UiKit.CaptionOf(Ui.Button(rt, content, "FrameRateButton", "", 0.5f, 0.5f, 255, 62, -132, -10, s.NextFrameRate, 24));
         s.ControlsCaption = UiKit.CaptionOf(Ui.Button(rt, content, "ControlsButton", "", 0.5f, 0.5f, 520, 62, 0, 65, s.NextControls, 28));
         var pages = SettingsPagesBuilder.Build(rt, Ui, panel, content, click);
         Ui.Button(rt, content, "ControlsPageButton", "Keys and buttons", 0.5f, 0.5f, 255, 62, -132, 145, pages.OpenControls, 26);
         Ui.Button(rt, content, "CameraPageButton", "Camera", 0.5f, 0.5f, 255, 62, 132, 145, pages.OpenCamera, 26);
+        Ui.Button(rt, content, "SoundPageButton", "Music and effects", 0.5f, 0.5f, 255, 62, 132, -10, pages.OpenSound, 24);
         SettingSwitchButton.Add(rt, content, "GhostButton", "Ghost car", click, -132, 225, 255,
             static s => s.GhostsShown, static (s, on) => s.GhostsShown = on);
         SettingSwitchButton.Add(rt, content, "CalloutsButton", "Trick call-outs", click, 132, 225, 255,

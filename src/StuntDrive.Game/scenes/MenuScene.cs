@@ -28,6 +28,7 @@ public static partial class GameScenes
         var menu = menuObject.AddComponent<MainMenuScript>();
         var click = menuObject.AddComponent<SoundSource>();
         click.Clip = MenuClick.Clip;
+        rt.CreateObject("Music").AddComponent<MusicPlayer>().Mood = MusicMood.Menu;
         var quit = menuObject.AddComponent<MenuQuit>();
         quit.Click = click;
 

@@ -3,12 +3,12 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>
-/// Builds the settings' controls page and camera page on a card of their own, the same in the menu and in the
+/// Builds the settings' controls, camera and sound pages on a card of their own, the same in the menu and in the
 /// level scenes (each with its scene's look). Button names are in docs/scenes.md.
 /// </summary>
 internal static class SettingsPagesBuilder
 {
-    public const string PageName = "ControlsPage", CameraPageName = "CameraPage";
+    public const string PageName = "ControlsPage", CameraPageName = "CameraPage", SoundPageName = "SoundPage";
 
     /// <summary>The object name of an action's binding button: "BindThrottleKeyboard", "BindBoostGamepad".</summary>
     public static string BindButtonName(ControlAction action, ControlDevice device) => $"Bind{action}{device}";
@@ -21,7 +21,33 @@ internal static class SettingsPagesBuilder
         pages.Home = home;
         pages.ControlsPage = Controls(rt, ui, parent, pages, click);
         pages.CameraPage = Camera(rt, ui, parent, pages, click);
+        pages.SoundPage = Sound(rt, ui, parent, pages);
         return pages;
+    }
+
+    private static SceneObject Sound(Runtime rt, UiKit ui, SceneObject parent, SettingsPages pages)
+    {
+        var card = ui.Box(rt, parent, SoundPageName, 0.5f, 0.5f, 900, 360, 0, 16, ui.Theme.Card);
+        var page = card.AddComponent<SoundSettingsPage>();
+        ui.Label(rt, card, "Title", "Sound", 0.5f, 0f, 600, 44, 0, 14, 34, TextAlign.Center, ui.Theme.Accent);
+        UiSlider Row(string name, string caption, float y)
+        {
+            ui.Label(rt, card, name + "Caption", caption, 0f, 0f, 250, 40, 40, y, 26, TextAlign.Left);
+            var o = rt.CreateObject(name + "Slider", card);
+            o.AddComponent<UiRect>().At(0f, 0f, 400, 34, 300, y + 3);
+            o.AddComponent<UiImage>().Roundness = 0.5f;
+            var slider = o.AddComponent<UiSlider>();
+            var readout = o.AddComponent<SliderPercent>();
+            readout.Slider = slider;
+            readout.Text = ui.Label(rt, card, name + "Value", "", 0f, 0f, 150, 40, 720, y, 26, TextAlign.Left);
+            return slider;
+        }
+        page.Music = Row("MusicVolume", "Music", 100);
+        page.Effects = Row("EffectsVolume", "Effects", 180);
+        page.Bind();
+        ui.Button(rt, card, "SoundBackButton", "Back", 0f, 1f, 200, 52, 30, -20, pages.BackButton, 26);
+        card.SetActive(false);
+        return card;
     }
 
     private static SceneObject Controls(Runtime rt, UiKit ui, SceneObject parent, SettingsPages pages, SoundSource? click)

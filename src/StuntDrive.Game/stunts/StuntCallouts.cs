@@ -95,6 +95,11 @@ public sealed class StuntCallouts : Component
         TrickNames.Lines(e, lines);
         // Pushed last to first, so the headline ends up on top.
         for (int i = lines.Count - 1; i >= 0; i--) Stack.Push(lines[i].Text, lines[i].Style);
-        Sting?.Play();
+        if (Sting != null)
+        {
+            Sting.Play();
+            // The music steps back under the sting so the trick is heard.
+            Runtime.Audio.DuckMusic(Sting.Clip?.Length ?? 0.8f);
+        }
     }
 }

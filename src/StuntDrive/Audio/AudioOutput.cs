@@ -6,7 +6,8 @@ namespace StuntDrive.Host;
 /// <summary>
 /// Plays the engine's sound sources through the default audio device: clips as sounds (one alias per
 /// source, restarted from the top on every Play), synthesised streams through audio streams the main loop
-/// keeps filled. Every source plays at its volume times the master volume and at its pitch. Without a
+/// keeps filled. Every source plays at the volume the audio model gives it (its own, its channel's, the
+/// master) and at its pitch. Without a
 /// device the game runs silent after one log line.
 /// </summary>
 internal sealed unsafe class AudioOutput : IDisposable
@@ -49,14 +50,14 @@ internal sealed unsafe class AudioOutput : IDisposable
     {
         if (!Available) return;
         frame++;
-        float master = rt.Audio.MasterVolume;
-        var sources = rt.Audio.Sources;
+        var audio = rt.Audio;
+        var sources = audio.Sources;
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
             if (!voices.TryGetValue(s, out var v)) voices[s] = v = new Voice { Source = s };
             v.Seen = frame;
-            try { Play(v, master); }
+            try { Play(v, audio.VolumeOf(s)); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or InvalidOperationException)
             {
                 Log.Exception(e, $"audio for '{s.Name}'");
@@ -68,10 +69,9 @@ internal sealed unsafe class AudioOutput : IDisposable
         foreach (var s in gone) { Free(voices[s]); voices.Remove(s); }
     }
 
-    private void Play(Voice v, float master)
+    private void Play(Voice v, float volume)
     {
         var s = v.Source;
-        float volume = Math.Clamp(s.Volume, 0f, 1f) * master;
         float pitch = Math.Clamp(s.Pitch, 0.05f, 8f);
         if (s.Stream != null)
         {
