@@ -52,7 +52,6 @@ public sealed class MusicPlayer : Component
             source = Object.AddComponent<SoundSource>();
             source.Channel = SoundChannel.Music;
             source.Loop = true;
-            source.Volume = 0.8f;
         }
         source.Stream = new MusicSynth(MusicLibrary.Score(Mood));
         playing = Mood;

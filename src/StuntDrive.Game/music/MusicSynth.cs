@@ -11,7 +11,7 @@ namespace StuntDrive.Game;
 public sealed class MusicSynth : ISampleStream
 {
     private const int VoiceCount = 40;
-    private const float Gain = 0.55f;
+    private const float Gain = 1.5f;
 
     private struct Voice
     {

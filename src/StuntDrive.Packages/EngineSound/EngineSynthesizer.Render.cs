@@ -220,8 +220,8 @@ public sealed partial class EngineSynthesizer
         combustionFilter.Tune((1400f + 1600f * x) * pitchFactor, 1.2f, rate);
         intakeFilter.Tune((450f + 2600f * x) * pitchFactor, 1.6f, rate);
         exhaustFilter.Tune(120f * pitchFactor + 3f * firingHz, 0.8f, rate);
-        // Idle and a closed throttle are dull; revs under load open the corner up to 4.5 kHz.
-        float air = MathF.Min(4500f, (1800f + 2700f * x * (0.4f + 0.6f * throttle)) * pitchFactor);
+        // Idle and a closed throttle are dull; revs under load open the corner up to 3.6 kHz.
+        float air = MathF.Min(3600f, (1500f + 2100f * x * (0.4f + 0.6f * throttle)) * pitchFactor);
         airFilter.Tune(air, 0.6f, rate);
         airFilter2.Tune(air, 0.6f, rate);
 
