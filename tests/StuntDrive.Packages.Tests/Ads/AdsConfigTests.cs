@@ -76,6 +76,26 @@ public class AdsConfigTests : AdsTestState
         Assert.Contains(aside, line.Line);
     }
 
+    public static TheoryData<string> HostileKinds() => new(HostileFiles.Kinds);
+
+    [Theory]
+    [MemberData(nameof(HostileKinds))]
+    public async Task A_special_file_as_the_config_is_moved_aside_at_once_with_one_line(string kind)
+    {
+        string path = Path.Combine(_folder.Path, "ads.json");
+        HostileFiles.Plant(kind, path, oversizedBytes: AdsConfig.MaxFileBytes + 1);
+
+        var load = Task.Run(() => AdsConfig.Load(_folder.Path));
+        Assert.True(await Task.WhenAny(load, Task.Delay(TimeSpan.FromSeconds(30))) == load, $"reading a {kind} as ads.json did not return");
+
+        AssertEmpty(await load);
+        var line = Assert.Single(Logged);
+        Assert.Contains(path, line.Line);
+        Assert.Contains(kind == "oversized" ? "more than the" : "not a regular file", line.Line);
+        string aside = Assert.Single(Directory.GetFileSystemEntries(_folder.Path, "ads.json.corrupt-*"));
+        Assert.True(HostileFiles.StillThere(kind, aside), $"the {kind} did not move aside whole");
+    }
+
     [Fact]
     public void Applying_a_config_switches_on_the_feed_and_store_links()
     {
