@@ -33,6 +33,8 @@ public sealed class Runtime : IDisposable
     public PhysicsWorld Physics { get; }
     public InputState Input { get; } = new();
     public AudioModel Audio { get; }
+    /// <summary>How long each part of the last frames took on the machine (the run report, the F3 overlay).</summary>
+    public FrameTimings Timings { get; } = new();
     public UiModel Ui { get; }
     public RenderModel Render { get; }
     public Preferences? Preferences { get; set; }
@@ -58,7 +60,7 @@ public sealed class Runtime : IDisposable
         Audio = new AudioModel(Clock);
         Lifecycle = new Lifecycle(this);
         Scenes = new Scenes(this);
-        Physics = new PhysicsWorld();
+        Physics = new PhysicsWorld(Timings);
         Ui = new UiModel(this);
         Render = new RenderModel();
         Lifecycle.ComponentActivated += c => { if (c is IEngineSystemMember m) m.Joined(); };
@@ -159,16 +161,19 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="realDeltaSeconds"/> of wall time (see the class comment).</summary>
     public void Frame(double realDeltaSeconds)
     {
+        Timings.BeginFrame();
         if (Scenes.ApplyPending()) Scheduler.DropDead();
         Lifecycle.RunPendingStarts();
         int steps = Clock.BeginFrame(realDeltaSeconds);
         for (int i = 0; i < steps; i++) PhysicsStep();
+        long updates = FrameTimings.Now();
         Lifecycle.RunPendingStarts();
         Ui.DeliverEvents();
         Lifecycle.RunPass(Lifecycle.frame, 1);
         Scheduler.RunDueCalls();
         Scheduler.ResumeRoutines(physicsOnly: false);
         Lifecycle.RunPass(Lifecycle.afterFrame, 2);
+        Timings.AddSince(FramePhase.GameUpdates, updates);
         Render.Advance(Clock.FrameDeltaTime, Clock.UnscaledDeltaTime);
         Ui.Immediate.Input = Input;
         Ui.Immediate.BeginPass();
@@ -193,7 +198,9 @@ public sealed class Runtime : IDisposable
         Clock.EnterStep();
         try
         {
+            long updates = FrameTimings.Now();
             Lifecycle.RunPass(Lifecycle.physicsStep, 0);
+            Timings.AddSince(FramePhase.GameUpdates, updates);
             Render.AdvanceSolid(Clock.FixedDeltaTime);
             Physics.Step(Clock.FixedDeltaTime);
             Physics.RaiseTriggerEvents();

@@ -16,6 +16,8 @@ public sealed class EngineBodyLink(PhysicsWorld physics, int groundMask)
     private RigidBody? builtOn;
     private JVector settledAt;
     private bool settled;
+    private VehicleDynamics? attached;
+    private Action<float>? subStep;
 
     /// <summary>Whether <paramref name="body"/> has a physics body yet (it joins the world at the next step).</summary>
     public static bool InWorld(Body body) => body.Handle != null;
@@ -23,20 +25,33 @@ public sealed class EngineBodyLink(PhysicsWorld physics, int groundMask)
     /// <summary>Whether the simulation was built on the physics body <paramref name="body"/> has now.</summary>
     public bool BuiltOn(Body body) => builtOn != null && ReferenceEquals(builtOn, body.Handle);
 
-    /// <summary>A simulation on <paramref name="body"/>'s physics body, attached to the world.</summary>
+    /// <summary>A simulation on <paramref name="body"/>'s physics body, stepped in every substep of the world (in the
+    /// engine's timed hook, so its time counts as the wheels'); one built before is let go.</summary>
     public VehicleDynamics Build(Body body, CarTuning tuning, EngineModel engine, Gearbox gearbox)
     {
         var rb = body.Handle ?? throw new InvalidOperationException("the car's body is not in the physics world yet");
+        Detach();
         var dynamics = new VehicleDynamics(rb, MakeCast(body), tuning.Wheels, tuning.Tyres, tuning.Vehicle, engine, gearbox);
-        dynamics.Attach(physics.Jitter);
+        subStep ??= dt => attached?.Step(dt);
+        attached = dynamics;
+        physics.SubStep += subStep;
         builtOn = rb;
         settled = false;
         return dynamics;
     }
 
-    /// <summary>Forgets the body the simulation was built on.</summary>
+    /// <summary>Stops stepping the simulation built last.</summary>
+    public void Detach()
+    {
+        if (attached == null) return;
+        physics.SubStep -= subStep;
+        attached = null;
+    }
+
+    /// <summary>Stops stepping the simulation and forgets the body it was built on.</summary>
     public void Forget()
     {
+        Detach();
         builtOn = null;
         settled = false;
     }

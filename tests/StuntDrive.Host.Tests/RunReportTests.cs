@@ -37,6 +37,15 @@ public class RunReportTests
         Assert.Equal("", error);
         Assert.Equal(TestScene.Name, r.GetProperty("scene").GetString());
         Assert.Equal(GameVersion.Display, r.GetProperty("version").GetString());
+        var timings = r.GetProperty("timings");
+        Assert.True(timings.GetProperty("frames").GetInt64() > 0);
+        foreach (var phase in new[] { "physicsBroadPhase", "physicsNarrowPhase", "physicsSolver", "wheels", "triggers", "gameUpdates", "renderPreparation", "drawing" })
+        {
+            var t = timings.GetProperty(phase);
+            Assert.InRange(t.GetProperty("meanMilliseconds").GetDouble(), 0, t.GetProperty("longestMilliseconds").GetDouble());
+        }
+        Assert.True(timings.GetProperty("gameUpdates").GetProperty("meanMilliseconds").GetDouble() > 0);
+        Assert.Equal(0, timings.GetProperty("drawing").GetProperty("longestMilliseconds").GetDouble());   // headless: nothing drawn
         Assert.Equal($"StuntDrive {GameVersion.Display}", LogTexts(r).First());
         Assert.Equal(40, r.GetProperty("frames").GetInt64());
         Assert.Equal(2.0, r.GetProperty("simulatedSeconds").GetDouble(), 6);

@@ -46,8 +46,18 @@ public sealed class PhysicsWorld : IDisposable
     public event Action<float>? BeforeStep;
     public event Action<float>? AfterStep;
 
-    internal PhysicsWorld()
+    private readonly FrameTimings timings;
+    private readonly World.WorldStep subStepped;
+    private double wheelsThisStep;
+
+    /// <summary>The wheel simulation's hook in every substep, before the solver; its time is the wheels' part of a
+    /// frame (<see cref="FramePhase.Wheels"/>).</summary>
+    internal event Action<float>? SubStep;
+
+    internal PhysicsWorld(FrameTimings timings)
     {
+        this.timings = timings;
+        subStepped = step => SubStepped(step.SubstepDt);
         world = NewWorld(new JVector(0, -9.81f, 0));
         for (int i = 0; i < 32; i++) collides[i] = uint.MaxValue;
         triggers = new TriggerSystem(this);
@@ -67,6 +77,7 @@ public sealed class PhysicsWorld : IDisposable
         // measurable on one thread.
         w.SolveMode = SolveMode.Deterministic;
         w.BroadPhaseFilter = new LayerFilter(this);
+        w.PreSubStep += subStepped;
         return w;
     }
 
@@ -318,7 +329,9 @@ public sealed class PhysicsWorld : IDisposable
         for (int i = 0; i < bodies.Count; i++)
             if (bodies[i].PushPose(dt)) SceneryVersion++;
         BeforeStep?.Invoke(dt);
+        wheelsThisStep = 0;
         world.Step(dt, false);
+        AddStepTimings();
         AfterStep?.Invoke(dt);
         for (int i = 0; i < bodies.Count; i++)
         {
@@ -327,7 +340,33 @@ public sealed class PhysicsWorld : IDisposable
         }
     }
 
-    internal void RaiseTriggerEvents() => triggers.Update(bodies);
+    internal void RaiseTriggerEvents()
+    {
+        long start = FrameTimings.Now();
+        triggers.Update(bodies);
+        timings.AddSince(FramePhase.Triggers, start);
+    }
+
+    private void SubStepped(float dt)
+    {
+        var hook = SubStep;
+        if (hook == null) return;
+        long start = FrameTimings.Now();
+        hook(dt);
+        wheelsThisStep += FrameTimings.Since(start);
+    }
+
+    /// <summary>The library's own times of the step just taken, by phase; the wheels' hook runs inside its solver.</summary>
+    private void AddStepTimings()
+    {
+        var t = world.DebugTimings;
+        timings.Add(FramePhase.PhysicsBroadPhase, t[(int)World.Timings.BroadPhase]);
+        timings.Add(FramePhase.PhysicsNarrowPhase, t[(int)World.Timings.NarrowPhase] + t[(int)World.Timings.AddArbiter]
+            + t[(int)World.Timings.RemoveArbiter] + t[(int)World.Timings.UpdateContacts] + t[(int)World.Timings.ReorderContacts]);
+        double solver = t[(int)World.Timings.Solve] + t[(int)World.Timings.CheckDeactivation] + t[(int)World.Timings.UpdateBodies];
+        timings.Add(FramePhase.PhysicsSolver, Math.Max(0, solver - wheelsThisStep));
+        timings.Add(FramePhase.Wheels, wheelsThisStep);
+    }
 
     private bool Accept(IDynamicTreeProxy proxy)
     {

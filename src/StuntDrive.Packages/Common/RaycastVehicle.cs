@@ -229,15 +229,14 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
 
     protected override void WhenDisabled()
     {
-        dynamics?.Detach();
-        dynamics = null;
         link?.Forget();
+        dynamics = null;
         Unwatch();
     }
 
     protected override void WhenDestroyed()
     {
-        dynamics?.Detach();
+        link?.Detach();
         dynamics = null;
         Unwatch();
     }
@@ -279,7 +278,6 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         }
         link ??= new EngineBodyLink(Runtime.Physics, GroundMask);
         if (dynamics != null && link.BuiltOn(b)) return dynamics;
-        dynamics?.Detach();
         own ??= Tuning.Clone();
         var (engine, gearbox) = Drivetrain(own);
         dynamics = link.Build(b, own, engine, gearbox);

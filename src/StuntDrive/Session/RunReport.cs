@@ -62,6 +62,8 @@ public static class RunReport
                 w.WriteEndObject();
             }
             w.WriteEndArray();
+            Name("timings");
+            WriteTimings(w, rt.Timings);
             Name("preferences");
             WriteValue(w, rt.Preferences?.Snapshot().OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, p => (object?)p.Value));
             foreach (var (key, value) in session.HostFields)
@@ -142,6 +144,23 @@ public static class RunReport
     // Numbers go out in the shortest form that reads back to the same value (a float as a float), so a report can be
     // compared exactly with a pose or a time from the game. JSON has no NaN or infinity: those are said as text
     // instead of failing the whole report.
+    /// <summary>Each phase's mean and longest time per frame, in milliseconds, and how many frames they cover.</summary>
+    private static void WriteTimings(Utf8JsonWriter w, FrameTimings timings)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("frames", timings.Frames);
+        for (int i = 0; i < FrameTimings.PhaseCount; i++)
+        {
+            var phase = (FramePhase)i;
+            w.WritePropertyName(FrameTimings.Name(phase));
+            w.WriteStartObject();
+            w.WritePropertyName("meanMilliseconds"); WriteNumber(w, Math.Round(timings.Mean(phase), 4));
+            w.WritePropertyName("longestMilliseconds"); WriteNumber(w, Math.Round(timings.Longest(phase), 4));
+            w.WriteEndObject();
+        }
+        w.WriteEndObject();
+    }
+
     private static void WriteNumber(Utf8JsonWriter w, double d)
     {
         if (double.IsFinite(d)) w.WriteNumberValue(d);

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
 using StuntDrive.Engine;
@@ -147,6 +148,8 @@ internal sealed class GameWindow : IDisposable
     private readonly bool msaa;
     private bool showFps;
     private double fpsSmoothed = 60, renderMsSmoothed;
+    private readonly double[] phaseMsSmoothed = new double[FrameTimings.PhaseCount];
+    private string phaseLine = "";
     private double frameMsTotal, renderMsTotal, renderMsMax, renderThreadMsTotal, prepareMsTotal;
     private long measuredFrames;
     private readonly Task<FontAtlas?> font;
@@ -239,10 +242,15 @@ internal sealed class GameWindow : IDisposable
             audio!.Update(rt);
 
             Raylib.BeginDrawing();
+            long drawStart = FrameTimings.Now();
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             scene!.Draw(rt, w, h);
             rt.Ui.Layout(session.WindowSize.X, session.WindowSize.Y);
             ui!.Draw(rt, pointer);
+            // The frame's render phases, beside the engine's own (the buffer swap's wait for the display is left out).
+            double prepared = scene.Stats.PrepareMilliseconds;
+            rt.Timings.Add(FramePhase.RenderPreparation, prepared);
+            rt.Timings.Add(FramePhase.Drawing, Math.Max(0, FrameTimings.Since(drawStart) - prepared));
             if (showFps) DrawFps();
             bool lastFrame = session.Done || Raylib.WindowShouldClose();
             if (lastFrame && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
@@ -338,6 +346,9 @@ internal sealed class GameWindow : IDisposable
         double render = scene!.Stats.CpuMilliseconds;
         fpsSmoothed += (1000.0 / Math.Max(ms, 0.01) - fpsSmoothed) * 0.05;
         renderMsSmoothed += (render - renderMsSmoothed) * 0.05;
+        var timings = session.Runtime.Timings;
+        for (int i = 0; i < phaseMsSmoothed.Length; i++)
+            phaseMsSmoothed[i] += (timings.Last((FramePhase)i) - phaseMsSmoothed[i]) * 0.05;
         // The first frames upload meshes and textures: they are start-up, not the steady frame rate.
         if (session.Frames > 30)
         {
@@ -370,10 +381,17 @@ internal sealed class GameWindow : IDisposable
         {
             fpsLineFrame = session.Frames;
             fpsLine = $"{fpsSmoothed:0} FPS  render {renderMsSmoothed:0.00} ms  {s.DrawCalls}+{s.ShadowDrawCalls} draws  {s.Instances} meshes  {Quality.Name(quality)}";
+            var p = phaseMsSmoothed;
+            phaseLine = string.Create(CultureInfo.InvariantCulture,
+                $"ms  broad {p[0]:0.00}  narrow {p[1]:0.00}  solver {p[2]:0.00}  wheels {p[3]:0.00}  triggers {p[4]:0.00}  game {p[5]:0.00}  prepare {p[6]:0.00}  draw {p[7]:0.00}");
         }
         string line = fpsLine;
-        Raylib.DrawRectangle(6, 6, (int)text!.Measure(line, 18) + 12, 26, new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)150));
+        var shade = new Raylib_cs.Color((byte)0, (byte)0, (byte)0, (byte)150);
+        Raylib.DrawRectangle(6, 6, (int)text!.Measure(line, 18) + 12, 26, shade);
         text.DrawLine(line, 0, fpsRuns, new Engine.Color(1f, 1f, 0.6f), 12, 10, 18, 1f, outline: false);
+        // The frame's time by phase, the same phases as the run report's "timings".
+        Raylib.DrawRectangle(6, 34, (int)text.Measure(phaseLine, 16) + 12, 24, shade);
+        text.DrawLine(phaseLine, 0, fpsRuns, new Engine.Color(0.8f, 0.95f, 1f), 12, 38, 16, 1f, outline: false);
     }
 
     private readonly List<TextRun> fpsRuns = new();
