@@ -110,11 +110,14 @@ public class ParallelTourTests
     }
 
     /// <summary>The text with its times taken out: the log's timestamps, and the report's wall seconds, the wall time in
-    /// its end line, the processor time and the game-clock times of its stunt events (each run of a tour in jobs has a clock of its own).</summary>
+    /// its end line, the processor time, the frame timings by phase and the game-clock times of its stunt events (each run of a
+    /// tour in jobs has a clock of its own).</summary>
     private static string WithoutTimes(string text, bool isLog)
     {
         if (isLog) text = Regex.Replace(text, @"^\S+Z ", "", RegexOptions.Multiline);
         text = Regex.Replace(text, @"""(wallSeconds|cpuSeconds|time)"": [-0-9.eE+]+", "\"$1\": T");
+        // The frame's time by phase is machine time through and through, and counted per runtime.
+        text = Regex.Replace(text, @"""timings"": \{(?:[^{}]|\{[^{}]*\})*\}", "\"timings\": T");
         return Regex.Replace(text, @"simulated in [0-9.]+ s", "simulated in T s");
     }
 
