@@ -11,6 +11,8 @@ namespace StuntDrive.Game;
 /// there, the controller is given the car's physics vehicle to follow; a car of the vehicle physics package is
 /// seen through the controller's view (camera zones and the free-drive airborne view turn it), any other car
 /// through the driving camera. The camera key (C) swaps the two views while the controller has a car to follow.
+/// Once the failure screen is up both cameras hold still, so the view behind the card does not tumble after the
+/// falling car.
 /// </summary>
 public sealed class LevelCameraRig : Component
 {
@@ -22,6 +24,7 @@ public sealed class LevelCameraRig : Component
     public ViewCamera OrbitView = null!;
 
     private VehicleStandardInput? car;
+    private DrivingCamera? chase;
     private bool orbitShown;
 
     /// <summary>True while the camera controller's view is the one drawn.</summary>
@@ -29,6 +32,9 @@ public sealed class LevelCameraRig : Component
 
     protected override void EachFrame()
     {
+        bool failed = LevelRun.Of(Runtime).Manager is { } manager && manager.m_canCon.m_currentPanel == LevelScreens.Failure;
+        Orbit.Frozen = failed;
+        if (chase != null || (chase = ChaseView.GetComponent<DrivingCamera>()) != null) chase.Frozen = failed;
         if (car == null || !car.Alive)
         {
             car = Runtime.FindFirst<VehicleStandardInput>();

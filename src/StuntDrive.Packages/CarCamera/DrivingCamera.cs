@@ -10,8 +10,11 @@ namespace StuntDrive.Packages.CarCamera;
 /// is followed where it is at the frame's time (carried forward from the last physics step), so the view is
 /// smooth at any frame rate. Sphere casts from the look point and from the car's body keep the camera in front
 /// of walls, so neither the roof nor the body is ever hidden behind one; it eases back out once the way is clear.
-/// Where the car leans far from level (a loop, a half-pipe wall, upside down) the camera takes the car's up and
-/// heading instead of the world's, and so stays inside the loop behind the car. The view's field of view eases
+/// Where the car leans far from level on its wheels (a loop, a half-pipe wall) the camera takes the car's up and
+/// heading instead of the world's, and so stays inside the loop behind the car; a car rolling in the air or lying
+/// on its roof keeps the world's up. In the air the camera backs off and looks at the car itself, and
+/// <see cref="ChaseFraming"/> keeps the car whole and clear in view (round its side or over it rather than through a
+/// wall, never pressed into the body). <see cref="Frozen"/> holds the view still. The view's field of view eases
 /// toward <see cref="MinThirdPersonFieldOfView"/> (plus a little with speed).
 /// Runs after the per-frame pass, so it sees the car where every other component left it.
 /// </summary>
@@ -41,10 +44,6 @@ public sealed class DrivingCamera : Component
     /// <summary>Layers that push the camera in. The target's own body never does; the game leaves out the
     /// layers of the car's other objects.</summary>
     public int WallMask = LayerMask.All;
-    /// <summary>Radius of the camera sphere kept out of walls.</summary>
-    public float WallRadius = 0.3f;
-    /// <summary>Rate (1/s) at which a pulled-in camera moves back out once the way is clear.</summary>
-    public float PullOutRate = 2.5f;
     /// <summary>Height above the car's origin of the second sight line, to the middle of the body: a barrier lower
     /// than the look point may not hide the car either.</summary>
     public float BodySightHeight = 0.35f;
@@ -52,6 +51,12 @@ public sealed class DrivingCamera : Component
     public float TrackUpAngle = 40f;
     /// <summary>Rate (1/s) at which the camera turns between the world's up and the car's.</summary>
     public float TrackUpFollow = 4f;
+    /// <summary>On a long jump the camera backs off by this share of its distance and rises this far (m).</summary>
+    public float AirPullBack = 0.4f, AirRise = 1.2f;
+    /// <summary>Rate (1/s) of the swing when the camera moves round a wall to another side of the car.</summary>
+    public float SwingRate = 6f;
+    /// <summary>While set, the camera stays where it is, looking where it looks (the failure screen is up).</summary>
+    public bool Frozen;
 
     private ViewCamera? view;
     private CameraTargetData? following;
@@ -62,6 +67,9 @@ public sealed class DrivingCamera : Component
     private float pivotHeight;
     private float pulled;
     private float trackBlend;
+    private IWheelContacts? wheels;
+    private float airSeconds, airShare;
+    private Vector3 shownOffset;
 
     /// <summary>The distance from the look point the camera actually sits at (shorter in front of a wall).</summary>
     public float CurrentDistance => pulled;
@@ -93,9 +101,11 @@ public sealed class DrivingCamera : Component
         {
             following = target;
             body = target.GetComponent<Body>() ?? target.Object.Root.GetComponent<Body>();
+            wheels = body?.Object.GetComponent<IWheelContacts>() ?? target.Object.Root.GetComponent<IWheelContacts>();
             ownSpeed = target.speed;
+            airSeconds = airShare = 0f;
         }
-        else if (dt <= 0f) return; // paused: nothing moves, keep the view
+        else if (dt <= 0f || Frozen) return; // paused, or held: nothing moves, keep the view
 
         var carTransform = (body != null ? body.Object : target.Object).Transform;
         var carPos = ChaseMath.PositionNow(body, carTransform, clock);
@@ -121,7 +131,14 @@ public sealed class DrivingCamera : Component
         // Level driving looks from behind the car's heading with the world's up; a car leaning far over (a loop)
         // is looked at along its own nose with its own up, the change eased both ways.
         var carUp = carTransform.Up;
-        bool tilted = Vector3.Dot(carUp, Vector3.UnitY) < MathF.Cos(TrackUpAngle * MathUtil.Deg2Rad);
+        // Only a car leaning over on its wheels is in a loop; one rolling in the air or lying on its roof is not.
+        int grounded = wheels?.GroundedWheels ?? 4;
+        bool onWheels = grounded >= 2;
+        bool tilted = onWheels && Vector3.Dot(carUp, Vector3.UnitY) < MathF.Cos(TrackUpAngle * MathUtil.Deg2Rad);
+        bool flying = grounded == 0 && (body == null || body.ContactCount == 0);
+        airSeconds = flying ? airSeconds + dt : 0f;
+        float airAim = ChaseFraming.AirShare(airSeconds);
+        airShare = snap ? airAim : airShare + (airAim - airShare) * Easing.Fraction(flying ? 4f : 2f, dt);
         trackBlend = snap ? (tilted ? 1f : 0f) : trackBlend + ((tilted ? 1f : 0f) - trackBlend) * Easing.Fraction(TrackUpFollow, dt);
         var levelPivot = new Vector3(carPos.X, pivotHeight, carPos.Z);
         var levelBack = ChaseMath.YawDirection(yaw);
@@ -139,13 +156,15 @@ public sealed class DrivingCamera : Component
             pivot = Vector3.Lerp(levelPivot, carPos + carUp * LookHeight, trackBlend);
         }
 
-        var wanted = pivot - back * Distance + up * (Height - LookHeight);
-        var dir = wanted - pivot;
-        float full = dir.Length();
-        float free = ChaseMath.SightDistance(Runtime.Physics, pivot, wanted, carPos + up * BodySightHeight, WallRadius, WallMask, body);
-        pulled = snap ? free : ChaseMath.EaseOut(pulled, free, full, PullOutRate, dt);
-        var position = full > 1e-4f ? pivot + dir / full * pulled : wanted;
-        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(pivot - position, up));
+        // A long jump: back off and look at the car itself, so the car stays whole in view as it rises and falls.
+        var carMiddle = carPos + carUp * BodySightHeight;
+        pivot = Vector3.Lerp(pivot, carMiddle, airShare);
+        var wanted = pivot - back * (Distance * (1f + AirPullBack * airShare)) + up * (Height - LookHeight + AirRise * airShare);
+        float halfView = (view?.FieldOfView ?? MinThirdPersonFieldOfView) * 0.5f;
+        var (position, look) = ChaseFraming.Place(Runtime.Physics, carMiddle, pivot, wanted, up, halfView, WallMask, body,
+            ref shownOffset, snap, SwingRate, dt);
+        pulled = (position - pivot).Length();
+        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(look - position, up));
 
         if (view != null)
         {

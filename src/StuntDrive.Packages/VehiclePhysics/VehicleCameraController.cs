@@ -9,8 +9,10 @@ namespace StuntDrive.Packages.VehiclePhysics;
 /// <see cref="Height"/> above it, on the side the look inputs name: (<see cref="LookHorizontal"/>,
 /// <see cref="LookVertical"/>) is a direction round the car, x across (+ to the car's right) and y along
 /// (+ in front), so (1, −1) views from behind and to the right, (0, 1) from in front; at (0, 0) it eases back
-/// to the plain view from behind. It tilts with the car (through loops, over crests) unless
-/// <see cref="KeepLevel"/> keeps its up the world's up.
+/// to the plain view from behind. It tilts with the car on its wheels (through loops, over crests) unless
+/// <see cref="KeepLevel"/> keeps its up the world's up; a car rolling in the air or lying on its roof is always
+/// looked at with the world's up. On a long jump it backs off and looks at the car itself, and
+/// <see cref="ChaseFraming"/> keeps the car whole and clear in view. <see cref="Frozen"/> holds the view still.
 /// Each physics step it samples how many of the car's wheels touch the ground into
 /// <see cref="GroundedWheels"/> and then raises <see cref="AfterGroundCheck"/>, where game code can change
 /// the view for that step. The camera itself is placed after the per-frame pass, at the car's position at
@@ -33,10 +35,14 @@ public sealed class VehicleCameraController : Component
     /// <summary>Layers that push the camera in. The target's own body never does; the game leaves out the
     /// layers of the car's other objects.</summary>
     public int WallMask = LayerMask.All;
-    public float WallRadius = 0.3f;
-    public float PullOutRate = 2.5f;
     /// <summary>Height above the car's origin of the second sight line, to the middle of the body.</summary>
     public float BodySightHeight = 0.35f;
+    /// <summary>On a long jump the camera backs off by this share of its distance and rises this far (m).</summary>
+    public float AirPullBack = 0.4f, AirRise = 1.2f;
+    /// <summary>Rate (1/s) of the swing when the camera moves round a wall to another side of the car.</summary>
+    public float SwingRate = 6f;
+    /// <summary>While set, the camera stays where it is, looking where it looks (the failure screen is up).</summary>
+    public bool Frozen;
 
     private float lookHorizontal, lookVertical;
 
@@ -56,6 +62,8 @@ public sealed class VehicleCameraController : Component
     private float orbit;          // degrees round the car, 0 behind, positive toward its right
     private float pivotHeight;
     private float pulled;
+    private float airSeconds, airShare;
+    private Vector3 shownOffset;
 
     /// <summary>The angle round the car the view is at now, degrees (0 behind, 90 the car's right).</summary>
     public float CurrentOrbit => orbit;
@@ -82,6 +90,10 @@ public sealed class VehicleCameraController : Component
     // The view is only looked through (its ground check above runs in the physics steps, drawn or not).
     protected override void WhenCreated() => OnlyWhenDrawn = true;
 
+    protected override void WhenEnabled() => view = GetComponent<ViewCamera>();
+
+    private ViewCamera? view;
+
     protected override void AfterEachFrame()
     {
         var t = Target;
@@ -90,12 +102,18 @@ public sealed class VehicleCameraController : Component
         float dt = clock.FrameDeltaTime;
         bool snap = !ReferenceEquals(t, following);
         following = t;
-        if (!snap && dt <= 0f) return; // paused: keep the view
+        if (!snap && (dt <= 0f || Frozen)) return; // paused, or held: keep the view
 
         var body = t.Body;
         var car = t.Object.Transform;
         var carPos = ChaseMath.PositionNow(body, car, clock);
-        var wantedFrame = KeepLevel ? LevelFrame(car.Forward, frame) : car.Rotation;
+        // Tilting with the car only while it is on its wheels: a roll in the air or a car on its roof keeps level.
+        int grounded = t.GroundedWheels;
+        bool flying = grounded == 0 && (body == null || body.ContactCount == 0);
+        var wantedFrame = KeepLevel || grounded < 2 ? LevelFrame(car.Forward, frame) : car.Rotation;
+        airSeconds = flying ? airSeconds + dt : 0f;
+        float airAim = ChaseFraming.AirShare(airSeconds);
+        airShare = snap ? airAim : airShare + (airAim - airShare) * Easing.Fraction(flying ? 4f : 2f, dt);
         float wantedOrbit = OrbitFor(lookHorizontal, lookVertical);
         if (snap)
         {
@@ -116,15 +134,17 @@ public sealed class VehicleCameraController : Component
         pivotHeight = snap ? along : Easing.Toward(pivotHeight, along, 10f, dt);
         pivot += up * (pivotHeight - along);
 
+        var carMiddle = carPos + Vector3.Transform(Vector3.UnitY, car.Rotation) * BodySightHeight;
+        pivot = Vector3.Lerp(pivot, carMiddle, airShare);
         float r = orbit * MathUtil.Deg2Rad;
-        var offset = new Vector3(MathF.Sin(r) * Distance, Height, -MathF.Cos(r) * Distance);
+        float distance = Distance * (1f + AirPullBack * airShare);
+        var offset = new Vector3(MathF.Sin(r) * distance, Height + AirRise * airShare, -MathF.Cos(r) * distance);
         var wanted = pivot + Vector3.Transform(offset, frame);
-        var dir = wanted - pivot;
-        float full = dir.Length();
-        float free = ChaseMath.SightDistance(Runtime.Physics, pivot, wanted, carPos + up * BodySightHeight, WallRadius, WallMask, body);
-        pulled = snap ? free : ChaseMath.EaseOut(pulled, free, full, PullOutRate, dt);
-        var position = full > 1e-4f ? pivot + dir / full * pulled : wanted;
-        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(pivot - position, up));
+        float halfView = (view?.FieldOfView ?? 60f) * 0.5f;
+        var (position, look) = ChaseFraming.Place(Runtime.Physics, carMiddle, pivot, wanted, up, halfView, WallMask, body,
+            ref shownOffset, snap, SwingRate, dt);
+        pulled = (position - pivot).Length();
+        Transform.SetPositionAndRotation(position, MathUtil.LookRotation(look - position, up));
     }
 
     /// <summary>A frame turned only about the world's up, to the car's heading (kept when the car points

@@ -104,13 +104,14 @@ public sealed class DrivingCameraTests : IDisposable
     }
 
     [Fact]
-    public void Stays_in_front_of_a_wall_and_moves_back_out_when_it_is_gone()
+    public void A_wall_behind_the_car_sends_the_camera_round_it_never_through_and_it_comes_back_when_the_wall_is_gone()
     {
         var wall = w.Block("Wall", new Vector3(0, 2, -3.5f), new Vector3(20, 6, 0.4f));
         w.Run(1.0);
         var p = cam.Transform.Position;
-        Assert.True(p.Z > -3.3f + cam.WallRadius - 0.05f, $"camera at z {p.Z:F2} is in or behind the wall face at -3.3");
-        Assert.True(cam.CurrentDistance < 4f);
+        Assert.True(p.Z > -3.3f - 0.05f, $"camera at z {p.Z:F2} is in or behind the wall face at -3.3");
+        Assert.True(ClearSight(p, car.Transform.Position), $"the wall hides the car from the camera at {p}");
+        Assert.True((p - car.Transform.Position).Length() >= ChaseFraming.NearestToCar - 0.05f, $"the camera at {p} is pressed onto the car");
 
         wall.SetActive(false);
         w.Run(3.0);
@@ -143,7 +144,8 @@ public sealed class DrivingCameraTests : IDisposable
         w.Run(1.0);
         var camera = cam.Transform.Position;
         Assert.True(ClearSight(camera, car.Transform.Position), $"the barrier hides the car from the camera at {camera}");
-        Assert.True(cam.CurrentDistance < cam.Distance - 1f, $"the camera stayed out at {cam.CurrentDistance:F2}");
+        Assert.True((camera - Behind(car.Transform.Position)).Length() > 1f, $"the camera stayed at its hidden place {camera}");
+        Assert.True((camera - car.Transform.Position).Length() >= ChaseFraming.NearestToCar - 0.05f, $"the camera at {camera} is pressed onto the car");
     }
 
     [Fact]

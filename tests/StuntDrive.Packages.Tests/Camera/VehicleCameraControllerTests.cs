@@ -72,21 +72,33 @@ public sealed class VehicleCameraControllerTests : IDisposable
     }
 
     [Fact]
-    public void Keeps_the_world_level_only_when_asked()
+    public void Tilts_with_the_car_on_its_wheels_and_keeps_the_world_level_when_asked_or_when_the_car_rolls_off_them()
     {
         w.Run(1.0);
-        // The car rolled onto its side (as in a loop or a crash).
-        car.Transform.Position += new Vector3(0, 40, 0);
-        car.Transform.Rotation = MathUtil.FromEuler(0, 0, 90);
         var body = car.GetComponent<Body>()!;
+        // On its wheels on a surface leaning 35° (a bank, the foot of a loop): the camera leans with it.
+        var bank = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 35f * MathUtil.Deg2Rad);
+        var at = car.Transform.Position + new Vector3(0, 200, 0);
+        w.Block("Bank", at - Vector3.Transform(new Vector3(0, 1.2f, 0), bank), new Vector3(40, 1f, 400), bank);
+        car.Transform.SetPositionAndRotation(at, bank);
         body.UseGravity = false;
         var d = CarRig.Driver(car);
         d.EachStep = _ => { body.Velocity = Vector3.Zero; body.AngularVelocity = Vector3.Zero; };
         w.Run(3.0);
-        Assert.True(MathF.Abs(cam.Transform.Up.Y) < 0.2f, $"tilts with the car: up {cam.Transform.Up}");
+        Assert.True(vehicle.GroundedWheels >= 2, $"the car stands on the bank ({vehicle.GroundedWheels} wheels down)");
+        // Level is a camera whose right-hand side stays horizontal; leaning, it dips with the bank.
+        Assert.InRange(MathF.Abs(cam.Transform.Right.Y), 0.35f, 0.75f);
+
         cam.KeepLevel = true;
         w.Run(3.0);
-        Assert.True(cam.Transform.Up.Y > 0.9f, $"kept level: up {cam.Transform.Up}");
+        Assert.True(MathF.Abs(cam.Transform.Right.Y) < 0.02f, $"kept level: right {cam.Transform.Right}");
+        cam.KeepLevel = false;
+
+        // Rolled onto its side in the air (a crash): no wheel down, and the view keeps the world's up.
+        car.Transform.SetPositionAndRotation(at + new Vector3(0, 60, 0), MathUtil.FromEuler(0, 0, 90));
+        w.Run(3.0);
+        Assert.Equal(0, vehicle.GroundedWheels);
+        Assert.True(MathF.Abs(cam.Transform.Right.Y) < 0.02f && cam.Transform.Up.Y > 0.5f, $"level with the car on its side: up {cam.Transform.Up}");
     }
 
     [Fact]
@@ -102,6 +114,6 @@ public sealed class VehicleCameraControllerTests : IDisposable
         var to = car.Transform.Position - camera;
         Assert.False(w.Runtime.Physics.Raycast(camera, Vector3.Normalize(to), to.Length(), CarRig.Layers.GroundMask, out var hit, vehicle.Body),
             $"the barrier hides the car from the camera at {camera}");
-        Assert.True(cam.CurrentDistance < cam.Distance - 1f, $"the camera stayed out at {cam.CurrentDistance:F2}");
+        Assert.True((camera - car.Transform.Position).Length() >= ChaseFraming.NearestToCar - 0.05f, $"the camera at {camera} is pressed onto the car");
     }
 }
