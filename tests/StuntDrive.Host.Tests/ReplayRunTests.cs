@@ -10,9 +10,30 @@ namespace StuntDrive.Host.Tests;
 /// </summary>
 public class ReplayRunTests
 {
+    /// <summary>A player's run of career 0: throttle, the reset key tapped, back to the start, a flip and the boost held.
+    /// The reset comes first: one after the others would put the car back at rest and hide whether they were replayed.</summary>
+    private const string PlayerScript = """
+        4.0 axis Vertical 1
+        5.0 key 13 down
+        5.05 key 13 up
+        8.0 button Reset Position down
+        8.05 button Reset Position up
+        11.0 button Reset Rotation down
+        11.1 button Reset Rotation up
+        13.0 key 98 down
+        14.5 key 98 up
+        """;
+
     private static string Record(string dir, string level)
     {
-        var options = new HostOptions { Headless = true, DataDir = dir, Autopilot = [level] };
+        HostOptions options;
+        if (level == "player")
+        {
+            File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"version":1,"ints":{"LevelSelected":0,"CarSelected":0},"floats":{},"strings":{}}""");
+            File.WriteAllText(Path.Combine(dir, "input.txt"), PlayerScript);
+            options = new HostOptions { Headless = true, DataDir = dir, Scene = GameScenes.Career, InputFile = Path.Combine(dir, "input.txt"), Seconds = 60 };
+        }
+        else options = new HostOptions { Headless = true, DataDir = dir, Autopilot = [level] };
         using (var session = GameSession.Create(options, headless: true, new StringWriter(), out _, output: TextWriter.Null)!)
             while (!session.Done) session.RunFrame(1 / 60.0);
         return Assert.Single(Directory.GetFiles(Path.Combine(dir, ReplayStore.FolderName), "*" + ReplayStore.Extension));
@@ -27,6 +48,7 @@ public class ReplayRunTests
     [InlineData("career:0", 1 / 60.0)]
     [InlineData("career:0", 1 / 144.0)]
     [InlineData("stunt:4", 1 / 30.0)]
+    [InlineData("player", 1 / 144.0)]
     public void A_recorded_run_replays_headless_to_the_same_finish_time_and_pose(string level, double replayFrame)
     {
         string dir = Directory.CreateTempSubdirectory("stuntdrive-replay-run").FullName;
