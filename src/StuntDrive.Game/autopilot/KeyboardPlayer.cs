@@ -27,6 +27,8 @@ public sealed class KeyboardPlayer
     public float PostedSpeedMargin = 1.1f;
     /// <summary>The speed (m/s, 125 km/h) a loop is taken at when the car has it in hand.</summary>
     public float LoopSpeed = 125f / 3.6f;
+    /// <summary>Road (m) the driver wants beside the point it aims at, on the side it wanders to.</summary>
+    public float EdgeRoom = 1.4f;
     /// <summary>Where the eye goes: this many metres plus this many seconds of travel ahead, at most this far.</summary>
     public float LookAheadBase = 3f, LookAheadSeconds = 0.45f, LookAheadMost = 16f;
     /// <summary>How far (a share of full lock) the wheel the driver wants is from the wheel it feels it has given
@@ -217,7 +219,12 @@ public sealed class KeyboardPlayer
             // Cross(up, ahead) points to the right of the road as the car sees it; the wander goes either way.
             var flat = new Vector3(direction.X, 0f, direction.Z);
             flat = flat.LengthSquared() > 1e-4f ? Vector3.Normalize(flat) : direction;
-            var aim = road.PointAt(progress + foot - 1f) + flat * (lookAhead - foot + 1f) + side * wander;
+            var ahead = road.PointAt(progress + foot - 1f) + flat * (lookAhead - foot + 1f);
+            // The eye sees the road's edges: on a narrow beam the wander keeps a car's half-width of road beside it.
+            float drift = wander;
+            for (int i = 0; i < 3 && MathF.Abs(drift) > 0.2f && !RoadUnder(ahead + side * (drift + MathF.Sign(drift) * EdgeRoom)); i++)
+                drift *= 0.5f;
+            var aim = ahead + side * drift;
             var to = aim - view.Position;
             float x = Vector3.Dot(to, right), z = Vector3.Dot(to, forward);
             float angle = MathF.Atan2(x, MathF.Max(z, 0.01f));
@@ -336,10 +343,20 @@ public sealed class KeyboardPlayer
     }
 
     /// <summary>How far (radians) the road turns, seen from above, between two places along it.</summary>
-    private float PlanTurn(float from, float to)
+    private float PlanTurn(float from, float to) => FlatAngle(road!.DirectionAt(from), road.DirectionAt(to));
+
+    /// <summary>There is road to drive on under <paramref name="point"/> (within 2.5 m above or below it).</summary>
+    private bool RoadUnder(Vector3 point)
     {
-        var a = road!.DirectionAt(from);
-        var b = road.DirectionAt(to);
+        int mask = vehicle is RaycastVehicle rv ? rv.GroundMask : LayerMask.All;
+        var body = car!.GetComponent<Body>();
+        return rt.Physics.Raycast(point + Vector3.UnitY * 2.5f, -Vector3.UnitY, 5f, mask, out var hit, body)
+            && hit.Collider is { IsTrigger: false } && hit.Normal.Y > 0.5f;
+    }
+
+    /// <summary>The angle (radians) between two directions seen from above; 0 when either is upright.</summary>
+    public static float FlatAngle(Vector3 a, Vector3 b)
+    {
         var fa = new Vector2(a.X, a.Z);
         var fb = new Vector2(b.X, b.Z);
         if (fa.LengthSquared() < 1e-4f || fb.LengthSquared() < 1e-4f) return 0f;
@@ -360,11 +377,8 @@ public sealed class KeyboardPlayer
     {
         var a = road!.DirectionAt(at - 5f);
         var b = road.DirectionAt(at + 5f);
-        if (MathF.Abs(a.Y) > 0.35f || MathF.Abs(b.Y) > 0.35f) return 0f;
-        var fa = Vector2.Normalize(new Vector2(a.X, a.Z));
-        var fb = Vector2.Normalize(new Vector2(b.X, b.Z));
-        float turned = MathF.Acos(Math.Clamp(Vector2.Dot(fa, fb), -1f, 1f));
-        return turned / 10f;
+        if (MathF.Abs(a.Y) > SteepRoad || MathF.Abs(b.Y) > SteepRoad) return 0f;
+        return FlatAngle(a, b) / 10f;
     }
 
     /// <summary>A person presses reset for a car on its roof or side, stuck on its wheels, or facing the wrong way.</summary>

@@ -172,7 +172,7 @@ public static class KeyboardRun
             {
                 var forward = Vector3.Transform(Vector3.UnitZ, t.Rotation);
                 var along = road.DirectionAt(progress);
-                float heading = HorizontalAngle(forward, along);
+                float heading = KeyboardPlayer.FlatAngle(forward, along) * 180f / MathF.PI;
                 lastGround = new FallRecord(position, progress, "", false, offset, heading, vehicle.ForwardSpeed * 3.6f);
                 lastGroundLineSpeed = road.SpeedAt(progress) * 3.6f;
                 bool onPiece = player.OnPiece(progress);
@@ -225,15 +225,6 @@ public static class KeyboardRun
             for (float d = -10f; d <= 30f; d += 5f)
                 if (road.DirectionAt(at + d).Y > 0.6f) return true;
             return false;
-        }
-
-        private static float HorizontalAngle(Vector3 a, Vector3 b)
-        {
-            var fa = new Vector2(a.X, a.Z);
-            var fb = new Vector2(b.X, b.Z);
-            if (fa.LengthSquared() < 1e-6f || fb.LengthSquared() < 1e-6f) return 0f;
-            float cos = Vector2.Dot(Vector2.Normalize(fa), Vector2.Normalize(fb));
-            return MathF.Acos(Math.Clamp(cos, -1f, 1f)) * 180f / MathF.PI;
         }
     }
 }
