@@ -94,6 +94,7 @@ public sealed class PhysicsWorld : IDisposable
         var gravity = world.Gravity;
         world.Dispose();
         world = NewWorld(gravity);
+        stepsTaken = 0; // the table's checks fall on the same steps of a scene whatever ran before it
         SceneryVersion++;
     }
 
@@ -323,6 +324,9 @@ public sealed class PhysicsWorld : IDisposable
 
     internal static string PathOf(SceneObject o) => o.Parent == null ? o.Name : PathOf(o.Parent) + "/" + o.Name;
 
+    private const int ShrinkCheckSteps = 50;
+    private long stepsTaken;
+
     internal void Step(float dt)
     {
         Flush();
@@ -333,6 +337,8 @@ public sealed class PhysicsWorld : IDisposable
         world.Step(dt, false);
         AddStepTimings();
         AfterStep?.Invoke(dt);
+        // Twice a second is soon enough to give back a pair table a crowd of contacts grew (see PairTableSizer).
+        if (++stepsTaken % ShrinkCheckSteps == 0) PairTableSizer.ShrinkWhenSparse(world);
         for (int i = 0; i < bodies.Count; i++)
         {
             bodies[i].PullPose();

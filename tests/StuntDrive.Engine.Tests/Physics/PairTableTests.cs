@@ -56,4 +56,45 @@ public class PairTableTests
         Assert.InRange(pairs, 1, 40); // the car against the blocks under it, nothing else
         Assert.InRange(car.Transform.Position.Y, 0.9f, 1.1f); // and it rests on them
     }
+
+    [Fact]
+    public void A_table_grown_for_a_crowd_goes_back_to_its_start_size_once_the_crowd_is_gone_and_keeps_the_pairs_left()
+    {
+        using var e = new TestEngine();
+        var tree = e.Rt.Physics.Jitter.DynamicTree;
+        var floor = e.Object("floor");
+        floor.Transform.Position = new Vector3(0, -0.5f, 0);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
+        // A few crates that stay, and a crowd of 26 x 26 that comes and goes (a car among a loop's triangles).
+        var stay = new List<Body>();
+        for (int i = 0; i < 3; i++)
+        {
+            var o = e.Object($"stay{i}");
+            o.Transform.Position = new Vector3(i * 3f - 3f, 0.5f, 20f);
+            o.AddComponent<BoxCollider>().Size = Vector3.One;
+            stay.Add(o.AddComponent<Body>());
+        }
+        var crowd = new List<SceneObject>();
+        for (int x = 0; x < 26; x++)
+            for (int z = 0; z < 26; z++)
+            {
+                var o = e.Object($"crate{x}-{z}");
+                o.Transform.Position = new Vector3(x - 13f, 0.5f, z - 13f);
+                o.AddComponent<BoxCollider>().Size = Vector3.One;
+                o.AddComponent<Body>();
+                crowd.Add(o);
+            }
+        e.Frames(60);
+        Assert.True(tree.HashSetInfo.Item1 > PairTableSizer.StartSlots, $"the crowd did not grow the table: {tree.HashSetInfo}");
+
+        foreach (var o in crowd) o.SetActive(false);
+        e.Frames(60);
+        var (slots, pairs) = tree.HashSetInfo;
+        Assert.Equal(PairTableSizer.StartSlots, slots);
+        Assert.InRange(pairs, 3, PairTableSizer.ShrinkBelowPairs);
+        // The pairs left were carried over: the crates that stayed still stand on the floor, and go on doing so.
+        e.Frames(100);
+        foreach (var b in stay) Assert.InRange(b.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(PairTableSizer.StartSlots, tree.HashSetInfo.Item1);
+    }
 }
