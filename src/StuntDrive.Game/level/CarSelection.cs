@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Packages.CarAssembly;
 using StuntDrive.Packages.CarCamera;
 
 namespace StuntDrive.Game;
@@ -16,5 +17,11 @@ public sealed class CarSelection : Component
         var marker = run.RegisteredManager!.m_level[run.Level].Pos.Transform;
         var car = Runtime.Copy(m_Cars[vehicle], marker.Position, marker.Rotation);
         m_CamObj.target = car.GetComponent<CameraTargetData>();
+        // The view's shake on knocks follows the player's camera setting, read when a knock comes.
+        if (car.GetComponent<CarEffects>() is { } effects)
+        {
+            var settings = GameSettings.Of(Runtime);
+            effects.ShakeAllowed = () => settings.CameraShake;
+        }
     }
 }

@@ -23,8 +23,9 @@ public sealed class CarEffects : Component
     public float ScrapeSparkSpeed = 3f;
     /// <summary>Downward speed (m/s) on touching down from which the landing throws sparks.</summary>
     public float HardLanding = 7f;
-    /// <summary>The preference that turns the view's shake off when 0 (on when absent): the camera page's switch.</summary>
-    public string ShakePreference = "CameraShake";
+    /// <summary>Asked when a knock would shake the view: false keeps it still (the player's camera setting, which the
+    /// game hands in when it puts the car in a level). Shakes when unset.</summary>
+    public Func<bool>? ShakeAllowed;
 
     private const float PuffSeconds = 0.12f;
     private RaycastVehicle? vehicle;
@@ -176,7 +177,7 @@ public sealed class CarEffects : Component
 
     private void Shake(float amount)
     {
-        if (Runtime.Preferences is { } prefs && prefs.HasKey(ShakePreference) && prefs.GetInt(ShakePreference) == 0) return;
+        if (ShakeAllowed is { } allowed && !allowed()) return;
         shake = MathF.Max(shake, amount);
         shakeTime = 0f;
     }

@@ -18,6 +18,22 @@ public sealed class PlayerSettingsTests
         Assert.Equal((6.5f, 2.4f, 60f), (cam.Distance, cam.Height, cam.MinThirdPersonFieldOfView));
     }
 
+    [Theory]
+    [InlineData(null, true)]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_cars_view_shake_follows_the_stored_camera_setting_and_a_change_of_it_at_once(int? stored, bool shakes)
+    {
+        using var run = new ScriptedRun("");
+        if (stored is { } v) run.Prefs.SetInt(GameSettings.CameraShakeKey, v);
+        run.Start(GameScenes.Career, level: 0, car: 0);
+        run.RunFor(0.1);
+        var effects = run.Rt.FindFirst<VehicleStandardInput>()!.GetComponent<StuntDrive.Packages.CarAssembly.CarEffects>()!;
+        Assert.Equal(shakes, effects.ShakeAllowed!());
+        GameSettings.Of(run.Rt).CameraShake = !shakes;
+        Assert.Equal(!shakes, effects.ShakeAllowed!());
+    }
+
     [Fact]
     public void The_camera_page_values_reach_the_chase_camera_and_the_boost_widens_from_the_players_view()
     {
