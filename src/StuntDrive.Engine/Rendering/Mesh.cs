@@ -50,6 +50,57 @@ public sealed class Mesh
         Normals = n;
     }
 
+    /// <summary>
+    /// Gives each triangle corner whose smooth normal turns from its own face by more than
+    /// <paramref name="creaseDegrees"/> (smoothing that rounded a sharp edge over, which lights that corner from
+    /// behind: a dark blotch) a vertex of its own, with the normal of the faces round that corner lying within the
+    /// crease angle of this one. Positions stay as they are, so the shell stays closed. Returns the corners split.
+    /// </summary>
+    public int SplitCreases(float creaseDegrees = 75f)
+    {
+        float minDot = MathF.Cos(creaseDegrees * MathF.PI / 180f);
+        int triangles = TriangleCount;
+        var faces = new Vector3[triangles];
+        var cornersOf = new List<int>[Positions.Length];
+        for (int t = 0; t < triangles; t++)
+        {
+            int a = Indices[3 * t], b = Indices[3 * t + 1], c = Indices[3 * t + 2];
+            var cross = Vector3.Cross(Positions[b] - Positions[a], Positions[c] - Positions[a]);
+            faces[t] = cross.LengthSquared() > 0 ? Vector3.Normalize(cross) : Vector3.Zero;
+            foreach (int v in (ReadOnlySpan<int>)[a, b, c]) (cornersOf[v] ??= new List<int>(6)).Add(t);
+        }
+        var positions = new List<Vector3>(Positions);
+        var normals = new List<Vector3>(Normals);
+        var uvs = UVs.Length == Positions.Length ? new List<Vector2>(UVs) : null;
+        var colors = Colors is { } c0 && c0.Length == Positions.Length ? new List<Color>(c0) : null;
+        int split = 0;
+        for (int t = 0; t < triangles; t++)
+        {
+            if (faces[t] == Vector3.Zero) continue;
+            for (int k = 0; k < 3; k++)
+            {
+                int v = Indices[3 * t + k];
+                if (Vector3.Dot(Normals[v], faces[t]) >= minDot) continue;
+                var sum = Vector3.Zero;
+                foreach (int u in cornersOf[v])
+                    if (Vector3.Dot(faces[u], faces[t]) >= minDot) sum += faces[u];
+                positions.Add(Positions[v]);
+                normals.Add(Vector3.Normalize(sum));
+                uvs?.Add(UVs[v]);
+                colors?.Add(Colors![v]);
+                Indices[3 * t + k] = positions.Count - 1;
+                split++;
+            }
+        }
+        if (split == 0) return 0;
+        Positions = positions.ToArray();
+        Normals = normals.ToArray();
+        if (uvs != null) UVs = uvs.ToArray();
+        if (colors != null) Colors = colors.ToArray();
+        Version++;
+        return split;
+    }
+
     public void MarkChanged()
     {
         Version++;

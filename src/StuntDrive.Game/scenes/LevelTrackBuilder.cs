@@ -285,8 +285,8 @@ internal sealed class LevelTrackBuilder
             var spin = spinner.AddComponent<Rotator>();
             spin.speed = 150f;
             spin.ForwardY = true;
-            // The disc stands on edge: a flat cylinder turned up about its own x axis.
-            var face = Part(spinner, "Face", Vector3.Zero, Mesh.UnitCylinder, LevelAssets.Glow(LevelAssets.Gold), new Vector3(1.3f, 0.18f, 1.3f));
+            // The coin stands on edge: its disc turned up about its own x axis.
+            var face = Part(spinner, "Face", Vector3.Zero, LevelCoinMesh.Mesh, LevelCoinMesh.Material, Vector3.One);
             face.Transform.LocalRotation = MathUtil.FromEuler(90f, 0f, 0f);
         }
     }

@@ -44,22 +44,30 @@ public sealed class CarModel
         }
     }
 
+    /// <summary>The lofted shells are smoothed all over; their sharp edges (nose, tail, sills) get normals of their own
+    /// so the paint is not lit from behind there.</summary>
+    private static Mesh Creased(Mesh mesh)
+    {
+        mesh.SplitCreases();
+        return mesh;
+    }
+
     private static CarModel Build(CarDesign d, CarBodyLayout layout)
     {
         var (cabin, roof) = CarCabinMesh.Build(d);
         return new CarModel
         {
-            Body = CarBodyMesh.Build(d, layout),
-            Cabin = cabin,
-            Roof = roof,
-            HeadLamps = CarDetailMeshes.HeadLamps(d),
-            TailLamps = CarDetailMeshes.TailLamps(d),
-            Bumper = CarDetailMeshes.Bumper(d),
-            Spoiler = d.Spoiler ? CarDetailMeshes.Spoiler(d) : null,
-            Trim = CarDetailMeshes.Trim(d),
-            PaintedParts = CarDetailMeshes.PaintedParts(d),
-            Tyre = CarWheelMeshes.Tyre(d),
-            Rim = CarWheelMeshes.Rim(d),
+            Body = Creased(CarBodyMesh.Build(d, layout)),
+            Cabin = Creased(cabin),
+            Roof = Creased(roof),
+            HeadLamps = Creased(CarDetailMeshes.HeadLamps(d)),
+            TailLamps = Creased(CarDetailMeshes.TailLamps(d)),
+            Bumper = Creased(CarDetailMeshes.Bumper(d)),
+            Spoiler = d.Spoiler ? Creased(CarDetailMeshes.Spoiler(d)) : null,
+            Trim = CarDetailMeshes.Trim(d) is { } trim ? Creased(trim) : null,
+            PaintedParts = CarDetailMeshes.PaintedParts(d) is { } painted ? Creased(painted) : null,
+            Tyre = Creased(CarWheelMeshes.Tyre(d)),
+            Rim = Creased(CarWheelMeshes.Rim(d)),
             Paint = new Material($"{d.Name} paint", d.BodyColor, 0.7f),
             Glass = new Material($"{d.Name} glass", d.CabinColor, 0.95f),
             TrimMaterial = new Material($"{d.Name} trim", d.TrimColor, 0.4f),

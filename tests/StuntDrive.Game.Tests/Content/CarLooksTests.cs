@@ -33,6 +33,43 @@ public sealed class CarLooksTests
         Assert.True(volume > 0, $"{mesh.Name}: faces wound inward (volume {volume / 6:0.###} m³)");
     }
 
+    /// <summary>
+    /// Shading comes from the vertex normals: one of no length, not a number, or turned against its triangle's face
+    /// lights that corner from behind (a dark blotch on the paint), and a triangle of no area has no face to light.
+    /// </summary>
+    private static IEnumerable<string> NormalFaults(Mesh mesh)
+    {
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (mesh.Indices[t], mesh.Indices[t + 1], mesh.Indices[t + 2]);
+            var cross = Vector3.Cross(mesh.Positions[b] - mesh.Positions[a], mesh.Positions[c] - mesh.Positions[a]);
+            if (cross.Length() < 1e-9f) { yield return $"{mesh.Name}: triangle {t / 3} has no area"; continue; }
+            var face = Vector3.Normalize(cross);
+            foreach (int v in new[] { a, b, c })
+            {
+                var n = mesh.Normals[v];
+                if (!float.IsFinite(n.X + n.Y + n.Z) || MathF.Abs(n.Length() - 1f) > 0.01f)
+                    yield return $"{mesh.Name}: vertex {v} has a normal of length {n.Length():0.###}";
+                else if (Vector3.Dot(n, face) < 0f)
+                    yield return $"{mesh.Name}: vertex {v} of triangle {t / 3} has its normal turned against the face ({Vector3.Dot(n, face):0.##})";
+            }
+        }
+    }
+
+    [Fact]
+    public void No_car_mesh_nor_the_coin_has_a_triangle_of_no_area_or_a_normal_turned_against_its_face()
+    {
+        var faults = new List<string>();
+        foreach (var car in Cars)
+        {
+            var m = ModelOf(car.Spec);
+            foreach (var mesh in new[] { m.Body, m.Cabin, m.Roof, m.HeadLamps, m.TailLamps, m.Bumper, m.Spoiler, m.Trim, m.PaintedParts, m.Tyre, m.Rim })
+                if (mesh != null) faults.AddRange(NormalFaults(mesh).Take(3).Select(f => $"car {car.Index}: {f}"));
+        }
+        faults.AddRange(NormalFaults(LevelCoinMesh.Mesh));
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+    }
+
     [Fact]
     public void Every_car_body_cabin_and_tyre_is_a_closed_outward_shell_within_the_cars_size()
     {
