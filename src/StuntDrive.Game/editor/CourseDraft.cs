@@ -13,6 +13,11 @@ public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelT
 {
     public MedalTimes Medals { get; init; } = MedalTimes.None;
 
+    /// <summary>The racing line of the file the course was read from, with the pieces it was drawn for: kept while
+    /// those pieces are unchanged (a shipped level's line is drawn by hand for pieces not laid end to end), made from
+    /// the pieces once they change.</summary>
+    public (ImmutableArray<TrackPiece> Pieces, IReadOnlyList<RacingPoint> Line)? FileLine { get; init; }
+
     /// <summary>Height of the road of a new course above the ground plane's origin.</summary>
     public const float DeckHeight = 30f;
     /// <summary>The spawn point stands this far behind the start gate, this high above the road.</summary>
@@ -50,6 +55,8 @@ public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelT
     /// for a test drive from along the course) and the racing line from its pieces.</summary>
     public LevelData ToLevel(string sourcePath = "", Pose? startAt = null)
     {
+        if (startAt == null && FileLine is { } kept && kept.Pieces == Pieces && FileSpawn is { } fileSpawn)
+            return new(Name, TimeLimit, Theme, fileSpawn, Pieces, kept.Line, sourcePath) { Medals = Medals, Id = Id };
         var spawn = startAt ?? Spawn();
         return new(Name, TimeLimit, Theme, spawn, Pieces, CourseLine.Build(this, spawn.Position), sourcePath) { Medals = Medals, Id = Id };
     }
@@ -66,9 +73,20 @@ public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelT
         return Spawn();
     }
 
-    /// <summary>A draft of a level read from a file; its spawn and racing line are worked out again from its pieces.</summary>
-    public static CourseDraft FromLevel(LevelData level, string fallbackId) =>
-        new(level.Id.Length > 0 ? level.Id : fallbackId, level.Name, level.TimeLimit, level.Theme, [.. level.Pieces], 0) { Medals = level.Medals };
+    /// <summary>A draft of a level read from a file; its spawn and racing line stay the file's until its pieces change.</summary>
+    public static CourseDraft FromLevel(LevelData level, string fallbackId)
+    {
+        ImmutableArray<TrackPiece> pieces = [.. level.Pieces];
+        return new(level.Id.Length > 0 ? level.Id : fallbackId, level.Name, level.TimeLimit, level.Theme, pieces, 0)
+        {
+            Medals = level.Medals,
+            FileLine = (pieces, level.RacingLine),
+            FileSpawn = level.Spawn,
+        };
+    }
+
+    /// <summary>The spawn of the file the course was read from, kept with <see cref="FileLine"/>.</summary>
+    public Pose? FileSpawn { get; init; }
 
     public StartGatePiece? Gate
     {

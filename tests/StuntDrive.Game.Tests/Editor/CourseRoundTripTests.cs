@@ -44,4 +44,19 @@ public sealed class CourseRoundTripTests
             try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void A_shipped_level_opened_in_the_editor_keeps_its_own_line_until_its_pieces_change()
+    {
+        var shipped = LevelFileReader.ReadFile(Path.Combine(ContentPaths.LevelsFolder, "career-06.json"));
+        var editor = new CourseEditor(CourseDraft.FromLevel(shipped, "career-06"));
+        var unchanged = editor.Draft.ToLevel();
+        Assert.Equal(shipped.RacingLine, unchanged.RacingLine);
+        Assert.Equal(shipped.Spawn, unchanged.Spawn);
+        editor.Select(3);
+        editor.Raise(1);
+        Assert.NotEqual(shipped.RacingLine, editor.Draft.ToLevel().RacingLine);
+        editor.Undo();
+        Assert.Equal(shipped.RacingLine, editor.Draft.ToLevel().RacingLine);
+    }
 }
