@@ -38,6 +38,6 @@ public readonly record struct SpeedCue(Vector3 Entry, Vector3 Forward, float Min
         var to = position - Entry;
         float ahead = -Vector3.Dot(to, Forward);
         float across = (to + Forward * ahead).Length();
-        return ahead >= 0f && ahead <= LevelTrackMarkings.SignFar + 5f && across <= 8f;
+        return ahead >= 0f && ahead <= LevelTrackMarkings.WordBefore + 5f && across <= 8f;
     }
 }

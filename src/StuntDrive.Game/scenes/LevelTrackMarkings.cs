@@ -25,18 +25,19 @@ internal static class LevelTrackMarkings
             Board(rt, loop, side < 0 ? "ArrowLeft" : "ArrowRight", new Vector3(side * width * 0.22f, 0.04f, -2.5f), new Vector2(board, board * 1.2f), accent);
     }
 
-    /// <summary>How far before a piece's entry its speed sign is painted, metres: the far line, then the near one.</summary>
-    public const float SignFar = 27f, SignNear = 20f;
+    /// <summary>How far before a piece's entry its speed sign's two lines are painted, metres: the word, which a
+    /// driver comes to first, then the speed.</summary>
+    public const float WordBefore = 27f, SpeedBefore = 20f;
 
     /// <summary>
-    /// The slowest entry a piece asks for, painted across the run-up before it: the piece's word ("LOOP") on the far
-    /// line and the speed with a plus ("95+") on the near one, so a driver reads it top to bottom as it comes.
+    /// The slowest entry a piece asks for, painted across the run-up before it as road markings are, read from the
+    /// nearest line on: the piece's word ("LOOP") first, then the speed with a plus ("95+") beyond it.
     /// </summary>
     public static void SpeedSign(Runtime rt, SceneObject piece, EntryWindow window, Color accent)
     {
         const float glyph = 1.9f, length = 3.2f, stroke = 0.45f;
         var material = LevelAssets.Glow(Color.Lerp(accent, Color.White, 0.35f));
-        foreach (var (text, back) in (ReadOnlySpan<(string, float)>)[(window.Word, SignFar), (SignText(window.MinKmh), SignNear)])
+        foreach (var (text, back) in (ReadOnlySpan<(string, float)>)[(window.Word, WordBefore), (SignText(window.MinKmh), SpeedBefore)])
         {
             var o = rt.CreateObject("SpeedSign", piece);
             float width = LevelTrackMeshes.LetteringWidth(text, glyph, stroke);
