@@ -109,8 +109,9 @@ internal static class TimeTrialSetup
     /// <summary>On the countdown card under the level's name: the three medal times and the best so far.</summary>
     private static void BuildCountdownGoals(Runtime rt, SceneObject countdown, TimeTrialRun run)
     {
-        var card = Ui.Box(rt, countdown, "CountdownGoals", 0.5f, 0f, 760, 84, 0, 282, Ui.Theme.Card);
-        run.CountdownMedals = Ui.Label(rt, card, "CountdownMedalTimes", "", 0.5f, 0f, 740, 38, 0, 6, 28);
-        run.CountdownBest = Ui.Label(rt, card, "CountdownBest", "", 0.5f, 0f, 740, 34, 0, 44, 24, TextAlign.Center, Ui.Theme.Accent);
+        // Right of the middle: the first countdown's controls card takes the left edge.
+        var card = Ui.Box(rt, countdown, "CountdownGoals", 0.5f, 0f, 580, 80, 130, 282, Ui.Theme.Card);
+        run.CountdownMedals = Ui.Label(rt, card, "CountdownMedalTimes", "", 0.5f, 0f, 560, 36, 0, 6, 25);
+        run.CountdownBest = Ui.Label(rt, card, "CountdownBest", "", 0.5f, 0f, 560, 32, 0, 42, 22, TextAlign.Center, Ui.Theme.Accent);
     }
 }

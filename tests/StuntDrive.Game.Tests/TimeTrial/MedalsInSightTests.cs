@@ -19,6 +19,11 @@ public sealed class MedalsInSightTests
         Assert.Equal(Plain(MedalGoals.Times(medals)), Plain(RunClockTests.Label(trial, "CountdownMedalTimes")));
         Assert.Contains("GOLD 0:", Plain(RunClockTests.Label(trial, "CountdownMedalTimes")));
         Assert.Equal("BEST -:--.--", Plain(RunClockTests.Label(trial, "CountdownBest")));
+        // Clear of the first countdown's controls card at the left edge.
+        trial.Rt.Ui.Layout(1280, 720);
+        var goals = trial.Rt.Find("CountdownGoals")!.GetComponent<UiRect>()!.ScreenRect;
+        if (trial.Rt.Find("ControlsHint") is { } hint)
+            Assert.True(goals.X > hint.GetComponent<UiRect>()!.ScreenRect.Right, $"the medal card {goals} covers the controls card");
 
         trial.DriveStraightToFinish();
         int time = trial.Clock.Hundredths;
