@@ -19,6 +19,8 @@ public sealed class WayRules
     /// <summary>Degrees off the line's direction beyond which the car faces against it.</summary>
     public float AgainstAngle = 90f;
 
+    /// <summary>Within this many degrees of straight behind, the arrow's side is not changed once shown.</summary>
+    public float SettledBehind = 165f;
     /// <summary>Steps of 0.01 s summed in single precision fall a hair short of a whole second.</summary>
     private const float Rounding = 1e-4f;
 
@@ -53,8 +55,10 @@ public sealed class WayRules
         else
         {
             if (speed >= DrivingSpeed) against += dt;
+            // Facing nearly straight back either way is as good: the arrow keeps its side there instead of
+            // flickering from one to the other with each wobble of the wheel.
+            if (!WrongWay || MathF.Abs(lineBearing) < SettledBehind) TurnToward = lineBearing >= 0f ? 1 : -1;
             if (against >= WrongWayAfter - Rounding) WrongWay = true;
-            TurnToward = lineBearing >= 0f ? 1 : -1;
         }
 
         if (wheelsOnCourse > 0) offGround = 0f;

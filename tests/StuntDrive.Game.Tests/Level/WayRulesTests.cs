@@ -51,6 +51,21 @@ public sealed class WayRulesTests
         Assert.True(rules.WrongWay);
     }
 
+    [Fact]
+    public void Facing_nearly_straight_back_the_arrow_keeps_its_side_while_the_car_wobbles_across_180_degrees()
+    {
+        var rules = Run(new WayRules(), 2.5, -150f, 10f, 4, false);
+        Assert.Equal(-1, rules.TurnToward);
+        foreach (float wobble in new[] { 178f, -179f, 172f, -168f, 179.5f })
+        {
+            Run(rules, 0.1, wobble, 10f, 4, false);
+            Assert.Equal(-1, rules.TurnToward);
+        }
+        // Turned well round to the other side, it follows.
+        Run(rules, 0.1, 140f, 10f, 4, false);
+        Assert.Equal(1, rules.TurnToward);
+    }
+
     [Theory]
     // wheels on the course, flying from a jump, seconds, OFF COURSE shown
     [InlineData(4, false, 10.0, false)]
