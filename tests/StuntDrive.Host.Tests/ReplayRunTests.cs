@@ -154,3 +154,57 @@ public class WatchReplayTests
         }
     }
 }
+
+/// <summary>A finished level's tile offers its newest replay when this build can play it, and plays it with the replay's
+/// own car whatever the menu has selected.</summary>
+public class LevelTileReplayTests
+{
+    [Fact]
+    public void A_finished_levels_tile_plays_its_newest_replay_and_offers_none_it_cannot_play()
+    {
+        string dir = Directory.CreateTempSubdirectory("stuntdrive-tile").FullName;
+        try
+        {
+            var options = new HostOptions { Headless = true, DataDir = dir, Autopilot = ["career:0"], Car = 2 };
+            using (var record = GameSession.Create(options, headless: true, new StringWriter(), out _, output: TextWriter.Null)!)
+                while (!record.Done) record.RunFrame(1 / 60.0);
+            string replays = Path.Combine(dir, ReplayStore.FolderName);
+            string good = Assert.Single(Directory.GetFiles(replays));
+            // A newer file of another build for the stunt level 0: no button for it.
+            var foreign = ReplayFile.Load(good);
+            foreign.GameVersion = "0.1.0+00000000";
+            foreign.Scene = GameScenes.Stunt;
+            File.WriteAllBytes(Path.Combine(replays, "000002-stunt-00-1500.replay"), foreign.ToBytes());
+
+            using var session = GameSession.Create(new HostOptions { Headless = true, DataDir = dir }, headless: true, new StringWriter(), out _)!;
+            var rt = session.Runtime;
+            ProgressStore.Of(rt).CarSelected = 0;
+            session.RunFrame(1 / 60.0);
+            var menu = rt.FindFirst<MainMenuScript>()!;
+            menu.ChangeToSpecific(MainMenuScript.CareerLevelsPanel);
+            session.RunFrame(1 / 60.0);
+            var career = rt.Find("CareerLevel0")!.FindDescendant("WatchReplay")!;
+            Assert.True(career.ActiveSelf, "no replay button on the finished level");
+            Assert.False(rt.Find("CareerLevel1")!.FindDescendant("WatchReplay")!.ActiveSelf);
+            menu.ChangeToSpecific(MainMenuScript.StuntLevelsPanel);
+            session.RunFrame(1 / 60.0);
+            Assert.False(rt.Find("StuntLevel0")!.FindDescendant("WatchReplay")!.ActiveSelf, "a replay of another build offered");
+
+            menu.ChangeToSpecific(MainMenuScript.CareerLevelsPanel);
+            session.RunFrame(1 / 60.0);
+            rt.Ui.QueueClick(career.GetComponent<UiButton>()!);
+            for (int i = 0; i < 5; i++) session.RunFrame(1 / 60.0);
+            Assert.Equal(GameScenes.Career, rt.Scenes.ActiveName);
+            Assert.True(ReplayTheatre.Of(rt).Active);
+            Assert.Equal(0, ProgressStore.Of(rt).CarSelected);
+            var clock = LevelRun.Of(rt).TimeTrial!.Clock!;
+            while (!clock.Finished && session.SimulatedSeconds < 60) session.RunFrame(1 / 60.0);
+            // Car 2's time: driven by the replay's car, not the one selected.
+            Assert.Equal(ReplayFile.Load(good).FinishHundredths, clock.Hundredths);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+}

@@ -58,7 +58,9 @@ public sealed class LevelManager : Component
         CoinsCounter = 0;
         // The menu's volume does not apply in level scenes.
         Runtime.Audio.MasterVolume = 1f;
-        Run.Level = ProgressStore.Of(Runtime).ReadSelectedLevelClamped(LastLevel);
+        // A replay being watched is of its own level and car, whatever the menu has selected.
+        var replay = (Run.CommandSource as ReplayPlayback)?.Replay;
+        Run.Level = replay != null && replay.Level <= LastLevel ? replay.Level : ProgressStore.Of(Runtime).ReadSelectedLevelClamped(LastLevel);
         if (Run.Manager == null) Run.RegisteredManager = this;
         LevelRun.RegisterOnThisThread(Run);
         ActivationBeforeStart();
@@ -73,7 +75,8 @@ public sealed class LevelManager : Component
         m_canCon.ChangtoSpecficChannel(LevelScreens.Countdown);
         m_canCon.GameStarter();
         m_level[Run.Level].MissionObject.SetActive(true);
-        GetComponent<CarSelection>()!.SpawnVehicle(ProgressStore.Of(Runtime).ReadSelectedCarClamped());
+        int car = (Run.CommandSource as ReplayPlayback)?.Replay?.Car ?? ProgressStore.Of(Runtime).ReadSelectedCarClamped();
+        GetComponent<CarSelection>()!.SpawnVehicle(car);
     }
 
     public void GameEnded()

@@ -51,6 +51,22 @@ public static class ReplayStore
         return found;
     }
 
+    /// <summary>The newest replay of each level that has one, by the level's file stem ("career-03").</summary>
+    public static Dictionary<string, string> NewestByLevel(Runtime runtime)
+    {
+        var newest = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (FolderOf(runtime) is not { } folder) return newest;
+        foreach (var e in List(folder))
+        {
+            // "000042-career-03-5321[-best]": the stem is what lies between the number and the time.
+            string name = Path.GetFileNameWithoutExtension(e.Path);
+            if (name.EndsWith(BestMark, StringComparison.Ordinal)) name = name[..^BestMark.Length];
+            int first = name.IndexOf('-'), last = name.LastIndexOf('-');
+            if (last > first) newest[name[(first + 1)..last]] = e.Path;
+        }
+        return newest;
+    }
+
     /// <summary>The newest replay of a level (a finished level's "Watch replay"), or null.</summary>
     public static string? NewestOf(Runtime runtime, string levelStem)
     {

@@ -2,8 +2,8 @@ using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
 
-/// <summary>The success screen's "Watch replay": the run just finished is played again in the same scene, with the
-/// viewer; leaving it goes to the main menu.</summary>
+/// <summary>"Watch replay": on the success screen the run just finished is played again in the same scene; on a finished
+/// level's tile, that level's newest replay. The viewer is on; leaving it goes to the main menu.</summary>
 public static class WatchReplay
 {
     public static void OfThisRun(Runtime runtime)
@@ -21,5 +21,20 @@ public static class WatchReplay
         theatre.Watch(replay, source, leaveTo: GameScenes.MainMenu);
         runtime.Clock.TimeScale = 1f;
         runtime.Scenes.Reload();
+    }
+
+    /// <summary>Plays the replay in <paramref name="path"/> (a level tile's); a file that cannot be played is said in the log.</summary>
+    public static void FromFile(Runtime runtime, string path)
+    {
+        ReplayFile replay;
+        try { replay = ReplayFile.Load(path); }
+        catch (ReplayRefusedException e)
+        {
+            Log.Warning($"watch replay: {path}: the replay {e.Message}");
+            return;
+        }
+        ReplayTheatre.Of(runtime).Watch(replay, path, leaveTo: GameScenes.MainMenu);
+        runtime.Clock.TimeScale = 1f;
+        runtime.Scenes.Load(replay.Scene);
     }
 }
