@@ -197,8 +197,31 @@ public sealed class CourseEditor
         // A change of length keeps the way in where it was (a road's pose is its middle).
         changed = PieceFrames.PlaceAt(changed, PieceFrames.Entry(piece));
         var pieces = Carry(Draft.Pieces, AfterBelongings(Draft.Selected), PieceFrames.Exit(piece), PieceFrames.Exit(changed));
-        Commit(Draft with { Pieces = pieces.SetItem(Draft.Selected, changed) });
+        pieces = pieces.SetItem(Draft.Selected, changed);
+        if (piece is RoadPiece was && changed is RoadPiece now) pieces = RefitWalls(pieces, Draft.Selected, was, now);
+        Commit(Draft with { Pieces = pieces });
     }
+
+    /// <summary>The side walls a walled road was laid with follow its new length and width; walls placed or changed
+    /// by hand are left as they are.</summary>
+    private ImmutableArray<TrackPiece> RefitWalls(ImmutableArray<TrackPiece> pieces, int road, RoadPiece was, RoadPiece now)
+    {
+        var old = SideWalls(was);
+        var fitted = SideWalls(now);
+        int end = AfterBelongings(road);
+        for (int w = 0; w < old.Length; w++)
+            for (int i = road + 1; i < end; i++)
+                if (pieces[i] is BlockPiece b && Same(b, (BlockPiece)old[w]))
+                {
+                    pieces = pieces.SetItem(i, fitted[w]);
+                    break;
+                }
+        return pieces;
+    }
+
+    private static bool Same(BlockPiece a, BlockPiece b) =>
+        a.Kind == b.Kind && Vector3.Distance(a.Size, b.Size) < 1e-3f && Vector3.Distance(a.Pose.Position, b.Pose.Position) < 1e-3f
+        && TrackFrame.AngleBetween(TrackFrame.Of(a.Pose), TrackFrame.Of(b.Pose)) < 0.01f;
 
     /// <summary>Copies the selected piece: a driven piece is laid again after itself, anything else a grid step
     /// ahead and to the right of itself.</summary>

@@ -88,4 +88,29 @@ public sealed class UndoRedoTests
             Assert.True(TrackFrame.AngleBetween(TrackFrame.Of(before[i].Pose), TrackFrame.Of(back[i].Pose)) < 0.1f);
         }
     }
+
+    [Fact]
+    public void A_walled_roads_walls_follow_its_length_and_what_follows_stays_joined()
+    {
+        var editor = new CourseEditor(CourseDraft.New("walls", "Walls", SampleCourses.Theme));
+        editor.Lay(SampleCourses.Entry("walled road"));
+        int road = editor.Draft.Selected;
+        editor.Lay(SampleCourses.Palette("ramp"));
+        editor.Select(road);
+        var length = PieceSettings.Of(editor.Draft.SelectedPiece!).Single(s => s.Name == "size z");
+        editor.Adjust(length, 10);
+        var laid = (RoadPiece)editor.Draft.Pieces[road];
+        Assert.Equal(50f, laid.Size.Z);
+        var walls = editor.Draft.Pieces.Skip(road + 1).Take(2).Cast<BlockPiece>().ToArray();
+        Assert.All(walls, w => Assert.Equal(50f, w.Size.Z));
+        Assert.All(walls, w => Assert.True(Vector3.Distance(PiecePath.At(laid, 0.5f).Position, w.Pose.Position with { Y = PiecePath.At(laid, 0.5f).Position.Y }) < 7.9f));
+        Assert.Empty(CourseJoints.Check(editor.Draft.Pieces));
+        // A wall moved by hand is the player's: it keeps its length.
+        editor.Select(road + 1);
+        editor.Move(1, 0);
+        editor.Select(road);
+        editor.Adjust(length, -20);
+        Assert.Equal(50f, ((BlockPiece)editor.Draft.Pieces[road + 1]).Size.Z);
+        Assert.Equal(30f, ((BlockPiece)editor.Draft.Pieces[road + 2]).Size.Z);
+    }
 }
