@@ -91,23 +91,6 @@ public sealed class SphereCollider : Collider
     internal override RigidBodyShape BuildTriggerShape(Vector3 scale) => new SphereShape(Scaled(scale));
 }
 
-/// <summary>A capsule along the local Y axis; <see cref="Height"/> is the full height including the caps.</summary>
-public sealed class CapsuleCollider : Collider
-{
-    public float Radius = 0.5f;
-    public float Height = 2f;
-
-    private CapsuleShape Make(Vector3 scale)
-    {
-        float r = MathF.Max(1e-3f, Radius * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)));
-        float h = Height * MathF.Abs(scale.Y);
-        return new CapsuleShape(r, MathF.Max(0f, h - 2f * r));
-    }
-
-    internal override void BuildShapes(List<RigidBodyShape> into, Matrix4x4 toFrame, Vector3 scale) => into.Add(Place(Make(scale), toFrame, Center));
-    internal override RigidBodyShape BuildTriggerShape(Vector3 scale) => Make(scale);
-}
-
 /// <summary>The convex hull of a point cloud (local units).</summary>
 public sealed class ConvexCollider : Collider
 {
