@@ -147,6 +147,53 @@ public static class ProceduralTextures
         return t;
     }
 
+    /// <summary>
+    /// Light cast concrete: soft blotches of lighter and darker pour, fine grain, a few pores and the faint line of
+    /// a formwork joint across the middle. Near white, so the tint a surface is given is the colour it shows.
+    /// </summary>
+    public static Texture Concrete(int size = 128, int seed = 3)
+    {
+        var t = new Texture("concrete", size, size);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float blotch = 0.6f * Smooth(x, y, size, 4, seed) + 0.4f * Smooth(x, y, size, 16, seed + 7);
+                float k = 0.78f + 0.14f * blotch + 0.06f * Hash01(x, y, seed + 11);
+                if (Hash01(x, y, seed + 23) > 0.992f) k -= 0.18f;
+                if (y % (size / 2) == 0) k -= 0.08f;
+                k = Math.Clamp(k, 0f, 1f);
+                t.SetPixel(x, y, new Color(k, k * 0.99f, k * 0.97f));
+            }
+        return t;
+    }
+
+    /// <summary>
+    /// Painted steel plate: long plates with a joint and a row of rivets at their ends (staggered, so no grid shows),
+    /// faint brush streaks along them and patches where the paint is worn darker. Near white, for tinting.
+    /// </summary>
+    public static Texture PaintedSteel(int size = 128, int seed = 9)
+    {
+        var t = new Texture("painted steel", size, size);
+        int plate = size / 2, rivetStep = Math.Max(4, size / 16);
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                // Plates run along V; each column of plates has its joint at a different height.
+                int column = x / plate;
+                int along = (y + column * plate / 2) % plate;
+                float streak = Smooth(x, y / 8, size, 32, seed);
+                float wear = Smooth(x, y, size, 4, seed + 5);
+                float k = 0.9f + 0.05f * streak + 0.03f * Hash01(x, y, seed + 3);
+                if (wear > 0.72f) k -= (wear - 0.72f) * 0.5f;
+                if (along < 1) k = 0.62f;
+                else if (along == 3 && x % rivetStep == rivetStep / 2) k = 0.72f;
+                if (x % plate == 0) k -= 0.1f;
+                k = Math.Clamp(k, 0f, 1f);
+                t.SetPixel(x, y, new Color(k, k, k));
+            }
+        return t;
+    }
+
     /// <summary>Plain white: for UI panels and untextured sprites.</summary>
     public static Texture White(int size = 4)
     {

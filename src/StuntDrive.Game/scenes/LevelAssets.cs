@@ -16,7 +16,8 @@ internal static class LevelAssets
     private static readonly Lazy<Texture> arrow = new(() => ProceduralTextures.Arrow(64));
     // Light grids, so the colour a surface is tinted with is the colour it shows.
     private static readonly Lazy<Texture> groundGrid = new(() => ProceduralTextures.Grid(64, 32, new Color(0.72f, 0.72f, 0.72f), new Color(0.92f, 0.92f, 0.92f), 2));
-    private static readonly Lazy<Texture> panelGrid = new(() => ProceduralTextures.Grid(64, 32, new Color(0.62f, 0.62f, 0.62f), Color.White, 2));
+    private static readonly Lazy<Texture> steel = new(() => ProceduralTextures.PaintedSteel(128));
+    private static readonly Lazy<Texture> concrete = new(() => ProceduralTextures.Concrete(128));
     private static readonly Dictionary<(string Kind, Color Colour, float Size), Material> materials = new();
     private static readonly object gate = new();
 
@@ -43,12 +44,29 @@ internal static class LevelAssets
         Tiling = new Vector2(0.25f, 0.25f),
     });
 
-    /// <summary>A coloured surface with a light grid every 2 metres: ramps, loops, half-pipes, tinted blocks.</summary>
-    public static Material Panel(Color colour) => Make("panel", colour, 0f, () => new Material("panel", colour, 0.35f)
+    /// <summary>Steel plate painted <paramref name="colour"/>, plates 2 metres wide: ramps, loops, half-pipes.</summary>
+    public static Material Panel(Color colour) => Make("panel", colour, 0f, () => new Material("painted steel", colour, 0.45f)
     {
-        MainTexture = panelGrid.Value,
+        MainTexture = steel.Value,
         Tiling = new Vector2(0.25f, 0.25f),
     });
+
+    /// <summary>Cast concrete tinted <paramref name="colour"/>, one texture repeat every 4 metres: platforms and tinted walls.</summary>
+    public static Material Concrete(Color colour) => Make("concrete", colour, 0f, () => new Material("concrete", colour, 0.08f)
+    {
+        MainTexture = concrete.Value,
+        Tiling = new Vector2(0.25f, 0.25f),
+    });
+
+    /// <summary>The columns a course stands on: bare concrete, or dark steel in a city at night.</summary>
+    public static Material SupportColumn(LevelTheme theme) => theme.Props == PropKind.Towers
+        ? Make("support steel", theme.Accent, 0f, () => new Material("support steel", new Color(0.32f, 0.34f, 0.38f), 0.55f) { MainTexture = steel.Value, Tiling = new Vector2(0.5f, 0.05f), CastShadows = false })
+        : Make("support concrete", Color.White, 0f, () => new Material("support concrete", new Color(0.78f, 0.77f, 0.74f), 0.05f) { MainTexture = concrete.Value, Tiling = new Vector2(1f, 0.1f), CastShadows = false });
+
+    /// <summary>The crossbeams of the supports: the columns' material a shade darker, painted in the theme's colour in a city.</summary>
+    public static Material SupportBeam(LevelTheme theme) => theme.Props == PropKind.Towers
+        ? Make("support beam", theme.Accent, 0f, () => new Material("support beam", Color.Lerp(theme.Accent, new Color(0.2f, 0.2f, 0.22f), 0.4f), 0.5f) { MainTexture = steel.Value, CastShadows = false })
+        : Make("support beam", Color.White, 0f, () => new Material("support beam", new Color(0.66f, 0.65f, 0.62f), 0.05f) { MainTexture = concrete.Value, Tiling = new Vector2(0.2f, 1f), CastShadows = false });
 
     public static Material Stripes() => Make("stripes", Color.White, 0f, () => new Material("warning stripes", Color.White, 0.3f)
     {

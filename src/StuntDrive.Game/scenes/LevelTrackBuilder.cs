@@ -43,6 +43,7 @@ internal sealed class LevelTrackBuilder
         spawn.Transform.SetPositionAndRotation(level.Spawn.Position, level.Spawn.Rotation);
         foreach (var piece in level.Pieces) builder.Add(piece);
         builder.AddGround();
+        LevelSupports.Add(rt, root, level);
         builder.AddShowpiece();
         root.SetActive(false);
         return (root, spawn);
@@ -220,8 +221,8 @@ internal sealed class LevelTrackBuilder
     {
         var o = Place(p.Kind == BlockKind.Wall ? "Wall" : "Platform", p.Pose);
         var material = p.Kind == BlockKind.Wall
-            ? (p.Colour is { } wc ? LevelAssets.Plain(wc) : LevelAssets.Stripes())
-            : p.Colour is { } pc ? LevelAssets.Panel(pc) : LevelAssets.Asphalt();
+            ? (p.Colour is { } wc ? LevelAssets.Concrete(wc) : LevelAssets.Stripes())
+            : LevelAssets.Concrete(p.Colour ?? new Color(0.8f, 0.79f, 0.76f));
         Show(o, LevelTrackMeshes.Box(p.Size), material);
         Solid(o, p.Size);
     }

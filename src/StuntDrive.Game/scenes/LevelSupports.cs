@@ -1,0 +1,168 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// The pillars a course stands on: under its roads, ramps, loops, turns, half-pipes and platforms, bents of two
+/// columns and a crossbeam (or one column under a narrow piece) every <see cref="Spacing"/> metres, from the
+/// piece's underside down into the ground. They are drawn only: nothing a car can reach is added, and the failure
+/// zones keep their places. Every column and beam is the one shared unit box in one of two shared materials, so
+/// the renderer draws them all as one or two instanced batches. A spot over another piece's road or platform
+/// gets no column (it would stand on a road cars drive through), nor does one that is only a metre or two up.
+/// </summary>
+internal static class LevelSupports
+{
+    /// <summary>Metres between rows of supports along a piece.</summary>
+    public const float Spacing = 18f;
+
+    /// <summary>A spot closer than this above the ground gets no column.</summary>
+    public const float MinDrop = 2.5f;
+
+    /// <summary>How far into the ground a column goes, so uneven ground shows no gap at its foot.</summary>
+    private const float Buried = 1.5f;
+
+    /// <summary>One row of supports: the points under a piece (in the piece's own frame) a bent holds up.</summary>
+    private readonly record struct Row(Vector3 Left, Vector3 Right);
+
+    /// <summary>The columns and beams of every piece of <paramref name="level"/>, under <paramref name="parent"/>.</summary>
+    public static SceneObject Add(Runtime rt, SceneObject parent, LevelData level)
+    {
+        var holder = rt.CreateObject("Supports", parent);
+        var theme = level.Theme;
+        var column = LevelAssets.SupportColumn(theme);
+        var beam = LevelAssets.SupportBeam(theme);
+        var rows = new List<Row>();
+        foreach (var piece in level.Pieces)
+        {
+            rows.Clear();
+            RowsOf(piece, rows);
+            var rotation = piece.Pose.Rotation;
+            foreach (var row in rows)
+            {
+                var left = piece.Pose.Position + Vector3.Transform(row.Left, rotation);
+                var right = piece.Pose.Position + Vector3.Transform(row.Right, rotation);
+                bool l = Stand(rt, holder, left, theme.GroundHeight, level.Pieces, piece, column);
+                if (Vector3.DistanceSquared(left, right) < 0.01f) continue;
+                bool r = Stand(rt, holder, right, theme.GroundHeight, level.Pieces, piece, column);
+                if (l && r) Beam(rt, holder, left, right, beam);
+            }
+        }
+        return holder;
+    }
+
+    /// <summary>The rows of supports under <paramref name="piece"/>, in its own frame; none for pieces that are
+    /// not held up (walls, obstacles, coins, triggers, props).</summary>
+    private static void RowsOf(TrackPiece piece, List<Row> rows)
+    {
+        switch (piece)
+        {
+            case RoadPiece p: Straight(rows, p.Size.X, -p.Size.Z / 2f, p.Size.Z / 2f, -p.Size.Y / 2f); break;
+            case BlockPiece { Kind: BlockKind.Platform } p: Straight(rows, p.Size.X, -p.Size.Z / 2f, p.Size.Z / 2f, -p.Size.Y / 2f); break;
+            case RampPiece p: Straight(rows, p.Width, 0f, p.Length, 0f); break;
+            case HalfPipePiece p: Straight(rows, p.Width, 0f, p.Length, 0f); break;
+            case BankedTurnPiece p: Turn(rows, p); break;
+            case LoopPiece p: Loop(rows, p); break;
+        }
+    }
+
+    /// <summary>Rows across a straight piece <paramref name="width"/> wide from <paramref name="from"/> to
+    /// <paramref name="to"/> along its length, its underside at <paramref name="under"/>.</summary>
+    private static void Straight(List<Row> rows, float width, float from, float to, float under)
+    {
+        float inset = MathF.Min(2f, (to - from) / 4f);
+        float start = from + inset, end = to - inset;
+        int count = Math.Max(1, (int)MathF.Ceiling((end - start) / Spacing) + 1);
+        float side = width > 6f ? width / 2f - 1.5f : 0f;
+        for (int i = 0; i < count; i++)
+        {
+            float z = count == 1 ? (from + to) / 2f : start + (end - start) * i / (count - 1);
+            rows.Add(new Row(new Vector3(-side, under, z), new Vector3(side, under, z)));
+        }
+    }
+
+    /// <summary>Rows along a turn's centre line (which stays level), squared to the road there.</summary>
+    private static void Turn(List<Row> rows, BankedTurnPiece p)
+    {
+        float sweep = MathF.Abs(p.Angle) * MathUtil.Deg2Rad, sideOfTurn = MathF.Sign(p.Angle);
+        float length = p.Radius * sweep;
+        int count = Math.Max(2, (int)MathF.Ceiling(length / Spacing) + 1);
+        // Bents a third of the way out from the middle, clear of the lean at the outer edge.
+        float side = p.Width > 6f ? p.Width / 3f : 0f;
+        for (int i = 0; i < count; i++)
+        {
+            float phi = sweep * (0.05f + 0.9f * i / (count - 1));
+            var centre = new Vector3(sideOfTurn * (p.Radius - p.Radius * MathF.Cos(phi)), -0.6f, p.Radius * MathF.Sin(phi));
+            var right = new Vector3(MathF.Cos(phi), 0f, -sideOfTurn * MathF.Sin(phi));
+            rows.Add(new Row(centre - right * side, centre + right * side));
+        }
+    }
+
+    /// <summary>Rows under the lanes in and out at the loop's foot, where the loop rests.</summary>
+    private static void Loop(List<Row> rows, LoopPiece p)
+    {
+        foreach (float t in (ReadOnlySpan<float>)[0.03f, 0.97f])
+        {
+            var centre = LoopPath.Surface(p.Radius, p.Offset, t, 0f);
+            float side = p.Width > 6f ? p.Width / 2f - 1.5f : 0f;
+            rows.Add(new Row(centre + new Vector3(-side, -0.5f, 0f), centre + new Vector3(side, -0.5f, 0f)));
+        }
+    }
+
+    /// <summary>A column from <paramref name="top"/> down into the ground, unless the spot is low or over another
+    /// piece's road or platform; returns whether it stands.</summary>
+    private static bool Stand(Runtime rt, SceneObject holder, Vector3 top, float ground, IReadOnlyList<TrackPiece> pieces, TrackPiece self, Material material)
+    {
+        float drop = top.Y - ground;
+        if (drop < MinDrop || OverAnotherPiece(top, pieces, self)) return false;
+        float width = Math.Clamp(1.1f + drop * 0.015f, 1.1f, 2.6f);
+        var o = rt.CreateObject("Column", holder);
+        float height = drop + Buried;
+        o.Transform.Position = new Vector3(top.X, top.Y - height / 2f, top.Z);
+        o.Transform.LocalScale = new Vector3(width, height, width);
+        Show(o, material);
+        return true;
+    }
+
+    private static void Beam(Runtime rt, SceneObject holder, Vector3 left, Vector3 right, Material material)
+    {
+        const float depth = 0.9f, thick = 1.1f;
+        var across = right - left;
+        float length = across.Length() + 1.2f;
+        var o = rt.CreateObject("Beam", holder);
+        o.Transform.Position = (left + right) / 2f - Vector3.UnitY * (depth / 2f);
+        o.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(across.Z, across.X) * -1f);
+        o.Transform.LocalScale = new Vector3(length, depth, thick);
+        Show(o, material);
+    }
+
+    private static void Show(SceneObject o, Material material)
+    {
+        var view = o.AddComponent<MeshView>();
+        view.Mesh = Mesh.UnitBox;
+        view.Material = material;
+        // Their shadows fall on the ground far below, where nobody sees them; the shadow pass skips them.
+        view.CastShadows = false;
+    }
+
+    /// <summary>Whether <paramref name="spot"/> lies above (or in) a road or platform other than
+    /// <paramref name="self"/>: a column there would stand on the lower piece's driving surface.</summary>
+    public static bool OverAnotherPiece(Vector3 spot, IReadOnlyList<TrackPiece> pieces, TrackPiece self)
+    {
+        foreach (var piece in pieces)
+        {
+            if (ReferenceEquals(piece, self)) continue;
+            var (pose, size) = piece switch
+            {
+                RoadPiece r => (r.Pose, r.Size),
+                BlockPiece b => (b.Pose, b.Size),
+                _ => (default(Pose), Vector3.Zero),
+            };
+            if (size == Vector3.Zero) continue;
+            var local = Vector3.Transform(spot - pose.Position, Quaternion.Conjugate(pose.Rotation));
+            if (MathF.Abs(local.X) <= size.X / 2f + 0.5f && MathF.Abs(local.Z) <= size.Z / 2f + 0.5f && local.Y > -size.Y / 2f)
+                return true;
+        }
+        return false;
+    }
+}

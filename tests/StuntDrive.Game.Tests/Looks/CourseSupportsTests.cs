@@ -1,0 +1,96 @@
+using System.Numerics;
+using StuntDrive.Engine;
+
+namespace StuntDrive.Game.Tests.Looks;
+
+/// <summary>The columns every shipped course stands on: under each raised road, down to the ground, through no
+/// road, touchable by nothing, and cheap to draw.</summary>
+public sealed class CourseSupportsTests
+{
+    private sealed record Column(Vector3 Top, Vector3 Bottom, float HalfWidth);
+
+    /// <summary>The course's data and its supports, in a run the caller disposes.</summary>
+    private static (LevelData Data, SceneObject Supports, Level.TestRun Run) Load(string scene, int index)
+    {
+        var data = LevelLibrary.Get(scene, index);
+        var run = new Level.TestRun();
+        GameSetup.Install(run.Rt);
+        run.Prefs.SetInt("LevelSelected", index);
+        run.Load(scene);
+        var content = LevelRun.Of(run.Rt).Manager!.m_level[index].MissionObject;
+        return (data, content.FindChild("Supports")!, run);
+    }
+
+    private static List<Column> Columns(SceneObject supports)
+    {
+        var columns = new List<Column>();
+        foreach (var c in supports.Children)
+        {
+            if (c.Name != "Column") continue;
+            var half = c.Transform.LocalScale / 2f;
+            columns.Add(new Column(c.Transform.Position + Vector3.UnitY * half.Y, c.Transform.Position - Vector3.UnitY * half.Y, half.X));
+        }
+        return columns;
+    }
+
+    [Fact]
+    public void Every_raised_road_stands_on_columns_that_reach_the_ground_and_pass_through_no_other_road()
+    {
+        int levels = 0;
+        foreach (var level in AutopilotLevelList.All)
+        {
+            var (data, supports, run) = Load(level.Scene, level.Index);
+            using var _ = run;
+            var columns = Columns(supports);
+            float ground = data.Theme.GroundHeight;
+            foreach (var c in columns)
+                Assert.True(c.Bottom.Y <= ground && c.Top.Y > ground + LevelSupports.MinDrop, $"{data.Name}: a column from {c.Top.Y:0.0} to {c.Bottom.Y:0.0} over ground at {ground}");
+            foreach (var road in data.Pieces.OfType<RoadPiece>())
+            {
+                var underside = road.Pose.Position - Vector3.UnitY * (road.Size.Y / 2f);
+                // A road lying over another piece, or low over the ground, is held by that and needs no column.
+                if (underside.Y - ground < LevelSupports.MinDrop + 1f || road.Size.Z < 8f) continue;
+                if (LevelSupports.OverAnotherPiece(underside, data.Pieces, road)) continue;
+                var inverse = Quaternion.Conjugate(road.Pose.Rotation);
+                bool held = columns.Any(c =>
+                {
+                    var local = Vector3.Transform(c.Top - road.Pose.Position, inverse);
+                    return MathF.Abs(local.X) <= road.Size.X / 2f && MathF.Abs(local.Z) <= road.Size.Z / 2f && MathF.Abs(local.Y + road.Size.Y / 2f) < 0.6f;
+                });
+                Assert.True(held, $"{data.Name}: the road at {road.Pose.Position} ({road.Size}) floats with no column under it");
+            }
+            // No column rises through the driving surface of a road it does not hold up.
+            foreach (var c in columns)
+                foreach (var road in data.Pieces.OfType<RoadPiece>())
+                {
+                    var inverse = Quaternion.Conjugate(road.Pose.Rotation);
+                    var top = Vector3.Transform(c.Top - road.Pose.Position, inverse);
+                    var bottom = Vector3.Transform(c.Bottom - road.Pose.Position, inverse);
+                    bool inside = MathF.Abs(top.X) < road.Size.X / 2f - c.HalfWidth && MathF.Abs(top.Z) < road.Size.Z / 2f - c.HalfWidth;
+                    bool crosses = top.Y > road.Size.Y / 2f + 0.1f && bottom.Y < road.Size.Y / 2f;
+                    Assert.False(inside && crosses, $"{data.Name}: a column at {c.Top} rises through the road at {road.Pose.Position}");
+                }
+            levels++;
+        }
+        Assert.True(levels >= 25, $"only {levels} courses checked");
+    }
+
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(true, 14)]
+    [InlineData(false, 2)]
+    public void Supports_are_drawn_only_in_one_shared_mesh_and_at_most_two_materials(bool career, int index)
+    {
+        var (data, supports, run) = Load(career ? GameScenes.Career : GameScenes.Stunt, index);
+        using var _ = run;
+        var views = new List<MeshView>();
+        supports.GetComponentsInChildren(views);
+        Assert.True(views.Count > 10, $"{data.Name}: only {views.Count} supports");
+        var colliders = new List<Collider>();
+        supports.GetComponentsInChildren(colliders);
+        Assert.Empty(colliders);
+        Assert.Single(views.Select(v => v.Mesh).Distinct());
+        Assert.InRange(views.Select(v => v.Material).Distinct().Count(), 1, 2);
+        Assert.All(views, v => Assert.False(v.CastShadows));
+    }
+}
