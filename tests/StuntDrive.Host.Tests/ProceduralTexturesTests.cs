@@ -12,6 +12,8 @@ public class ProceduralTexturesTests
         { "checker flag", () => ProceduralTextures.CheckerFlag(32, 4), 32, 32 },
         { "arrow", () => ProceduralTextures.Arrow(48), 48, 48 },
         { "grid", () => ProceduralTextures.Grid(32, 8), 32, 32 },
+        { "concrete", () => ProceduralTextures.Concrete(64), 64, 64 },
+        { "painted steel", () => ProceduralTextures.PaintedSteel(64), 64, 64 },
     };
 
     [Theory]
@@ -37,6 +39,50 @@ public class ProceduralTexturesTests
         Assert.True(dash.R > 0.9f && dash.G > 0.7f && dash.B < 0.3f, $"centre dash {dash}");
         var gap = road.GetPixel(128, 64 + 10);      // second quarter: asphalt
         Assert.True(gap.R < 0.4f && MathF.Abs(gap.R - gap.B) < 0.1f, $"gap {gap}");
+    }
+
+    [Theory]
+    [InlineData("concrete")]
+    [InlineData("painted steel")]
+    public void Concrete_and_steel_are_light_enough_to_tint_and_wrap_without_a_seam(string name)
+    {
+        const int size = 128;
+        var t = name == "concrete" ? ProceduralTextures.Concrete(size) : ProceduralTextures.PaintedSteel(size);
+        float mean = 0f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++) mean += t.GetPixel(x, y).R;
+        Assert.InRange(mean / (size * size), 0.75f, 0.98f);
+        // Across the wrap (last row to first) the texture changes no more than between two rows inside it usually do.
+        float Rows(int a, int b)
+        {
+            float d = 0f;
+            for (int x = 0; x < size; x++) d += MathF.Abs(t.GetPixel(x, a).R - t.GetPixel(x, b).R);
+            return d / size;
+        }
+        var steps = Enumerable.Range(0, size - 1).Select(y => Rows(y, y + 1)).Order().ToArray();
+        float inside = steps[steps.Length / 2];
+        Assert.True(Rows(size - 1, 0) <= 3f * inside + 0.01f, $"{name}: a seam at the wrap ({Rows(size - 1, 0):0.000} against {inside:0.000} inside)");
+    }
+
+    [Fact]
+    public void Steel_plates_have_their_joints_staggered_so_no_grid_shows()
+    {
+        const int size = 128;
+        var steel = ProceduralTextures.PaintedSteel(size);
+        // The darkest row of each column of plates is its joint; side by side they must not line up.
+        int Joint(int x0)
+        {
+            int best = 0;
+            float darkest = float.MaxValue;
+            for (int y = 0; y < size; y++)
+            {
+                float sum = 0f;
+                for (int x = x0 + 4; x < x0 + size / 2 - 4; x++) sum += steel.GetPixel(x, y).R;
+                if (sum < darkest) { darkest = sum; best = y; }
+            }
+            return best % (size / 2);
+        }
+        Assert.NotEqual(Joint(0), Joint(size / 2));
     }
 
     [Fact]

@@ -160,7 +160,7 @@ public static class ProceduralTextures
                 float blotch = 0.6f * Smooth(x, y, size, 4, seed) + 0.4f * Smooth(x, y, size, 16, seed + 7);
                 float k = 0.78f + 0.14f * blotch + 0.06f * Hash01(x, y, seed + 11);
                 if (Hash01(x, y, seed + 23) > 0.992f) k -= 0.18f;
-                if (y % (size / 2) == 0) k -= 0.08f;
+                if (y % (size / 2) == size / 4) k -= 0.08f;
                 k = Math.Clamp(k, 0f, 1f);
                 t.SetPixel(x, y, new Color(k, k * 0.99f, k * 0.97f));
             }
@@ -180,8 +180,8 @@ public static class ProceduralTextures
             {
                 // Plates run along V; each column of plates has its joint at a different height.
                 int column = x / plate;
-                int along = (y + column * plate / 2) % plate;
-                float streak = Smooth(x, y / 8, size, 32, seed);
+                int along = (y + column * plate / 2 + plate / 4) % plate;
+                float streak = Smooth(x, 0, size, 32, seed); // brushed along the plate, so it varies across only
                 float wear = Smooth(x, y, size, 4, seed + 5);
                 float k = 0.9f + 0.05f * streak + 0.03f * Hash01(x, y, seed + 3);
                 if (wear > 0.72f) k -= (wear - 0.72f) * 0.5f;
@@ -211,7 +211,9 @@ public static class ProceduralTextures
         return new Color(Math.Min(1f, tone.R * k), Math.Min(1f, tone.G * k), Math.Min(1f, tone.B * k), tone.A);
     }
 
-    private static float Smooth(int x, int y, int size, int cells, int seed)
+    /// <summary>Smooth value noise in [0, 1) of <paramref name="cells"/> cells across a texture of <paramref name="size"/>
+    /// texels, wrapping at its edges so the texture tiles.</summary>
+    public static float Smooth(int x, int y, int size, int cells, int seed)
     {
         float fx = (float)x * cells / size, fy = (float)y * cells / size;
         int x0 = (int)fx, y0 = (int)fy;

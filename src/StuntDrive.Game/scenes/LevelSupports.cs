@@ -4,9 +4,10 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>
-/// The pillars a course stands on: under its roads, ramps, loops, turns, half-pipes and platforms, bents of two
-/// columns and a crossbeam (or one column under a narrow piece) every <see cref="Spacing"/> metres, from the
-/// piece's underside down into the ground. They are drawn only: nothing a car can reach is added, and the failure
+/// The pillars a course stands on: under its roads, ramps, loops, turns, half-pipes and platforms, every
+/// <see cref="Spacing"/> metres, a column with a crossbeam head under an ordinary road, or two columns and a beam
+/// between them under a piece wider than <see cref="TwoColumnWidth"/>, from the piece's underside down into the
+/// ground. A software rasteriser pays for every pixel of a tall column, so there are as few as hold a road up. They are drawn only: nothing a car can reach is added, and the failure
 /// zones keep their places. Every column and beam is the one shared unit box in one of two shared materials, so
 /// the renderer draws them all as one or two instanced batches. A spot over another piece's road or platform
 /// gets no column (it would stand on a road cars drive through), nor does one that is only a metre or two up.
@@ -14,7 +15,10 @@ namespace StuntDrive.Game;
 internal static class LevelSupports
 {
     /// <summary>Metres between rows of supports along a piece.</summary>
-    public const float Spacing = 18f;
+    public const float Spacing = 30f;
+
+    /// <summary>Pieces at least this wide stand on two columns a row; narrower ones on one under their middle.</summary>
+    public const float TwoColumnWidth = 20f;
 
     /// <summary>A spot closer than this above the ground gets no column.</summary>
     public const float MinDrop = 2.5f;
@@ -42,10 +46,10 @@ internal static class LevelSupports
             {
                 var left = piece.Pose.Position + Vector3.Transform(row.Left, rotation);
                 var right = piece.Pose.Position + Vector3.Transform(row.Right, rotation);
-                bool l = Stand(rt, holder, left, theme.GroundHeight, level.Pieces, piece, column);
-                if (Vector3.DistanceSquared(left, right) < 0.01f) continue;
-                bool r = Stand(rt, holder, right, theme.GroundHeight, level.Pieces, piece, column);
-                if (l && r) Beam(rt, holder, left, right, beam);
+                bool held = Vector3.Distance(left, right) * 0.5f < TwoColumnWidth / 2f - 1.5f
+                    ? Stand(rt, holder, (left + right) / 2f, theme.GroundHeight, level.Pieces, piece, column)
+                    : Stand(rt, holder, left, theme.GroundHeight, level.Pieces, piece, column) & Stand(rt, holder, right, theme.GroundHeight, level.Pieces, piece, column);
+                if (held && Vector3.DistanceSquared(left, right) > 0.01f) Beam(rt, holder, left, right, beam);
             }
         }
         return holder;
@@ -73,13 +77,16 @@ internal static class LevelSupports
         float inset = MathF.Min(2f, (to - from) / 4f);
         float start = from + inset, end = to - inset;
         int count = Math.Max(1, (int)MathF.Ceiling((end - start) / Spacing) + 1);
-        float side = width > 6f ? width / 2f - 1.5f : 0f;
+        float side = HalfSpan(width);
         for (int i = 0; i < count; i++)
         {
             float z = count == 1 ? (from + to) / 2f : start + (end - start) * i / (count - 1);
             rows.Add(new Row(new Vector3(-side, under, z), new Vector3(side, under, z)));
         }
     }
+
+    /// <summary>Half the span of a row: to the two columns, or to the ends of the head beam over a single one.</summary>
+    private static float HalfSpan(float width) => width > 6f ? width / 2f - 1.5f : 0f;
 
     /// <summary>Rows along a turn's centre line (which stays level), squared to the road there.</summary>
     private static void Turn(List<Row> rows, BankedTurnPiece p)
@@ -88,7 +95,7 @@ internal static class LevelSupports
         float length = p.Radius * sweep;
         int count = Math.Max(2, (int)MathF.Ceiling(length / Spacing) + 1);
         // Bents a third of the way out from the middle, clear of the lean at the outer edge.
-        float side = p.Width > 6f ? p.Width / 3f : 0f;
+        float side = p.Width >= TwoColumnWidth ? p.Width / 3f : HalfSpan(p.Width);
         for (int i = 0; i < count; i++)
         {
             float phi = sweep * (0.05f + 0.9f * i / (count - 1));
@@ -104,7 +111,7 @@ internal static class LevelSupports
         foreach (float t in (ReadOnlySpan<float>)[0.03f, 0.97f])
         {
             var centre = LoopPath.Surface(p.Radius, p.Offset, t, 0f);
-            float side = p.Width > 6f ? p.Width / 2f - 1.5f : 0f;
+            float side = HalfSpan(p.Width);
             rows.Add(new Row(centre + new Vector3(-side, -0.5f, 0f), centre + new Vector3(side, -0.5f, 0f)));
         }
     }
@@ -115,7 +122,7 @@ internal static class LevelSupports
     {
         float drop = top.Y - ground;
         if (drop < MinDrop || OverAnotherPiece(top, pieces, self)) return false;
-        float width = Math.Clamp(1.1f + drop * 0.015f, 1.1f, 2.6f);
+        float width = Math.Clamp(1.4f + drop * 0.02f, 1.4f, 3f);
         var o = rt.CreateObject("Column", holder);
         float height = drop + Buried;
         o.Transform.Position = new Vector3(top.X, top.Y - height / 2f, top.Z);
