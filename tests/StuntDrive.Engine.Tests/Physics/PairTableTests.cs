@@ -4,6 +4,21 @@ namespace StuntDrive.Engine.Tests;
 
 public class PairTableTests
 {
+    /// <summary>A 26 x 26 grid of touching crates on the floor's middle: well over a thousand live pairs.</summary>
+    private static List<Body> CrateGrid(TestEngine e)
+    {
+        var crates = new List<Body>();
+        for (int x = 0; x < 26; x++)
+            for (int z = 0; z < 26; z++)
+            {
+                var o = e.Object($"crate{x}-{z}");
+                o.Transform.Position = new Vector3(x - 13f, 0.5f, z - 13f);
+                o.AddComponent<BoxCollider>().Size = Vector3.One;
+                crates.Add(o.AddComponent<Body>());
+            }
+        return crates;
+    }
+
     [Fact]
     public void The_pair_table_starts_small_and_grows_to_hold_a_crowded_scene()
     {
@@ -15,15 +30,7 @@ public class PairTableTests
         var floor = e.Object("floor");
         floor.Transform.Position = new Vector3(0, -0.5f, 0);
         floor.AddComponent<BoxCollider>().Size = new Vector3(60, 1, 60);
-        var crates = new List<Body>();
-        for (int x = 0; x < 26; x++)
-            for (int z = 0; z < 26; z++)
-            {
-                var o = e.Object($"crate{x}-{z}");
-                o.Transform.Position = new Vector3(x - 13f, 0.5f, z - 13f);
-                o.AddComponent<BoxCollider>().Size = Vector3.One;
-                crates.Add(o.AddComponent<Body>());
-            }
+        var crates = CrateGrid(e);
         e.Frames(60);
 
         var (slots, pairs) = tree.HashSetInfo;
@@ -74,20 +81,11 @@ public class PairTableTests
             o.AddComponent<BoxCollider>().Size = Vector3.One;
             stay.Add(o.AddComponent<Body>());
         }
-        var crowd = new List<SceneObject>();
-        for (int x = 0; x < 26; x++)
-            for (int z = 0; z < 26; z++)
-            {
-                var o = e.Object($"crate{x}-{z}");
-                o.Transform.Position = new Vector3(x - 13f, 0.5f, z - 13f);
-                o.AddComponent<BoxCollider>().Size = Vector3.One;
-                o.AddComponent<Body>();
-                crowd.Add(o);
-            }
+        var crowd = CrateGrid(e);
         e.Frames(60);
         Assert.True(tree.HashSetInfo.Item1 > PairTableSizer.StartSlots, $"the crowd did not grow the table: {tree.HashSetInfo}");
 
-        foreach (var o in crowd) o.SetActive(false);
+        foreach (var crate in crowd) crate.Object.SetActive(false);
         e.Frames(60);
         var (slots, pairs) = tree.HashSetInfo;
         Assert.Equal(PairTableSizer.StartSlots, slots);
