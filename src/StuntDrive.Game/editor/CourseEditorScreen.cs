@@ -311,6 +311,7 @@ public sealed class CourseEditorScreen : Component
             start.FilePath = path;
             unsaved = false;
             Say(what + " Saved to " + path);
+            ShowText();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
