@@ -25,6 +25,15 @@ public static class EntryWindows
     /// <summary>A ramp's window: a jump onto the road beyond asks for no speed in particular.</summary>
     public static EntryWindow ForRamp(RampPiece ramp) => new("JUMP", RampMinKmh, RampMaxKmh, Offset, HeadingDegrees);
 
+    /// <summary>The window of <paramref name="piece"/> on the course of <paramref name="course"/>: a ramp over a gap
+    /// asks for the speed that clears it; other pieces as <see cref="For(TrackPiece)"/>.</summary>
+    public static EntryWindow? For(TrackPiece piece, IReadOnlyList<TrackPiece> course) => piece switch
+    {
+        RampPiece ramp when JumpGaps.Of(ramp, course) is { } gap => ForRamp(ramp) with { MinKmh = JumpGaps.PostedMinKmh(ramp, gap) },
+        RampPiece => null,
+        _ => For(piece),
+    };
+
     /// <summary>The window of <paramref name="piece"/>, or null for a piece that asks no particular speed.</summary>
     public static EntryWindow? For(TrackPiece piece) => piece switch
     {

@@ -80,8 +80,9 @@ public static class LandingZones
         return found;
     }
 
-    /// <summary>The top of the highest road, platform or ramp foot over or under <paramref name="point"/>, if any.</summary>
-    private static float? RoadTopUnder(Vector3 point, IReadOnlyList<TrackPiece> pieces)
+    /// <summary>The top of the highest road, platform or ramp foot (unless <paramref name="ramps"/> is false) over
+    /// or under <paramref name="point"/>, if any.</summary>
+    internal static float? RoadTopUnder(Vector3 point, IReadOnlyList<TrackPiece> pieces, bool ramps = true)
     {
         float? best = null;
         foreach (var piece in pieces)
@@ -90,6 +91,7 @@ public static class LandingZones
             float top;
             if (piece is RampPiece ramp)
             {
+                if (!ramps) continue;
                 // A ramp stands on its foot: what holds it up ends there.
                 if (MathF.Abs(local.X) > ramp.Width / 2f || local.Z < 0f || local.Z > LevelTrackMeshes.RampFoot(ramp.Length, ramp.Height)) continue;
                 top = piece.Pose.Position.Y;

@@ -169,7 +169,7 @@ internal sealed class LevelTrackBuilder
     /// driving screen lights the speed once the car is fast enough.</summary>
     private void AddSpeedCue(TrackPiece p)
     {
-        if (EntryWindows.For(p) is not { } window) return;
+        if (EntryWindows.For(p, level.Pieces) is not { } window) return;
         LevelTrackMarkings.SpeedSign(rt, Place("SpeedSigns", p.Pose), window, theme.Accent);
         var forward = Vector3.Transform(Vector3.UnitZ, p.Pose.Rotation);
         var info = root.GetComponent<LevelInfo>()!;
@@ -187,6 +187,7 @@ internal sealed class LevelTrackBuilder
     private void AddRamp(RampPiece p)
     {
         var o = Place("Ramp", p.Pose);
+        AddSpeedCue(p);
         bool slopedBack = !RampBacks.FaceEachOther(p, level.Pieces);
         var shape = LevelTrackMeshes.Ramp(p.Width, p.Length, p.Height, p.Curve, slopedBack);
         Show(o, shape.Mesh, LevelAssets.Panel(theme.Accent));

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 
 namespace StuntDrive.Game.Tests.Courses;
 
-/// <summary>The speed a loop asks for, painted before it and lit on the driving screen once the car goes that fast.</summary>
+/// <summary>The speed a loop or a jump over a gap asks for, painted before it and lit on the driving screen once the car goes that fast.</summary>
 public sealed class SpeedCueTests
 {
     private const int LoopLagoon = 6;
@@ -21,13 +21,29 @@ public sealed class SpeedCueTests
         Assert.Equal(lit, speed.Color.Equals(LevelSpeedCueLight.Lit));
     }
 
+    [Theory]
+    [InlineData(0f, true)]    // at the posted speed
+    [InlineData(-10f, false)] // under it
+    public void The_speed_is_lit_on_the_run_up_to_Hang_Times_first_gap_while_the_car_goes_its_posted_speed(float overPosted, bool lit)
+    {
+        var pieces = LevelLibrary.Get(GameScenes.Stunt, 2).Pieces;
+        var ramp = pieces.OfType<RampPiece>().First();
+        float posted = EntryWindows.For(ramp, pieces)!.Value.MinKmh;
+        using var approach = new PieceApproach(GameScenes.Stunt, 2, 10, ramp.Pose);
+        approach.Launch(posted + overPosted + 1f, 0f, 0f, boost: false, runUp: 15f);
+        for (int i = 0; i < 5; i++) approach.Rt.Frame(0.01);
+        var speed = approach.Rt.Find("SpeedText")!.GetComponent<UiLabel>()!;
+        Assert.Equal(lit, speed.Color.Equals(LevelSpeedCueLight.Lit));
+    }
+
     [Fact]
-    public void Every_loop_has_its_posted_speed_painted_on_the_road_before_it()
+    public void Every_loop_and_jump_over_a_gap_has_its_posted_speed_painted_on_the_road_before_it()
     {
         foreach (var level in AutopilotLevelList.All)
         {
             var data = LevelLibrary.Get(level.Scene, level.Index);
             int loops = data.Pieces.Count(p => p is LoopPiece);
+            var jumps = data.Pieces.OfType<RampPiece>().Where(r => JumpGaps.Of(r, data.Pieces) != null).ToList();
             using var run = new Level.TestRun();
             GameSetup.Install(run.Rt);
             run.Prefs.SetInt("LevelSelected", level.Index);
@@ -36,9 +52,11 @@ public sealed class SpeedCueTests
             int signs = 0;
             foreach (var child in content.Children)
                 if (child.Name == "SpeedSigns") { signs++; Assert.Equal(2, child.Children.Count); }
-            Assert.True(loops == signs, $"{data.Name}: {loops} loops, {signs} signs");
+            Assert.True(loops + jumps.Count == signs, $"{data.Name}: {loops} loops, {jumps.Count} jumps over a gap, {signs} signs");
             var info = content.GetComponent<LevelInfo>()!;
-            Assert.Equal(loops, info.SpeedCues.Length);
+            Assert.Equal(loops + jumps.Count, info.SpeedCues.Length);
+            foreach (var ramp in jumps)
+                Assert.Contains(info.SpeedCues, c => c.Entry == ramp.Pose.Position && c.MinKmh == EntryWindows.For(ramp, data.Pieces)!.Value.MinKmh);
             foreach (var loop in data.Pieces.OfType<LoopPiece>())
                 Assert.Contains(info.SpeedCues, c => c.Entry == loop.Pose.Position && c.MinKmh == EntryWindows.LoopMinKmh(loop.Radius));
         }

@@ -1,0 +1,93 @@
+using System.Numerics;
+
+namespace StuntDrive.Game;
+
+/// <summary>
+/// Ramps that launch a car over a gap: the road under the line ends just past the lip and the landing road starts
+/// farther on. Such a ramp asks for speed: below it a car leaving the lip on the line comes down short, into the gap.
+/// </summary>
+public static class JumpGaps
+{
+    /// <summary>A ramp's gap: how far past the lip, along its heading, the landing's near edge lies, and how far the
+    /// landing's top is below the lip, metres.</summary>
+    public readonly record struct Gap(float NearEdge, float Drop);
+
+    /// <summary>Room past the ballistic minimum a posted speed keeps: a car's length, so the rear wheels clear the
+    /// edge too, and this much more for a lip taken a little low or askew, metres.</summary>
+    public const float Margin = 3f;
+
+    /// <summary>Farthest past the lip the landing of a gap is looked for, metres.</summary>
+    private const float Reach = 200f;
+
+    private const float Step = 0.25f;
+
+    /// <summary>The gap after <paramref name="ramp"/> on the course of <paramref name="pieces"/> when it comes down on
+    /// a road or platform; null when the road goes on under the line past the lip (a jump onto the road it stands on),
+    /// nothing lies beyond, or another ramp stands in the gap or on the landing (a jump from ramp to ramp, or the far
+    /// ramp of such a pair, which cars come down on rather than take off from).</summary>
+    public static Gap? Of(RampPiece ramp, IReadOnlyList<TrackPiece> pieces)
+    {
+        var lip = LandingZones.LipOf(ramp);
+        float s = 0f;
+        // The road under the line must end within a car's length of the lip for the jump to be over a gap.
+        while (s <= LandingZones.CarLength && LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) != null) s += Step;
+        if (s > LandingZones.CarLength) return null;
+        for (; s <= Reach; s += Step)
+        {
+            if (OtherRampUnder(ramp, At(lip, s), pieces)) return null;
+            if (LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) is not { } top) continue;
+            for (float on = s; on <= s + LandingZones.CarLength + Margin; on += Step)
+                if (OtherRampUnder(ramp, At(lip, on), pieces)) return null;
+            return new Gap(s, lip.Middle.Y - top);
+        }
+        return null;
+    }
+
+    private static bool OtherRampUnder(RampPiece ramp, Vector3 point, IReadOnlyList<TrackPiece> pieces)
+    {
+        foreach (var piece in pieces)
+        {
+            if (piece is not RampPiece other || ReferenceEquals(other, ramp)) continue;
+            var local = Vector3.Transform(point - other.Pose.Position, Quaternion.Conjugate(other.Pose.Rotation));
+            if (MathF.Abs(local.X) <= other.Width / 2f && local.Z >= 0f && local.Z <= LevelTrackMeshes.RampFoot(other.Length, other.Height)) return true;
+        }
+        return false;
+    }
+
+    private static Vector3 At(LandingZones.Lip lip, float along) => lip.Middle + lip.Forward * along;
+
+    /// <summary>The slowest take-off from the lip that carries a car's middle to the landing's near edge, km/h
+    /// (not rounded): a car any slower comes down in the gap.</summary>
+    public static float BallisticMinKmh(RampPiece ramp, Gap gap) => SpeedFor(ramp, gap.NearEdge, gap.Drop);
+
+    /// <summary>The speed posted on the run-up: enough at the lip to carry the car a car's length and
+    /// <see cref="Margin"/> past the near edge, plus what the climb up the ramp takes from it, rounded up to 5 km/h.</summary>
+    public static float PostedMinKmh(RampPiece ramp, Gap gap)
+    {
+        float kmh = RunUpKmh(ramp, SpeedFor(ramp, gap.NearEdge + LandingZones.CarLength + Margin, gap.Drop));
+        return MathF.Ceiling(kmh / 5f) * 5f;
+    }
+
+    /// <summary>The speed at the ramp's foot that leaves <paramref name="lipKmh"/> at its lip once the climb of its
+    /// height has been paid for: v² at the foot is v² at the lip plus 2·g·h.</summary>
+    public static float RunUpKmh(RampPiece ramp, float lipKmh)
+    {
+        float v = lipKmh / 3.6f;
+        return MathF.Sqrt(v * v + 2f * 9.81f * ramp.Height) * 3.6f;
+    }
+
+    /// <summary>The take-off speed whose range over <paramref name="drop"/> is <paramref name="distance"/>: the range
+    /// grows with speed, so halve the bracket until it is a hundredth of a km/h wide.</summary>
+    private static float SpeedFor(RampPiece ramp, float distance, float drop)
+    {
+        float angle = LandingZones.LipOf(ramp).AngleRadians;
+        float low = 0f, high = 1000f;
+        while (high - low > 0.01f)
+        {
+            float mid = (low + high) / 2f;
+            float range = LandingZones.Range(mid, angle, drop);
+            if (float.IsNaN(range) || range < distance) low = mid; else high = mid;
+        }
+        return high;
+    }
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+
+namespace StuntDrive.Game.Tests.Courses;
+
+/// <summary>Ramps that launch over a gap post the speed that clears it, and a car held straight at that speed does.</summary>
+public sealed class JumpGapTests
+{
+    /// <summary>Every ramp over a gap on every course: scene, level, the ramp's index among the course's pieces.</summary>
+    private static IEnumerable<(string Scene, int Level, int Index, RampPiece Ramp, JumpGaps.Gap Gap)> GapRamps()
+    {
+        foreach (var level in AutopilotLevelList.All)
+        {
+            var pieces = LevelLibrary.Get(level.Scene, level.Index).Pieces;
+            for (int i = 0; i < pieces.Count; i++)
+                if (pieces[i] is RampPiece ramp && JumpGaps.Of(ramp, pieces) is { } gap)
+                    yield return (level.Scene, level.Index, i, ramp, gap);
+        }
+    }
+
+    [Fact]
+    public void Every_ramp_over_a_gap_posts_at_least_the_ballistic_minimum_within_its_window()
+    {
+        var all = GapRamps().ToList();
+        Assert.NotEmpty(all);
+        foreach (var (scene, level, index, ramp, gap) in all)
+        {
+            var pieces = LevelLibrary.Get(scene, level).Pieces;
+            var window = EntryWindows.For(ramp, pieces)!.Value;
+            float ballistic = JumpGaps.BallisticMinKmh(ramp, gap);
+            string what = $"{scene} {level} ramp #{index}: gap {gap.NearEdge:F1} m, drop {gap.Drop:F1} m, ballistic {ballistic:F1} km/h, posted {window.MinKmh}";
+            Assert.True(window.Word == "JUMP" && window.MinKmh >= JumpGaps.RunUpKmh(ramp, ballistic), what);
+            Assert.True(window.MinKmh % 5f == 0f && window.MinKmh <= window.MaxKmh, what);
+        }
+    }
+
+    [Fact]
+    public void Hang_Times_first_ramp_is_a_jump_over_a_gap_and_a_ramp_on_a_running_road_is_not()
+    {
+        var hangTime = LevelLibrary.Get(GameScenes.Stunt, 2).Pieces;
+        var first = hangTime.OfType<RampPiece>().First();
+        var gap = JumpGaps.Of(first, hangTime);
+        // Its road ends 2 m past the lip and the platform beyond starts at 145 m, 17 m past it, level with the road.
+        Assert.NotNull(gap);
+        Assert.InRange(gap!.Value.NearEdge, 16.75f, 17.25f);
+        Assert.InRange(gap.Value.Drop, 3.4f, 3.6f);
+        var onRoad = new RampPiece(new Pose(new Vector3(0f, 30f, 0f), Vector3.Zero), 13.8f, 16f, 3f, 0f);
+        var road = new RoadPiece(new Pose(new Vector3(0f, 29.5f, 100f), Vector3.Zero), new Vector3(14f, 1f, 300f), null);
+        Assert.Null(JumpGaps.Of(onRoad, [onRoad, road]));
+        Assert.Null(EntryWindows.For(onRoad, [onRoad, road]));
+    }
+
+    /// <summary>Each gap ramp, for the lightest car and the heaviest, at its posted speed (clears) and at the run-up
+    /// speed that leaves the lip 5 km/h under the ballistic minimum (comes down in the gap).</summary>
+    public static TheoryData<string, int, int, int, bool> Runs()
+    {
+        var data = new TheoryData<string, int, int, int, bool>();
+        foreach (var (scene, level, index, _, _) in GapRamps())
+            foreach (int car in (int[])[0, 10])
+                foreach (bool posted in (bool[])[true, false])
+                    data.Add(scene, level, index, car, posted);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void A_car_held_straight_at_the_posted_speed_clears_the_gap_and_one_under_the_ballistic_minimum_does_not(string scene, int level, int index, int car, bool posted)
+    {
+        var pieces = LevelLibrary.Get(scene, level).Pieces;
+        var ramp = (RampPiece)pieces[index];
+        var gap = JumpGaps.Of(ramp, pieces)!.Value;
+        float kmh = posted ? EntryWindows.For(ramp, pieces)!.Value.MinKmh : JumpGaps.RunUpKmh(ramp, JumpGaps.BallisticMinKmh(ramp, gap) - 5f);
+        // The landing's top and near edge in the ramp's own frame.
+        float top = ramp.Height - gap.Drop, edge = ramp.Length + gap.NearEdge;
+        using var approach = new PieceApproach(scene, level, car, ramp.Pose);
+        approach.Launch(kmh, 0f, 0f, boost: false);
+        // Under the minimum the car coasts, so that it leaves the lip no faster than it was sent; at the posted speed
+        // it goes on with W held, as a player does.
+        if (!posted) approach.Rt.Input.SetAxis("Vertical", 0f);
+        float lipKmh = float.NaN;
+        // Down on the landing: past its edge by a car's length, at its height and no longer falling.
+        bool landed = approach.RunUntil((local, _) =>
+        {
+            if (float.IsNaN(lipKmh) && local.Z >= ramp.Length) lipKmh = approach.Car.Body.Velocity.Length() * 3.6f;
+            return local.Z > edge + LandingZones.CarLength && local.Y > top - 0.3f && local.Y < top + 1.2f
+                && MathF.Abs(approach.Car.Body.Velocity.Y) < 1.5f;
+        }, 6f, out var where);
+        Assert.True(landed == posted, $"{scene} {level} ramp #{index}, car {car}, {kmh:F0} km/h, {lipKmh:F0} at the lip (ballistic minimum {JumpGaps.BallisticMinKmh(ramp, gap):F0}): {(landed ? "landed" : "did not land")} {where}");
+    }
+}
