@@ -6,7 +6,7 @@ namespace StuntDrive.Game;
 /// <summary>
 /// What the showroom tells about one car: top speed, acceleration, mass and handling, each as a figure and as a
 /// share of the best in the line-up (the length of its bar), and how it is driven. The figures are the car list's
-/// own (top speed, drive force ÷ mass, mass, grip), the same the README's car table lists. The texts are made
+/// own (top speed, drive force ÷ mass, mass, grip), the same the car table of docs/cars.md lists. The texts are made
 /// once, so stepping through the cars builds none.
 /// </summary>
 public sealed class CarFactSheet

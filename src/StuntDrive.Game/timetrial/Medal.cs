@@ -6,7 +6,7 @@ public enum Medal { None = 0, Bronze = 1, Silver = 2, Gold = 3 }
 /// <summary>
 /// A level's medal times in hundredths of a second: a run at or under a time earns its medal. Gold is a little
 /// slower than the built-in autopilot's own run with the first car, bronze an easy drive (the rule and the table
-/// are in the README).
+/// are in docs/time-trial.md).
 /// </summary>
 public readonly record struct MedalTimes(int Gold, int Silver, int Bronze)
 {

@@ -28,7 +28,7 @@ public sealed class ShowroomStatsTests
         return run.Rt.Find(row + "Row") ?? throw new Xunit.Sdk.XunitException($"no shown row {row}Row on the fact card");
     }
 
-    /// <summary>The README's car table: car index to (top speed km/h, mass kg, drive force N, package).</summary>
+    /// <summary>The car table of docs/cars.md: car index to (top speed km/h, mass kg, drive force N, package).</summary>
     private static Dictionary<int, (float Top, float Mass, float Force, string Package)> ReadmeCars()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
@@ -36,7 +36,7 @@ public sealed class ShowroomStatsTests
         Assert.NotNull(dir);
         var rows = new Dictionary<int, (float, float, float, string)>();
         var row = new Regex(@"^\|\s*(\d+)\s*\|[^|]+\|[^|]+\|\s*(vehicle controller|vehicle physics)\s*\|\s*(\d+)\s*\|\s*(\d+)\s*\|\s*(\d+)\s*\|$");
-        foreach (var line in File.ReadLines(Path.Combine(dir!.FullName, "README.md")))
+        foreach (var line in File.ReadLines(Path.Combine(dir!.FullName, "docs", "cars.md")))
         {
             var m = row.Match(line.Trim());
             if (!m.Success) continue;
@@ -65,7 +65,7 @@ public sealed class ShowroomStatsTests
             Assert.Equal((force / mass).ToString("0.0", CultureInfo.InvariantCulture) + " m/s²", Figure(run, "Acceleration"));
             Assert.Equal(ShowroomStats.BarLength * top / fastest, BarWidth(run, "TopSpeed"), 2);
             Assert.Equal(ShowroomStats.BarLength * mass / heaviest, BarWidth(run, "Mass"), 2);
-            // The README names the package; the card tells the player how it drives.
+            // The table names the package; the card tells the player how it drives.
             Assert.EndsWith(package == "vehicle controller" ? ", arcade handling" : ", simulation handling", Stats(run).DriveType.Text);
             Assert.StartsWith("All-wheel drive", Stats(run).DriveType.Text);
         }
