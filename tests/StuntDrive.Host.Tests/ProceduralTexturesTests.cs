@@ -80,7 +80,7 @@ public class ProceduralTexturesTests
                 for (int x = x0 + 4; x < x0 + size / 2 - 4; x++) sum += steel.GetPixel(x, y).R;
                 if (sum < darkest) { darkest = sum; best = y; }
             }
-            return best % (size / 2);
+            return best;
         }
         Assert.NotEqual(Joint(0), Joint(size / 2));
     }

@@ -178,9 +178,9 @@ public static class ProceduralTextures
         for (int y = 0; y < size; y++)
             for (int x = 0; x < size; x++)
             {
-                // Plates run along V; each column of plates has its joint at a different height.
+                // Plates run along V, one texture long; each column of plates has its joint half a plate on from the last.
                 int column = x / plate;
-                int along = (y + column * plate / 2 + plate / 4) % plate;
+                int along = (y + column * size / 2 + size / 4) % size;
                 float streak = Smooth(x, 0, size, 32, seed); // brushed along the plate, so it varies across only
                 float wear = Smooth(x, y, size, 4, seed + 5);
                 float k = 0.9f + 0.05f * streak + 0.03f * Hash01(x, y, seed + 3);

@@ -13,7 +13,7 @@ internal static class LevelDistantLand
 {
     private enum Kind { Hills, Dunes, Mountains, Skyline }
 
-    private static readonly Dictionary<(Kind, int, Color), Mesh> meshes = new();
+    private static readonly Dictionary<(Kind, int, Color, bool), Mesh> meshes = new();
     private static readonly object gate = new();
 
     /// <summary>Adds the ring round <paramref name="centre"/> (on the ground's height) under <paramref name="parent"/>.</summary>
@@ -21,8 +21,11 @@ internal static class LevelDistantLand
     {
         var kind = KindOf(theme);
         float radius = Math.Clamp(theme.FogEnd * 0.62f, 300f, 2500f);
+        bool sea = LevelGroundLook.KindOf(theme) == LevelGroundLook.Kind.Water;
         var colour = kind switch
         {
+            // Over the sea the far land is a coast: green hills behind a sandy shore, not the water's blue.
+            _ when sea && kind != Kind.Skyline => Color.Lerp(new Color(0.42f, 0.55f, 0.32f), theme.Fog, 0.25f),
             Kind.Skyline => Color.Lerp(theme.SkyHorizon, new Color(0.25f, 0.27f, 0.32f), 0.6f),
             Kind.Dunes => Color.Lerp(theme.Ground, Color.White, 0.1f),
             _ => Color.Lerp(theme.Ground, new Color(0.3f, 0.33f, 0.38f), 0.45f),
@@ -30,8 +33,8 @@ internal static class LevelDistantLand
         Mesh mesh;
         lock (gate)
         {
-            if (!meshes.TryGetValue((kind, theme.Seed, colour), out mesh!))
-                meshes[(kind, theme.Seed, colour)] = mesh = Build(kind, theme.Seed, colour);
+            if (!meshes.TryGetValue((kind, theme.Seed, colour, sea), out mesh!))
+                meshes[(kind, theme.Seed, colour, sea)] = mesh = Build(kind, theme.Seed, colour, sea);
         }
         var land = rt.CreateObject("DistantLand", parent);
         land.Transform.Position = new Vector3(centre.X, theme.GroundHeight - 2f, centre.Z);
@@ -52,14 +55,15 @@ internal static class LevelDistantLand
 
     /// <summary>A ring of radius 1 round the origin, its heights in the same unit (the object scales it); the
     /// colours are in the vertices, so snow can be white on any land.</summary>
-    private static Mesh Build(Kind kind, int seed, Color colour)
+    private static Mesh Build(Kind kind, int seed, Color colour, bool shore)
     {
         var random = new GameRandom(seed * 31 + (int)kind);
-        return kind == Kind.Skyline ? Skyline(random, colour) : Ridge(kind, random, colour);
+        return kind == Kind.Skyline ? Skyline(random, colour) : Ridge(kind, random, colour, shore);
     }
 
-    /// <summary>A band of land whose top line is a sum of a few waves with random phases, faced toward the middle.</summary>
-    private static Mesh Ridge(Kind kind, GameRandom random, Color colour)
+    /// <summary>A band of land whose top line is a sum of a few waves with random phases, faced toward the middle;
+    /// with <paramref name="shore"/> its foot is a pale beach where it meets the sea.</summary>
+    private static Mesh Ridge(Kind kind, GameRandom random, Color colour, bool shore)
     {
         const int segments = 160;
         var (height, roughness) = kind switch
@@ -79,7 +83,7 @@ internal static class LevelDistantLand
             h = MathF.Max(0.08f, h) * height;
             var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
             // The far side a little further out than the foot, so the slope faces the course.
-            b.CurrentColor = Color.Lerp(colour, Color.Black, 0.2f);
+            b.CurrentColor = shore ? new Color(0.86f, 0.8f, 0.62f) : Color.Lerp(colour, Color.Black, 0.2f);
             b.AddVertex(dir, -dir, new Vector2(i / (float)segments, 0f));
             b.CurrentColor = kind == Kind.Mountains && h > height * 0.62f ? new Color(0.95f, 0.96f, 1f) : colour;
             b.AddVertex(dir * (1f + h * 0.6f) + Vector3.UnitY * h, -dir, new Vector2(i / (float)segments, 1f));
