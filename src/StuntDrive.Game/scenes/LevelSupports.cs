@@ -20,6 +20,10 @@ internal static class LevelSupports
     /// <summary>Pieces at least this wide stand on two columns a row; narrower ones on one under their middle.</summary>
     public const float TwoColumnWidth = 20f;
 
+    /// <summary>No two columns stand closer than this across the ground: a chain of short pieces shares its columns
+    /// instead of standing one under every piece.</summary>
+    public const float MinGap = 15f;
+
     /// <summary>A spot closer than this above the ground gets no column.</summary>
     public const float MinDrop = 2.5f;
 
@@ -37,6 +41,7 @@ internal static class LevelSupports
         var column = LevelAssets.SupportColumn(theme);
         var beam = LevelAssets.SupportBeam(theme);
         var rows = new List<Row>();
+        var placed = new List<Vector3>();
         foreach (var piece in level.Pieces)
         {
             rows.Clear();
@@ -47,8 +52,8 @@ internal static class LevelSupports
                 var left = piece.Pose.Position + Vector3.Transform(row.Left, rotation);
                 var right = piece.Pose.Position + Vector3.Transform(row.Right, rotation);
                 bool held = Vector3.Distance(left, right) * 0.5f < TwoColumnWidth / 2f - 1.5f
-                    ? Stand(rt, holder, (left + right) / 2f, theme.GroundHeight, level.Pieces, piece, column)
-                    : Stand(rt, holder, left, theme.GroundHeight, level.Pieces, piece, column) & Stand(rt, holder, right, theme.GroundHeight, level.Pieces, piece, column);
+                    ? Stand(rt, holder, (left + right) / 2f, theme.GroundHeight, level.Pieces, piece, column, placed)
+                    : Stand(rt, holder, left, theme.GroundHeight, level.Pieces, piece, column, placed) & Stand(rt, holder, right, theme.GroundHeight, level.Pieces, piece, column, placed);
                 if (held && Vector3.DistanceSquared(left, right) > 0.01f) Beam(rt, holder, left, right, beam);
             }
         }
@@ -116,12 +121,16 @@ internal static class LevelSupports
         }
     }
 
-    /// <summary>A column from <paramref name="top"/> down into the ground, unless the spot is low or over another
-    /// piece's road or platform; returns whether it stands.</summary>
-    private static bool Stand(Runtime rt, SceneObject holder, Vector3 top, float ground, IReadOnlyList<TrackPiece> pieces, TrackPiece self, Material material)
+    /// <summary>A column from <paramref name="top"/> down into the ground, unless the spot is low, over another
+    /// piece's road or platform, or within <see cref="MinGap"/> of a column already <paramref name="placed"/>;
+    /// returns whether it stands.</summary>
+    private static bool Stand(Runtime rt, SceneObject holder, Vector3 top, float ground, IReadOnlyList<TrackPiece> pieces, TrackPiece self, Material material, List<Vector3> placed)
     {
         float drop = top.Y - ground;
         if (drop < MinDrop || OverAnotherPiece(top, pieces, self)) return false;
+        foreach (var other in placed)
+            if (Vector2.DistanceSquared(new Vector2(other.X, other.Z), new Vector2(top.X, top.Z)) < MinGap * MinGap) return false;
+        placed.Add(top);
         float width = Math.Clamp(1.4f + drop * 0.02f, 1.4f, 3f);
         var o = rt.CreateObject("Column", holder);
         float height = drop + Buried;

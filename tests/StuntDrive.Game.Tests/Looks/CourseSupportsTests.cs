@@ -52,10 +52,11 @@ public sealed class CourseSupportsTests
                 if (underside.Y - ground < LevelSupports.MinDrop + 1f || road.Size.Z < 8f) continue;
                 if (LevelSupports.OverAnotherPiece(underside, data.Pieces, road)) continue;
                 var inverse = Quaternion.Conjugate(road.Pose.Rotation);
+                // A short road in a chain may share the column of its neighbour, no further than the columns' gap off its end.
                 bool held = columns.Any(c =>
                 {
                     var local = Vector3.Transform(c.Top - road.Pose.Position, inverse);
-                    return MathF.Abs(local.X) <= road.Size.X / 2f && MathF.Abs(local.Z) <= road.Size.Z / 2f && MathF.Abs(local.Y + road.Size.Y / 2f) < 0.6f;
+                    return MathF.Abs(local.X) <= road.Size.X / 2f && MathF.Abs(local.Z) <= road.Size.Z / 2f + LevelSupports.MinGap && MathF.Abs(local.Y + road.Size.Y / 2f) < 2f;
                 });
                 Assert.True(held, $"{data.Name}: the road at {road.Pose.Position} ({road.Size}) floats with no column under it");
             }
@@ -73,6 +74,21 @@ public sealed class CourseSupportsTests
             levels++;
         }
         Assert.True(levels >= 25, $"only {levels} courses checked");
+    }
+
+    [Fact]
+    public void No_two_columns_stand_closer_than_their_gap()
+    {
+        var (data, supports, run) = Load(GameScenes.Career, 14);
+        using var _ = run;
+        var columns = Columns(supports);
+        for (int i = 0; i < columns.Count; i++)
+            for (int j = i + 1; j < columns.Count; j++)
+            {
+                var a = columns[i].Top with { Y = 0 };
+                var b = columns[j].Top with { Y = 0 };
+                Assert.True(Vector3.Distance(a, b) >= LevelSupports.MinGap, $"{data.Name}: columns at {columns[i].Top} and {columns[j].Top}");
+            }
     }
 
     [Theory]
