@@ -131,7 +131,7 @@ internal static class LevelSupports
         foreach (var other in placed)
             if (Vector2.DistanceSquared(new Vector2(other.X, other.Z), new Vector2(top.X, top.Z)) < MinGap * MinGap) return false;
         placed.Add(top);
-        float width = Math.Clamp(1.4f + drop * 0.02f, 1.4f, 3f);
+        float width = Math.Clamp(1.2f + drop * 0.015f, 1.2f, 2.4f);
         var o = rt.CreateObject("Column", holder);
         float height = drop + Buried;
         o.Transform.Position = new Vector3(top.X, top.Y - height / 2f, top.Z);
