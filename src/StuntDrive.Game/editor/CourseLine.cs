@@ -22,6 +22,8 @@ public static class CourseLine
     public static List<RacingPoint> Build(CourseDraft draft, Vector3 spawn)
     {
         var raw = new List<RacingPoint>();
+        // Which points lie on a ramp: a loop's run-up stops at one (the car jumps at its take-off speed).
+        var onRamp = new List<bool>();
         foreach (var piece in draft.Pieces)
         {
             if (!PieceFrames.Links(piece)) continue;
@@ -29,18 +31,26 @@ public static class CourseLine
             float speed = SpeedOn(piece);
             for (int k = 0; k <= n; k++)
             {
-                // The first point of a piece is the last of the one before when they join.
-                if (k == 0 && raw.Count > 0 && Vector3.Distance(raw[^1].Position, Point(piece, 0f)) < 0.05f) continue;
+                // The first point of a piece is the last of the one before when they join: the car comes to the
+                // piece at the slower of the two speeds (a ramp's take-off, a turn's), a loop's run-up is added below.
+                if (k == 0 && raw.Count > 0 && Vector3.Distance(raw[^1].Position, Point(piece, 0f)) < 0.05f)
+                {
+                    raw[^1] = raw[^1] with { SpeedKmh = MathF.Min(raw[^1].SpeedKmh, speed) };
+                    onRamp[^1] = piece is RampPiece;
+                    continue;
+                }
                 raw.Add(new RacingPoint(Point(piece, k / (float)n), speed));
+                onRamp.Add(piece is RampPiece && k < n);
             }
             if (piece is RampPiece ramp)
             {
                 // The lip as a point of its own, so the line climbs the face instead of cutting through it.
                 int lip = raw.Count - 1;
                 raw.Insert(lip, new RacingPoint(Point(ramp, PiecePath.RampLip(ramp)), speed));
+                onRamp.Insert(lip, true);
             }
         }
-        RunUpToLoops(draft, raw);
+        RunUpToLoops(draft, raw, onRamp);
         var finish = draft.Pieces.OfType<ZonePiece>().FirstOrDefault(z => z.Kind == ZoneKind.Finish);
         var end = finish != null ? PieceFrames.Footing(finish).Then(new Vector3(0f, AboveRoad, 0f)).Position : (raw.Count > 0 ? raw[^1].Position : spawn + Vector3.UnitZ * 10f);
         return Trim(raw, spawn, end);
@@ -62,8 +72,9 @@ public static class CourseLine
         _ => CruiseKmh,
     };
 
-    /// <summary>The line asks for each loop's speed from well before it, so the car is up to speed at the way in.</summary>
-    private static void RunUpToLoops(CourseDraft draft, List<RacingPoint> raw)
+    /// <summary>The line asks for each loop's speed at its way in and from well before it, so the car is up to speed
+    /// there; the run-up starts after a ramp in it, which is jumped at its own take-off speed.</summary>
+    private static void RunUpToLoops(CourseDraft draft, List<RacingPoint> raw, List<bool> onRamp)
     {
         foreach (var loop in draft.Pieces.OfType<LoopPiece>())
         {
@@ -71,10 +82,10 @@ public static class CourseLine
             int at = raw.FindIndex(p => Vector3.Distance(p.Position, entry) < 0.05f);
             if (at < 0) continue;
             float speed = SpeedOn(loop), back = 0f;
-            for (int i = at; i > 0 && back < LoopRunUp; i--)
+            for (int i = at; i >= 0 && back < LoopRunUp && !onRamp[i]; i--)
             {
-                raw[i - 1] = raw[i - 1] with { SpeedKmh = MathF.Max(raw[i - 1].SpeedKmh, speed) };
-                back += Vector3.Distance(raw[i].Position, raw[i - 1].Position);
+                raw[i] = raw[i] with { SpeedKmh = MathF.Max(raw[i].SpeedKmh, speed) };
+                if (i > 0) back += Vector3.Distance(raw[i].Position, raw[i - 1].Position);
             }
         }
     }

@@ -34,7 +34,9 @@ public sealed class CourseRoundTripTests
             Assert.True(proof.Autopilot.Won, CourseProof.Table(path, proof));
             Assert.True(proof.Proven, CourseProof.Table(path, proof));
             Assert.Equal(CourseProofResult.KeyboardSeeds, proof.KeyboardRuns);
-            Assert.InRange(proof.KeyboardFinishes, CourseProofResult.KeyboardNeeded, CourseProofResult.KeyboardSeeds);
+            // The example course is proven with room to spare: one seed short of all ten at worst, where the rule
+            // asks for eight (it finished 100 of 100 seeds when its line was last changed).
+            Assert.InRange(proof.KeyboardFinishes, CourseProofResult.KeyboardSeeds - 1, CourseProofResult.KeyboardSeeds);
             Assert.Equal(1f, proof.Autopilot.Progress, 2);
             Assert.True(proof.Medals.Gold >= RaceTime.ToHundredths(proof.Autopilot.Seconds));
             Assert.True(proof.Medals.Silver > proof.Medals.Gold && proof.Medals.Bronze > proof.Medals.Silver);
