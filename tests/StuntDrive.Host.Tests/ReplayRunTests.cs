@@ -36,7 +36,32 @@ public class ReplayRunTests
         else options = new HostOptions { Headless = true, DataDir = dir, Autopilot = [level] };
         using (var session = GameSession.Create(options, headless: true, new StringWriter(), out _, output: TextWriter.Null)!)
             while (!session.Done) session.RunFrame(1 / 60.0);
-        return Assert.Single(Directory.GetFiles(Path.Combine(dir, ReplayStore.FolderName), "*" + ReplayStore.Extension));
+        string file = Assert.Single(Directory.GetFiles(Path.Combine(dir, ReplayStore.FolderName), "*" + ReplayStore.Extension));
+        // The first finish in a fresh folder is a personal best, kept past the newest twenty runs.
+        Assert.EndsWith("-best" + ReplayStore.Extension, file);
+        return file;
+    }
+
+    /// <summary>A course of the player's own (roads, a ramp, a loop), played from "My courses" by the autopilot; its replay.</summary>
+    private static string RecordCourse(string dir)
+    {
+        var editor = new CourseEditor(CourseDraft.New("replayed-course", "Replayed Course", CourseThemes.All[0].Theme));
+        foreach (var name in new[] { "walled road", "ramp", "walled road", "walled road", "loop", "walled road" })
+            editor.Lay(PieceCatalog.Find(name)!);
+        var level = editor.Draft.ToLevel();
+        CourseFolder.Save(Path.Combine(dir, CourseFolder.FolderName), level);
+        using (var rt = new Runtime { Headless = true, DrawsFrames = false, Preferences = new Preferences(dir), DataDir = dir })
+        {
+            rt.Audio.DeviceAvailable = false;
+            GameSetup.Install(rt);
+            rt.Scenes.Loaded += scene => { if (scene == GameScenes.Course) rt.CreateObject("Autopilot").AddComponent<Game.Autopilot>(); };
+            CoursePlay.Of(rt).Play(rt, level, "replayed-course");
+            string folder = Path.Combine(dir, ReplayStore.FolderName);
+            for (int i = 0; i < 60 * 90 && !(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0); i++) rt.Frame(1 / 60.0);
+        }
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dir, ReplayStore.FolderName), "*" + ReplayStore.Extension));
+        Assert.Contains("-course-replayed-course-", Path.GetFileName(file));
+        return file;
     }
 
     private static Dictionary<string, string> Snapshot(string dir) =>
@@ -73,6 +98,34 @@ public class ReplayRunTests
             Assert.Equal(true, session.HostFields["replayMatches"]);
             // Played in a folder of its own: nothing of the data folder was read into the run or written.
             Assert.NotEqual(Path.GetFullPath(dir), Path.GetFullPath(session.DataDir));
+            Assert.Equal(before, Snapshot(dir));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    [Fact]
+    public void A_course_run_replays_headless_on_the_course_it_holds_even_once_the_course_file_is_gone()
+    {
+        string dir = Directory.CreateTempSubdirectory("stuntdrive-replay-course").FullName;
+        try
+        {
+            string file = RecordCourse(dir);
+            var recorded = ReplayFile.Load(file);
+            Assert.Equal("replayed-course", recorded.CourseId);
+            Directory.Delete(Path.Combine(dir, CourseFolder.FolderName), recursive: true);
+            var before = Snapshot(dir);
+
+            using var session = GameSession.Create(new HostOptions { Headless = true, DataDir = dir, ReplayFile = file }, headless: true, new StringWriter(), out int code, output: TextWriter.Null)!;
+            Assert.Equal(0, code);
+            int frames = 0;
+            while (!session.Done && frames++ < 200_000) session.RunFrame(1 / 90.0);
+            Assert.Equal(GameScenes.Course, session.Runtime.Scenes.ActiveName);
+            Assert.Equal(recorded.FinishHundredths, session.Replay!.FinishHundredths);
+            Assert.True(session.Replay.Matches, $"finish pose {session.Replay.FinishPosition}, recorded {recorded.FinishPosition}");
+            Assert.Equal(0, session.ExitCode);
             Assert.Equal(before, Snapshot(dir));
         }
         finally

@@ -17,14 +17,15 @@ public sealed class CoursePlay
 
     /// <summary>The course to play; none plays an empty practice road.</summary>
     public LevelData? Level { get; private set; }
-    /// <summary>The course's own id, its best times' key ("course:id").</summary>
+    /// <summary>The course's own id, which its best times, ghost and replays are kept under.</summary>
     public string Id { get; private set; } = "";
     /// <summary>A test drive: back to the editor afterwards, and no best times kept.</summary>
     public bool FromEditor { get; private set; }
     /// <summary>The editor's state to come back to after a test drive.</summary>
     public CourseEditor? Editor { get; private set; }
 
-    public string? RecordKey => Id.Length > 0 ? "course:" + Id : null;
+    /// <summary>The key of the course's best time and ghost: its id and the print of its shape ("course:id@print").</summary>
+    public string? RecordKey { get; private set; }
 
     /// <summary>Where this course's best run's ghost is kept, apart from the shipped levels' ghosts.</summary>
     public string? GhostPath(Runtime runtime) =>
@@ -34,8 +35,7 @@ public sealed class CoursePlay
     /// <summary>Plays a course from the "My courses" list.</summary>
     public void Play(Runtime runtime, LevelData level, string id)
     {
-        Level = level;
-        Id = id;
+        Set(level, id);
         FromEditor = false;
         Editor = null;
         runtime.Scenes.Load(GameScenes.Course);
@@ -44,8 +44,7 @@ public sealed class CoursePlay
     /// <summary>Test-drives the editor's course, from the start or with the car put at <paramref name="start"/>.</summary>
     public void TestDrive(Runtime runtime, CourseEditor editor, LevelData level)
     {
-        Level = level;
-        Id = editor.Draft.Id;
+        Set(level, editor.Draft.Id);
         FromEditor = true;
         Editor = editor;
         runtime.Scenes.Load(GameScenes.Course);
@@ -54,10 +53,16 @@ public sealed class CoursePlay
     /// <summary>For a headless proof: the course is played as from the list, but nothing leaves the runtime.</summary>
     public void Prepare(LevelData level, string id)
     {
-        Level = level;
-        Id = id;
+        Set(level, id);
         FromEditor = false;
         Editor = null;
+    }
+
+    private void Set(LevelData level, string id)
+    {
+        Level = level;
+        Id = id;
+        RecordKey = id.Length > 0 ? CoursePrint.RecordKey(id, level) : null;
     }
 
     /// <summary>Back to where the course was started from: the editor (as it was) or the main menu.</summary>

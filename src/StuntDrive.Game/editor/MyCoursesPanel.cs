@@ -6,14 +6,14 @@ namespace StuntDrive.Game;
 /// <summary>
 /// The menu's "My courses" panel: one tile per file of the courses folder with its name, theme, best time and
 /// medal; a file that does not read shows its reason and cannot be played. A tile plays its course with the car
-/// last selected; the button under it opens it in the editor. The list is read again each time the panel opens,
+/// last selected; the buttons under it open it in the editor and play its newest replay. The list is read again each time the panel opens,
 /// so a file copied into the folder shows up on the next visit.
 /// </summary>
 public sealed class MyCoursesPanel : Component
 {
     private static readonly UiKit Ui = UiKit.Menu;
     public const int Columns = 4, Rows = 3, PerPage = Columns * Rows;
-    private const float TileW = 270, TileH = 112, EditH = 34, Gap = 18;
+    private const float TileW = 270, TileH = 112, EditH = 34, Gap = 18, ButtonGap = 8, HalfButton = (TileW - ButtonGap) / 2f;
 
     public MainMenuScript Menu = null!;
     public SceneObject Tiles = null!;
@@ -66,13 +66,31 @@ public sealed class MyCoursesPanel : Component
             ? "No courses yet: build one with Create, or copy course files into " + (CourseFolder.Of(Runtime) ?? "the data folder's courses folder")
             : string.Create(CultureInfo.InvariantCulture, $"{Entries.Count} course(s), page {page + 1} of {pages}");
         var records = RecordsFile.Load(TimeTrialFolder.Of(Runtime));
+        var replays = ReplayStore.NewestByLevel(Runtime);
         for (int k = 0; k < PerPage && page * PerPage + k < Entries.Count; k++)
         {
             var entry = Entries[page * PerPage + k];
             float x = (k % Columns) * (TileW + Gap), y = (k / Columns) * (TileH + EditH + 6 + Gap);
             shown.Add(Tile(entry, k, x, y, records));
             shown.Add(EditButton(entry, k, x, y + TileH + 6));
+            shown.Add(ReplayButton(entry, k, x + (TileW + ButtonGap) / 2f, y + TileH + 6, replays.GetValueOrDefault(ReplayStore.CourseStem(entry.Id))));
         }
+    }
+
+    /// <summary>Under a tile beside "Edit": the course's newest replay, played on the course as it was driven then.</summary>
+    private SceneObject ReplayButton(CourseEntry entry, int k, float x, float y, string? path)
+    {
+        var replay = Ui.Button(Runtime, Tiles, "CourseReplay" + k.ToString(CultureInfo.InvariantCulture), "Replay", 0f, 0f, HalfButton, EditH, 0, 0, () => Watch(path), 20);
+        replay.Object.GetComponent<UiRect>()!.At(0, 0, HalfButton, EditH, x, y);
+        replay.Interactable = path != null && entry.Readable;
+        return replay.Object;
+    }
+
+    private void Watch(string? path)
+    {
+        if (path == null) return;
+        Menu.m_CLick.Play();
+        WatchReplay.FromFile(Runtime, path);
     }
 
     private SceneObject Tile(CourseEntry entry, int k, float x, float y, RecordsFile records)
@@ -92,7 +110,7 @@ public sealed class MyCoursesPanel : Component
             return o;
         }
         Ui.Label(Runtime, o, "Theme", ThemeName(level.Theme), 0.5f, 0f, TileW - 16, 26, 0, 44, 19, TextAlign.Center, new Color(0.75f, 0.8f, 0.9f));
-        var record = records.Get("course:" + entry.Id);
+        var record = CoursePrint.BestOf(records, entry.Id, level);
         Ui.Label(Runtime, o, "BestTime", record == null ? "no time yet" : "best " + RaceTime.Format(record.BestHundredths), 0.5f, 1f, TileW - 60, 28, -10, -8, 20, TextAlign.Center, Ui.Theme.Accent);
         MedalIcon.Add(Runtime, o, "Medal", 1f, 1f, 30, -12, -8).Show(record?.BestMedal ?? Medal.None);
         button.AddListener(() => Play(entry));
@@ -101,8 +119,8 @@ public sealed class MyCoursesPanel : Component
 
     private SceneObject EditButton(CourseEntry entry, int k, float x, float y)
     {
-        var edit = Ui.Button(Runtime, Tiles, "EditCourse" + k.ToString(CultureInfo.InvariantCulture), "Edit", 0f, 0f, TileW, EditH, 0, 0, () => Edit(entry), 20);
-        edit.Object.GetComponent<UiRect>()!.At(0, 0, TileW, EditH, x, y);
+        var edit = Ui.Button(Runtime, Tiles, "EditCourse" + k.ToString(CultureInfo.InvariantCulture), "Edit", 0f, 0f, HalfButton, EditH, 0, 0, () => Edit(entry), 20);
+        edit.Object.GetComponent<UiRect>()!.At(0, 0, HalfButton, EditH, x, y);
         return edit.Object;
     }
 

@@ -12,7 +12,8 @@ public sealed class ReplayRefusedException(string reason) : Exception(reason);
 /// <summary>
 /// One finished run as a replay: the level and car, the game version that drove it, the run's time and checkpoint
 /// times, the car's pose when it crossed the finish, and the car's command for every physics step from the scene's
-/// first. On disk: a header, the commands deflated (a step repeats what changed since the last one, so a held key
+/// first; a run on a course of the player's own also holds that course as it was driven (format 2), so the replay
+/// plays on it after the course has been changed or removed. On disk: a header, the commands deflated (a step repeats what changed since the last one, so a held key
 /// costs nothing once packed), and a SHA-256 of everything before it, so damage is found before a
 /// replay is run.
 /// </summary>
@@ -22,7 +23,9 @@ public sealed class ReplayFile
     public const int MaxFileBytes = 4 * 1024 * 1024;
     /// <summary>An hour of physics steps: more commands than any run has.</summary>
     public const int MaxSteps = 100 * 3600;
-    public const byte FormatVersion = 1;
+    /// <summary>Format 1: a career or stunt run. Format 2 adds, after the car, the course's id and its level file
+    /// deflated: a run on a course of the player's own.</summary>
+    public const byte FormatVersion = 1, CourseFormatVersion = 2;
     private static ReadOnlySpan<byte> Magic => "SDREPLAY"u8;
     private const int HashBytes = 32;
 
@@ -44,6 +47,10 @@ public sealed class ReplayFile
     public Vector3 FinishPosition;
     public Quaternion FinishRotation = Quaternion.Identity;
     public CarCommand[] Commands = Array.Empty<CarCommand>();
+    /// <summary>The course of the player's own the run was driven on (as it was then), or null for a career or stunt run.</summary>
+    public LevelData? Course;
+    /// <summary>That course's own id ("course:id@print" is its records' key).</summary>
+    public string CourseId = "";
 
     /// <summary>The version string replays carry for this build.</summary>
     public static string ThisGameVersion =>
@@ -58,11 +65,18 @@ public sealed class ReplayFile
         using (var w = new BinaryWriter(file, Encoding.UTF8, leaveOpen: true))
         {
             w.Write(Magic);
-            w.Write(FormatVersion);
+            w.Write(Course != null ? CourseFormatVersion : FormatVersion);
             w.Write(GameVersion);
             w.Write(Scene);
             w.Write(Level);
             w.Write(Car);
+            if (Course != null)
+            {
+                w.Write(CourseId);
+                var packed = Deflate(Encoding.UTF8.GetBytes(CourseFileWriter.Write(Course with { Id = CourseId, SourcePath = "" })));
+                w.Write(packed.Length);
+                w.Write(packed);
+            }
             w.Write(StepLength);
             w.Write(FinishHundredths);
             w.Write(CheckpointHundredths.Length);
@@ -81,6 +95,40 @@ public sealed class ReplayFile
 
     private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
 
+    private static byte[] Deflate(byte[] bytes)
+    {
+        using var packed = new MemoryStream();
+        using (var deflate = new DeflateStream(packed, CompressionLevel.SmallestSize, leaveOpen: true)) deflate.Write(bytes);
+        return packed.ToArray();
+    }
+
+    /// <summary>The course a format-2 replay holds: its id checked, its level file unpacked (no bigger than a level
+    /// file may be) and read by the level reader, as a file of the courses folder is.</summary>
+    private static LevelData ReadCourse(BinaryReader reader, string id)
+    {
+        if (!CourseIds.IsValid(id)) throw new ReplayRefusedException($"names a course id \"{id}\" no course can have");
+        int packed = reader.ReadInt32();
+        if (packed <= 0 || packed > MaxFileBytes) throw new ReplayRefusedException($"holds a course of {packed} packed bytes");
+        var body = reader.ReadBytes(packed);
+        if (body.Length != packed) throw new ReplayRefusedException("ends inside its course");
+        using var text = new MemoryStream();
+        using (var inflate = new DeflateStream(new MemoryStream(body), CompressionMode.Decompress))
+        {
+            var buffer = new byte[16 * 1024];
+            int got;
+            while ((got = inflate.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (text.Length + got > LevelFileReader.MaxFileBytes) throw new ReplayRefusedException($"holds a course bigger than a level file may be ({LevelFileReader.MaxFileBytes} bytes)");
+                text.Write(buffer, 0, got);
+            }
+        }
+        string json;
+        try { json = new UTF8Encoding(false, throwOnInvalidBytes: true).GetString(text.GetBuffer(), 0, (int)text.Length); }
+        catch (DecoderFallbackException) { throw new ReplayRefusedException("holds a course that is not UTF-8 text"); }
+        try { return LevelFileReader.Read("course " + id, json) with { Id = id }; }
+        catch (ContentFileException e) { throw new ReplayRefusedException($"holds a course that does not read ({e.Message})"); }
+    }
+
     /// <summary>Reads a replay, or says why it cannot be played (damaged, foreign, another version of the game, or
     /// something that is not a replay at all). Only a whole, unchanged file of this build is accepted.</summary>
     public static ReplayFile Parse(ReadOnlySpan<byte> bytes)
@@ -93,7 +141,8 @@ public sealed class ReplayFile
         if (!SHA256.HashData(content).AsSpan().SequenceEqual(bytes[^HashBytes..]))
             throw new ReplayRefusedException("is damaged (its checksum does not match: cut short or changed)");
         byte format = bytes[Magic.Length];
-        if (format != FormatVersion) throw new ReplayRefusedException($"is in replay format {format}; this game reads format {FormatVersion}");
+        if (format != FormatVersion && format != CourseFormatVersion)
+            throw new ReplayRefusedException($"is in replay format {format}; this game reads formats {FormatVersion} and {CourseFormatVersion}");
 
         var r = new ReplayFile();
         try
@@ -103,13 +152,19 @@ public sealed class ReplayFile
             if (r.GameVersion != ThisGameVersion)
                 throw new ReplayRefusedException($"was made by game version {r.GameVersion}; this is {ThisGameVersion}, whose physics may drive it differently");
             r.Scene = reader.ReadString();
-            if (SceneKinds.Of(r.Scene) is not (SceneKind.Career or SceneKind.Stunt))
-                throw new ReplayRefusedException($"is of scene '{r.Scene}', which is no level scene");
+            var kind = SceneKinds.Of(r.Scene);
+            if (format == FormatVersion ? kind is not (SceneKind.Career or SceneKind.Stunt) : kind != SceneKind.Course)
+                throw new ReplayRefusedException($"is of scene '{r.Scene}', which is no level scene" + (format == CourseFormatVersion ? " of a course" : ""));
             r.Level = reader.ReadInt32();
             r.Car = reader.ReadInt32();
-            int levels = SceneKinds.Of(r.Scene) == SceneKind.Stunt ? LevelIndices.StuntSceneLevelCount : LevelIndices.CareerSceneLevelCount;
+            int levels = kind switch { SceneKind.Stunt => LevelIndices.StuntSceneLevelCount, SceneKind.Course => 1, _ => LevelIndices.CareerSceneLevelCount };
             if ((uint)r.Level >= (uint)levels) throw new ReplayRefusedException($"names level {r.Level}, which '{r.Scene}' does not have");
             if ((uint)r.Car >= LevelIndices.CarCount) throw new ReplayRefusedException($"names car {r.Car}, which the game does not have");
+            if (format == CourseFormatVersion)
+            {
+                r.CourseId = reader.ReadString();
+                r.Course = ReadCourse(reader, r.CourseId);
+            }
             r.StepLength = reader.ReadSingle();
             r.FinishHundredths = reader.ReadInt32();
             int checkpoints = reader.ReadInt32();

@@ -5,8 +5,9 @@ namespace StuntDrive.Game;
 /// <summary>
 /// Records the run of a level scene for its replay: the car's command in every physics step from its first, and the
 /// flip and back-to-start resets of the driving screen's buttons; when the car crosses the finish the run is written
-/// to the data folder's replays with its time, checkpoint times and the car's pose. Records nothing while a replay
-/// drives the car, and keeps nothing of a test drive from the course editor.
+/// to the data folder's replays with its time, checkpoint times and the car's pose (and, on a course of the player's
+/// own, the course as it was driven). Records nothing while a replay drives the car, and keeps nothing of a test
+/// drive from the course editor.
 /// </summary>
 public sealed class ReplayRecorder : Component, ICarCommandTap
 {
@@ -61,7 +62,11 @@ public sealed class ReplayRecorder : Component, ICarCommandTap
         var car = run.Driver;
         if (car == null || run.CommandSource != null) return;
         string scene = Runtime.Scenes.ActiveName;
-        if (SceneKinds.Of(scene) is not (SceneKind.Career or SceneKind.Stunt)) return;
+        var kind = SceneKinds.Of(scene);
+        // A course of the player's own keeps its replays under its id, with the course as it was driven; a test
+        // drive from the editor keeps nothing.
+        var course = kind == SceneKind.Course ? CoursePlay.Of(Runtime) : null;
+        if (kind is not (SceneKind.Career or SceneKind.Stunt) && course is not { FromEditor: false, Level: not null, Id.Length: > 0 }) return;
         var t = car.Transform;
         Finished = new ReplayFile
         {
@@ -76,9 +81,13 @@ public sealed class ReplayRecorder : Component, ICarCommandTap
             FinishPosition = t.Position,
             FinishRotation = t.Rotation,
             Commands = commands.ToArray(),
+            Course = course?.Level,
+            CourseId = course?.Id ?? "",
         };
-        bool best = run.TimeTrial?.Verdict?.NewBest ?? false;
-        SavedPath = ReplayStore.Save(Runtime, Finished, LevelKeys.FileStem(scene, run.Level), best);
+        // The time trial may hear of the finish after this: a run faster than the best when it started is a new best.
+        bool best = run.TimeTrial is { } trial && (trial.Verdict?.NewBest ?? (trial.BestBefore is not int before || hundredths < before));
+        string stem = course != null ? ReplayStore.CourseStem(course.Id) : LevelKeys.FileStem(scene, run.Level);
+        SavedPath = ReplayStore.Save(Runtime, Finished, stem, best);
         if (SavedPath != null) Log.Info($"replay: {SavedPath} ({commands.Count} steps, {new FileInfo(SavedPath).Length} bytes)");
     }
 }

@@ -51,29 +51,37 @@ public static class ReplayStore
         return found;
     }
 
+    /// <summary>The stem a course of the player's own keeps its replays under: "course-" and its id.</summary>
+    public static string CourseStem(string courseId) => "course-" + courseId;
+
+    /// <summary>The level's file stem in a replay's name: "000042-career-03-5321[-best]" holds "career-03", what lies
+    /// between the number and the time (a course's id may hold dashes of its own).</summary>
+    public static string? StemOf(string path)
+    {
+        string name = Path.GetFileNameWithoutExtension(path);
+        if (name.EndsWith(BestMark, StringComparison.Ordinal)) name = name[..^BestMark.Length];
+        int first = name.IndexOf('-'), last = name.LastIndexOf('-');
+        return last > first + 1 ? name[(first + 1)..last] : null;
+    }
+
     /// <summary>The newest replay of each level that has one, by the level's file stem ("career-03").</summary>
     public static Dictionary<string, string> NewestByLevel(Runtime runtime)
     {
         var newest = new Dictionary<string, string>(StringComparer.Ordinal);
         if (FolderOf(runtime) is not { } folder) return newest;
         foreach (var e in List(folder))
-        {
-            // "000042-career-03-5321[-best]": the stem is what lies between the number and the time.
-            string name = Path.GetFileNameWithoutExtension(e.Path);
-            if (name.EndsWith(BestMark, StringComparison.Ordinal)) name = name[..^BestMark.Length];
-            int first = name.IndexOf('-'), last = name.LastIndexOf('-');
-            if (last > first) newest[name[(first + 1)..last]] = e.Path;
-        }
+            if (StemOf(e.Path) is { } stem) newest[stem] = e.Path;
         return newest;
     }
 
-    /// <summary>The newest replay of a level (a finished level's "Watch replay"), or null.</summary>
+    /// <summary>The newest replay of a level (a finished level's "Watch replay"), or null. The stem must match whole:
+    /// the course "a" does not take the replays of the course "a-b".</summary>
     public static string? NewestOf(Runtime runtime, string levelStem)
     {
         if (FolderOf(runtime) is not { } folder) return null;
         var all = List(folder);
         for (int i = all.Count - 1; i >= 0; i--)
-            if (Path.GetFileName(all[i].Path).Contains("-" + levelStem + "-", StringComparison.Ordinal)) return all[i].Path;
+            if (StemOf(all[i].Path) == levelStem) return all[i].Path;
         return null;
     }
 

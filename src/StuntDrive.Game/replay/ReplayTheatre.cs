@@ -57,6 +57,8 @@ public sealed class ReplayTheatre
         SpeedIndex = 2;
         Camera = ReplayCamera.Chase;
         JumpTo = -1;
+        // A course of the player's own is played as the replay holds it: as it was when the run was driven.
+        if (replay.Course is { } course) CoursePlay.Of(runtime).Prepare(course, replay.CourseId);
         if (!hooked)
         {
             runtime.Scenes.Loaded += OnLoaded;

@@ -47,6 +47,10 @@ public sealed class RecordsFile
         return true;
     }
 
+    /// <summary>Takes a level's record out, in memory (kept so by the next <see cref="Save"/>): a course of the
+    /// player's own lets go of the records of its earlier shapes.</summary>
+    public bool Remove(string levelKey) => levels.Remove(levelKey);
+
     /// <summary>Whether two records hold the same: time, medal, car and every checkpoint.</summary>
     public static bool Same(LevelRecord? a, LevelRecord? b) =>
         a == null || b == null ? a == b

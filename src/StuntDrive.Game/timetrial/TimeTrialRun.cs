@@ -59,6 +59,7 @@ public sealed class TimeTrialRun : Component
         // A test drive from the editor keeps no times: the course is still being built.
         testDrive = course is { FromEditor: true };
         records = RecordsFile.Load(testDrive ? null : TimeTrialFolder.Of(Runtime));
+        if (course != null && levelKey.Length > 0) CoursePrint.PrepareRecords(records, course.Id, levelKey);
         best = records.Get(levelKey);
         int total = content == null ? 0 : CountCheckpoints(content);
         if (Clock != null)
@@ -92,6 +93,11 @@ public sealed class TimeTrialRun : Component
             ghost = GhostStore.LoadStored(ghostPath);
         }
         if (ghost == null) return;
+        if (ghost.LevelKey != levelKey && CoursePlay.Of(Runtime) is { RecordKey: not null } course && CoursePrint.IsKeyOf(ghost.LevelKey, course.Id))
+        {
+            Log.Info($"{ghostPath}: the ghost of an earlier shape of this course; no ghost until a run on it as it is now");
+            return;
+        }
         if (ghost.LevelKey != levelKey)
         {
             Log.Warning($"{ghostPath}: holds a ghost of {ghost.LevelKey}, not {levelKey}; no ghost this run");

@@ -79,7 +79,7 @@ public sealed class MyCoursesTests
         Assert.Equal("0 Coins", manager.m_RewardText.Text);
 
         var records = RecordsFile.Load(TimeTrialFolder.Of(run.Rt));
-        Assert.Equal(["course:road-ramp-loop"], records.Levels.Keys);
+        Assert.Equal([CoursePrint.RecordKey("road-ramp-loop", CoursePlay.Of(run.Rt).Level!)], records.Levels.Keys);
         Assert.True(File.Exists(Path.Combine(TimeTrialFolder.Of(run.Rt)!, GhostStore.FolderName, "course-road-ramp-loop" + GhostFile.Extension)));
 
         // Next on the success screen goes back to the menu, and the tile shows the best time.
@@ -89,5 +89,137 @@ public sealed class MyCoursesTests
         run.Click("StartButton", "MyCoursesButton");
         var tile = run.Rt.FindFirst<MyCoursesPanel>()!.Tiles.FindChild("Course2")!;
         Assert.StartsWith("best ", tile.FindChild("BestTime")!.GetComponent<UiLabel>()!.Text);
+    }
+
+    /// <summary>Plays the course on the tile <paramref name="tile"/> with the autopilot to the success screen.</summary>
+    private static LevelManager PlayWithAutopilot(MenuRun run, string tile)
+    {
+        run.Click("StartButton", "MyCoursesButton");
+        bool added = false;
+        void AddPilot(string scene)
+        {
+            if (scene != GameScenes.Course || added) return;
+            added = true;
+            run.Rt.CreateObject("Autopilot").AddComponent<Game.Autopilot>();
+        }
+        run.Rt.Scenes.Loaded += AddPilot;
+        run.Click(tile);
+        run.Frames(2);
+        run.Rt.Scenes.Loaded -= AddPilot;
+        Assert.True(added);
+        var manager = LevelRun.Of(run.Rt).Manager!;
+        for (int i = 0; i < 60 * 90 && manager.m_canCon.m_currentPanel != LevelScreens.Success; i++) run.Rt.Frame(MenuRun.Frame);
+        Assert.Equal(LevelScreens.Success, manager.m_canCon.m_currentPanel);
+        return manager;
+    }
+
+    private static void BackToMenu(MenuRun run)
+    {
+        run.Rt.Ui.QueueClick(run.Rt.Ui.FindButton("NextButton") ?? throw new Xunit.Sdk.XunitException("no Next button"));
+        run.Frames(3);
+        Assert.Equal(GameScenes.MainMenu, run.Rt.Scenes.ActiveName);
+    }
+
+    /// <summary>Watches the course's newest replay from its tile to the finish: its time and the car's pose there.</summary>
+    private static (int Hundredths, System.Numerics.Vector3 Position, System.Numerics.Quaternion Rotation, LevelData Played) WatchFromTile(MenuRun run, int tile)
+    {
+        run.Click("StartButton", "MyCoursesButton");
+        int? time = null;
+        var pose = (System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        void OnInstalled(ReplayPlayback _) => LevelRun.Of(run.Rt).TimeTrial!.Clock!.FinishCrossed += t =>
+        {
+            time ??= t;
+            var car = LevelRun.Of(run.Rt).Driver!.Transform;
+            pose = (car.Position, car.Rotation);
+        };
+        var theatre = ReplayTheatre.Of(run.Rt);
+        theatre.Installed += OnInstalled;
+        run.Click("CourseReplay" + tile);
+        run.Frames(2);
+        Assert.Equal(GameScenes.Course, run.Rt.Scenes.ActiveName);
+        for (int i = 0; i < 60 * 90 && time == null; i++) run.Rt.Frame(MenuRun.Frame);
+        theatre.Installed -= OnInstalled;
+        Assert.NotNull(time);
+        var played = CoursePlay.Of(run.Rt).Level!;
+        theatre.Stop();
+        run.Load();
+        return (time.Value, pose.Item1, pose.Item2, played);
+    }
+
+    private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
+
+    [Fact]
+    public void A_course_run_keeps_a_replay_under_the_courses_id_that_plays_the_same_run_and_an_edited_course_starts_its_times_afresh()
+    {
+        using var run = new MenuRun(prefs =>
+        {
+            WriteCourses(Path.GetDirectoryName(prefs.FilePath)!);
+            prefs.SetInt(ProgressStore.TotalCoinsKey, 1234);
+        });
+        string data = TimeTrialFolder.Of(run.Rt)!;
+        string coursePath = Path.Combine(data, CourseFolder.FolderName, "road-ramp-loop.json");
+        var course = LevelFileReader.ReadFile(coursePath);
+        string key = CoursePrint.RecordKey("road-ramp-loop", course);
+
+        PlayWithAutopilot(run, "Course2");
+        var replayPath = Assert.Single(Directory.GetFiles(Path.Combine(data, ReplayStore.FolderName)));
+        Assert.Matches(@"^000001-course-road-ramp-loop-[0-9]+-best\.replay$", Path.GetFileName(replayPath));
+        var recorded = ReplayFile.Load(replayPath);
+        Assert.Equal((GameScenes.Course, 0, "road-ramp-loop"), (recorded.Scene, recorded.Level, recorded.CourseId));
+        Assert.Equal(course.Pieces, recorded.Course!.Pieces);
+        Assert.Equal(CoursePrint.Of(course), CoursePrint.Of(recorded.Course));
+        var records = RecordsFile.Load(data);
+        Assert.Equal([key], records.Levels.Keys);
+        Assert.Equal(recorded.FinishHundredths, records.Get(key)!.BestHundredths);
+        string ghostPath = Path.Combine(data, GhostStore.FolderName, "course-road-ramp-loop" + GhostFile.Extension);
+        Assert.Equal(key, GhostStore.TryLoad(ghostPath, out _)!.LevelKey);
+        BackToMenu(run);
+
+        // Watched from the tile, the replay drives the same run: the same time, the car where it was to the bit; and
+        // watching it keeps nothing and pays nothing.
+        var recordsBefore = File.ReadAllBytes(Path.Combine(data, RecordsFile.FileName));
+        var watched = WatchFromTile(run, 2);
+        Assert.Equal(recorded.FinishHundredths, watched.Hundredths);
+        Assert.Equal((Bits(recorded.FinishPosition.X), Bits(recorded.FinishPosition.Y), Bits(recorded.FinishPosition.Z)),
+            (Bits(watched.Position.X), Bits(watched.Position.Y), Bits(watched.Position.Z)));
+        Assert.Equal(recorded.FinishRotation, watched.Rotation);
+        Assert.Equal(recordsBefore, File.ReadAllBytes(Path.Combine(data, RecordsFile.FileName)));
+        Assert.Single(Directory.GetFiles(Path.Combine(data, ReplayStore.FolderName)));
+        Assert.Equal(1234, run.Prefs.GetInt(ProgressStore.TotalCoinsKey));
+
+        // Renamed (and given another time limit), the course is the same to drive: it keeps its best time.
+        File.WriteAllText(coursePath, CourseFileWriter.Write(course with { Name = "Renamed Run", TimeLimit = 200f }));
+        run.Click("StartButton", "MyCoursesButton");
+        var tile = run.Rt.FindFirst<MyCoursesPanel>()!.Tiles.FindChild("Course2")!;
+        Assert.Equal("Renamed Run", tile.FindChild("Name")!.GetComponent<UiLabel>()!.Text);
+        Assert.Equal("best " + RaceTime.Format(recorded.FinishHundredths), tile.FindChild("BestTime")!.GetComponent<UiLabel>()!.Text);
+        run.Load();
+
+        // A wall made longer: another course to drive. No best time yet and no ghost of the old one; its replay still
+        // plays, on the course as it was driven.
+        int wall = course.Pieces.ToList().FindLastIndex(p => p is BlockPiece);
+        var wider = (BlockPiece)course.Pieces[wall];
+        var changedPieces = course.Pieces.ToList();
+        changedPieces[wall] = wider with { Size = wider.Size + new System.Numerics.Vector3(2f, 0f, 0f) };
+        var changed = course with { Name = "Renamed Run", Pieces = changedPieces };
+        File.WriteAllText(coursePath, CourseFileWriter.Write(changed));
+        Assert.NotEqual(CoursePrint.Of(course), CoursePrint.Of(changed));
+        run.Click("StartButton", "MyCoursesButton");
+        tile = run.Rt.FindFirst<MyCoursesPanel>()!.Tiles.FindChild("Course2")!;
+        Assert.Equal("no time yet", tile.FindChild("BestTime")!.GetComponent<UiLabel>()!.Text);
+        run.Load();
+        var again = WatchFromTile(run, 2);
+        Assert.Equal(recorded.FinishHundredths, again.Hundredths);
+        Assert.Equal(course.Pieces, again.Played.Pieces);
+
+        var manager = PlayWithAutopilot(run, "Course2");
+        Assert.Null(run.Rt.FindFirst<GhostPlayer>()!.Ghost);
+        records = RecordsFile.Load(data);
+        // One record for the course: the old shape's is let go of once the new one has a time.
+        Assert.Equal([CoursePrint.RecordKey("road-ramp-loop", changed)], records.Levels.Keys);
+        Assert.Equal(CoursePrint.RecordKey("road-ramp-loop", changed), GhostStore.TryLoad(ghostPath, out _)!.LevelKey);
+        Assert.Equal(2, Directory.GetFiles(Path.Combine(data, ReplayStore.FolderName)).Length);
+        Assert.Equal(1234, run.Prefs.GetInt(ProgressStore.TotalCoinsKey));
+        Assert.Equal("0 Coins", manager.m_RewardText.Text);
     }
 }

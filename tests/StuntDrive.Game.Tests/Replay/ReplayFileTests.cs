@@ -32,6 +32,36 @@ public class ReplayFileTests
         return r;
     }
 
+    /// <summary>A run on a course of the player's own: the example course, held in the replay.</summary>
+    private static ReplayFile Course(Action<ReplayFile>? change = null) => Sample(r =>
+    {
+        r.Scene = GameScenes.Course;
+        r.Level = 0;
+        r.CourseId = "road-ramp-loop";
+        r.Course = Editor.SampleCourses.RoadRampLoop().Draft.ToLevel();
+        change?.Invoke(r);
+    });
+
+    [Fact]
+    public void A_course_run_holds_its_course_and_reads_back_with_it()
+    {
+        var written = Course();
+        var bytes = written.ToBytes();
+        Assert.Equal(ReplayFile.CourseFormatVersion, bytes[8]);
+        // The course packs small beside the commands.
+        Assert.True(bytes.Length < Sample().ToBytes().Length + 2 * 1024, $"{bytes.Length} bytes");
+        var read = ReplayFile.Parse(bytes);
+        Assert.Equal((GameScenes.Course, 0, "road-ramp-loop"), (read.Scene, read.Level, read.CourseId));
+        Assert.Equal(written.Course!.Pieces, read.Course!.Pieces);
+        Assert.Equal(written.Course.RacingLine, read.Course.RacingLine);
+        Assert.Equal(written.Course.Spawn, read.Course.Spawn);
+        Assert.Equal("road-ramp-loop", read.Course.Id);
+        Assert.Equal(CoursePrint.Of(written.Course), CoursePrint.Of(read.Course));
+        Assert.Equal(written.Commands, read.Commands);
+        // A career run is still written in the first format, as before.
+        Assert.Equal(ReplayFile.FormatVersion, Sample().ToBytes()[8]);
+    }
+
     [Fact]
     public void A_replay_reads_back_to_the_bit_and_a_players_minute_packs_into_a_few_kilobytes()
     {
@@ -63,7 +93,12 @@ public class ReplayFileTests
         { "a byte changed in the commands", () => { var b = Sample().ToBytes(); return Flip(b, b.Length - 60); }, "is damaged" },
         { "a byte changed in the header", () => Flip(Sample().ToBytes(), 20), "is damaged" },
         { "the checksum changed", () => { var b = Sample().ToBytes(); return Flip(b, b.Length - 1); }, "is damaged" },
-        { "a later format", () => Rehash(Sample().ToBytes(), b => b[8] = 2), "is in replay format 2" },
+        { "a later format", () => Rehash(Sample().ToBytes(), b => b[8] = 3), "is in replay format 3" },
+        { "a course run in the career's format", () => Sample(r => r.Scene = GameScenes.Course).ToBytes(), "which is no level scene" },
+        { "a career run in the course format", () => Rehash(Sample().ToBytes(), b => b[8] = ReplayFile.CourseFormatVersion), "which is no level scene of a course" },
+        { "a course id like a path", () => Course(r => r.CourseId = "../x").ToBytes(), "names a course id \"../x\"" },
+        { "a course that does not read", () => Course(r => r.Course = r.Course! with { TimeLimit = -5f }).ToBytes(), "holds a course that does not read" },
+        { "a course run on a second level", () => Course(r => r.Level = 1).ToBytes(), "names level 1" },
         { "another game version", () => Sample(r => r.GameVersion = "0.9.1+00000000").ToBytes(), "was made by game version 0.9.1+00000000" },
         { "the menu scene", () => Sample(r => r.Scene = GameScenes.MainMenu).ToBytes(), "which is no level scene" },
         { "a level the stunt scene lacks", () => Sample(r => r.Level = 12).ToBytes(), "names level 12" },
