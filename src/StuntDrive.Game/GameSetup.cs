@@ -5,23 +5,19 @@ namespace StuntDrive.Game;
 /// <summary>
 /// Everything the game installs into a fresh runtime before the first scene loads: the scenes, the report
 /// providers, and the services of the add-on packages (ads configuration, address opener). Each subsystem
-/// contributes its own part through a partial method in its own file.
+/// contributes its own part from a setup class in its own folder.
 /// </summary>
-public static partial class GameSetup
+public static class GameSetup
 {
     public static void Install(Runtime runtime)
     {
         LeftoverTempFiles.Remove(runtime);
-        GameScenes.Register(runtime);
-        InstallLevelRuns(runtime);
-        InstallTimeTrial(runtime);
-        InstallMenu(runtime);
-        InstallPromotion(runtime);
+        GameSceneBuilders.Register(runtime);
+        LevelRunReport.Install(runtime);
+        StuntReport.Install(runtime);
+        TimeTrialReport.Install(runtime);
+        MenuReport.Install(runtime);
+        PromotionSetup.Install(runtime);
         SaveProblemNotice.Create(runtime);
     }
-
-    static partial void InstallLevelRuns(Runtime runtime);
-    static partial void InstallTimeTrial(Runtime runtime);
-    static partial void InstallMenu(Runtime runtime);
-    static partial void InstallPromotion(Runtime runtime);
 }

@@ -77,7 +77,7 @@ public class FrameRateIndependenceTests
             var next = frames.Source();
             Action<DeviceSnapshot>? devices = frames.Drawn ? d => d.Clear() : null;
             while (!session.Done && session.SimulatedSeconds < seconds) session.RunFrame(next(), devices);
-            var clock = LevelRun.Of(rt).TimeTrial?.Clock;
+            var clock = TimeTrialRun.Of(LevelRun.Of(rt))?.Clock;
             var pilot = session.Autopilot?.Tour.Results.FirstOrDefault();
             int resets = pilot?.Resets ?? 0;
             return new RunEnd(poses, clock?.Hundredths ?? -1, clock?.Finished ?? false, LevelRun.Of(rt).Outcome, resets);

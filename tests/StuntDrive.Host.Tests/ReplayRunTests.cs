@@ -186,13 +186,13 @@ public class WatchReplayTests
                 session.RunFrame(1 / 60.0, devices);
             var theatre = ReplayTheatre.Of(rt);
             Assert.True(theatre.Active && theatre.Playback != null, "no replay playing after the click");
-            LevelRun.Of(rt).TimeTrial!.Clock!.FinishCrossed += t => { finishes++; time = t; };
+            TimeTrialRun.Of(LevelRun.Of(rt))!.Clock!.FinishCrossed += t => { finishes++; time = t; };
             // Jump back to the start halfway through: the replay runs again from its first step.
             while (theatre.Playback!.Step < recorded.Commands.Length / 2) session.RunFrame(1 / 144.0, devices);
             theatre.JumpTo = 100;
             session.RunFrame(1 / 144.0, devices);
             Assert.InRange(theatre.Playback!.Step, 100, 120);
-            LevelRun.Of(rt).TimeTrial!.Clock!.FinishCrossed += t => { finishes++; time = t; };
+            TimeTrialRun.Of(LevelRun.Of(rt))!.Clock!.FinishCrossed += t => { finishes++; time = t; };
             while (finishes == 0 && session.SimulatedSeconds < 200) session.RunFrame(1 / 144.0, devices);
             Assert.Equal(recorded.FinishHundredths, time);
             Assert.Equal(recorded.FinishPosition, LevelRun.Of(rt).Driver!.Transform.Position);
@@ -250,7 +250,7 @@ public class LevelTileReplayTests
             Assert.Equal(GameScenes.Career, rt.Scenes.ActiveName);
             Assert.True(ReplayTheatre.Of(rt).Active);
             Assert.Equal(0, ProgressStore.Of(rt).CarSelected);
-            var clock = LevelRun.Of(rt).TimeTrial!.Clock!;
+            var clock = TimeTrialRun.Of(LevelRun.Of(rt))!.Clock!;
             while (!clock.Finished && session.SimulatedSeconds < 60) session.RunFrame(1 / 60.0);
             // Car 2's time: driven by the replay's car, not the one selected.
             Assert.Equal(ReplayFile.Load(good).FinishHundredths, clock.Hundredths);

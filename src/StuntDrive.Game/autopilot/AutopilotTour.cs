@@ -192,7 +192,7 @@ public sealed class AutopilotTour : IDisposable
         var result = new AutopilotResult(levels[current], info?.LevelName ?? "", outcome, Math.Max(0, seconds), info?.TimeLimit ?? 0f,
             manager?.CoinsPickedUp ?? 0, p?.ResetsUsed ?? 0, p?.SentBack ?? 0, p?.BestProgress ?? 0f, position, note)
         {
-            Medal = outcome == AutopilotOutcome.Finished ? LevelRun.Of(rt).TimeTrial?.Verdict?.Medal ?? Medal.None : Medal.None,
+            Medal = outcome == AutopilotOutcome.Finished ? TimeTrialRun.Of(LevelRun.Of(rt))?.Verdict?.Medal ?? Medal.None : Medal.None,
         };
         results.Add(result);
         Log.Info($"autopilot: {result.Level.Label} \"{result.Name}\" {AutopilotResult.OutcomeText(outcome)} in {result.Seconds.ToString("0.00", CultureInfo.InvariantCulture)} s"

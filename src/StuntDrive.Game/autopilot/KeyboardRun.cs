@@ -126,7 +126,7 @@ public static class KeyboardRun
                 }
                 if (driving > limit) { outcome = KeyboardOutcome.TimedOut; break; }
             }
-            float seconds = (float)(LevelRun.Of(rt).TimeTrial?.Clock?.ElapsedSeconds ?? driving);
+            float seconds = (float)(TimeTrialRun.Of(LevelRun.Of(rt))?.Clock?.ElapsedSeconds ?? driving);
             return new KeyboardRunResult(level, name, car, seed, outcome, seconds, falls, player.Resets, player.StuckEpisodes, player.ShortestSteerTap);
         }
 

@@ -49,7 +49,7 @@ public static class JumpGaps
         {
             if (piece is not RampPiece other || ReferenceEquals(other, ramp)) continue;
             var local = Vector3.Transform(point - other.Pose.Position, Quaternion.Conjugate(other.Pose.Rotation));
-            if (MathF.Abs(local.X) <= other.Width / 2f && local.Z >= 0f && local.Z <= LevelTrackMeshes.RampFoot(other.Length, other.Height)) return true;
+            if (MathF.Abs(local.X) <= other.Width / 2f && local.Z >= 0f && local.Z <= RampShape.Foot(other.Length, other.Height)) return true;
         }
         return false;
     }

@@ -93,7 +93,7 @@ public static class LandingZones
             {
                 if (!ramps) continue;
                 // A ramp stands on its foot: what holds it up ends there.
-                if (MathF.Abs(local.X) > ramp.Width / 2f || local.Z < 0f || local.Z > LevelTrackMeshes.RampFoot(ramp.Length, ramp.Height)) continue;
+                if (MathF.Abs(local.X) > ramp.Width / 2f || local.Z < 0f || local.Z > RampShape.Foot(ramp.Length, ramp.Height)) continue;
                 top = piece.Pose.Position.Y;
             }
             else

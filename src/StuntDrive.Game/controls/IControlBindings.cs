@@ -50,7 +50,16 @@ public sealed record ControlRebindResult(ControlAction Action, ControlDevice Dev
 /// bindings' texts are shown and nothing can be rebound.</summary>
 public static class ControlBindings
 {
-    public static void Register(Runtime runtime, IControlBindings bindings) => GameContext.Of(runtime).Bindings = bindings;
+    public static void Register(Runtime runtime, IControlBindings bindings) => Slot(runtime).Bindings = bindings;
 
-    public static IControlBindings Of(Runtime runtime) => GameContext.Of(runtime).Bindings;
+    public static IControlBindings Of(Runtime runtime) => Slot(runtime).Bindings;
+
+    private static Registered Slot(Runtime runtime) => GameContext.Of(runtime).Part(static _ => new Registered());
+
+    /// <summary>The runtime's bindings as the host registered them, or the default texts when no host registered
+    /// any (a test of the game alone).</summary>
+    private sealed class Registered
+    {
+        public IControlBindings Bindings = DefaultControlTexts.Instance;
+    }
 }

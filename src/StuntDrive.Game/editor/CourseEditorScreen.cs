@@ -258,7 +258,7 @@ public sealed class CourseEditorScreen : Component
             return;
         }
         CourseEditorStart.Of(Runtime).View = camera.Save();
-        CoursePlay.Of(Runtime).TestDrive(Runtime, editor, level);
+        CoursePlay.Of(Runtime).TestDrive(Runtime, level, editor.Draft.Id);
     }
 
     private void Prove()
@@ -370,7 +370,7 @@ public sealed class CourseEditorScreen : Component
     private void ShowText()
     {
         var draft = editor.Draft;
-        Title.Text = typing != null ? "Name: " + typing + "_" : Text($"{draft.Name}   ·   {MyCoursesPanel.ThemeName(draft.Theme)}   ·   {draft.Pieces.Length} pieces{(unsaved ? "   ·   unsaved" : "")}");
+        Title.Text = typing != null ? "Name: " + typing + "_" : Text($"{draft.Name}   ·   {CourseThemes.NameOf(draft.Theme)}   ·   {draft.Pieces.Length} pieces{(unsaved ? "   ·   unsaved" : "")}");
         Palette.Text = Text($"Palette (Tab): {PieceCatalog.Entries[palette].Name}   [{palette + 1}/{PieceCatalog.Entries.Count}]");
         var text = new StringBuilder();
         if (draft.SelectedPiece is { } piece)

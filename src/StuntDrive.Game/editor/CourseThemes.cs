@@ -24,4 +24,12 @@ public static class CourseThemes
         new("Harbour", Make("#2D5DA8", "#A8C8E8", "#3F6F86", "#38383D", "#1FA3C7", "#FFF5E0", PropKind.Towers, 37)),
         new("Dusk", Make("#28204A", "#E08A5C", "#3D4A3A", "#303036", "#F2C14E", "#FFC890", PropKind.Pylons, 41)),
     ];
+
+    /// <summary>The name of the editor's theme a course's look is (by its sky and ground), or "Own look".</summary>
+    public static string NameOf(LevelTheme theme)
+    {
+        foreach (var t in All)
+            if (t.Theme.SkyTop == theme.SkyTop && t.Theme.Ground == theme.Ground) return t.Name;
+        return "Own look";
+    }
 }

@@ -32,7 +32,7 @@ public static class PieceFrames
             case RoadPiece p: return (new Vector3(0f, p.Size.Y / 2f, p.Size.Z / 2f), Quaternion.Identity);
             case BlockPiece { Kind: BlockKind.Platform } p: return (new Vector3(0f, p.Size.Y / 2f, p.Size.Z / 2f), Quaternion.Identity);
             // The car leaves the lip and comes down beyond the ramp's sloped back, where the next piece begins.
-            case RampPiece p: return (new Vector3(0f, 0f, LevelTrackMeshes.RampFoot(p.Length, p.Height)), Quaternion.Identity);
+            case RampPiece p: return (new Vector3(0f, 0f, RampShape.Foot(p.Length, p.Height)), Quaternion.Identity);
             case LoopPiece p: return (new Vector3(p.Offset, 0f, 0f), Quaternion.Identity);
             case BankedTurnPiece p:
             {

@@ -20,7 +20,7 @@ public static class PiecePath
         {
             case RampPiece p:
             {
-                float foot = LevelTrackMeshes.RampFoot(p.Length, p.Height), z = foot * t;
+                float foot = RampShape.Foot(p.Length, p.Height), z = foot * t;
                 // Up the ramp's face to the lip; beyond it the car is in the air over the back, shown at the lip's height.
                 float y = z <= p.Length ? RampHeight(p, z / p.Length) : p.Height;
                 return pose.Then(new Vector3(0f, y, z));
@@ -65,5 +65,5 @@ public static class PiecePath
     };
 
     /// <summary>The fraction of a ramp's way at its lip.</summary>
-    public static float RampLip(RampPiece p) => p.Length / LevelTrackMeshes.RampFoot(p.Length, p.Height);
+    public static float RampLip(RampPiece p) => p.Length / RampShape.Foot(p.Length, p.Height);
 }

@@ -59,8 +59,8 @@ public sealed class LevelManager : Component
         // The menu's volume does not apply in level scenes.
         Runtime.Audio.MasterVolume = 1f;
         // A replay being watched is of its own level and car, whatever the menu has selected.
-        var replay = (Run.CommandSource as ReplayPlayback)?.Replay;
-        Run.Level = replay != null && replay.Level <= LastLevel ? replay.Level : ProgressStore.Of(Runtime).ReadSelectedLevelClamped(LastLevel);
+        var replay = Run.CommandSource?.DrivenWith;
+        Run.Level = replay is { } r && r.Level <= LastLevel ? r.Level : ProgressStore.Of(Runtime).ReadSelectedLevelClamped(LastLevel);
         if (Run.Manager == null) Run.RegisteredManager = this;
         LevelRun.RegisterOnThisThread(Run);
         ActivationBeforeStart();
@@ -75,7 +75,7 @@ public sealed class LevelManager : Component
         m_canCon.ChangtoSpecficChannel(LevelScreens.Countdown);
         m_canCon.GameStarter();
         m_level[Run.Level].MissionObject.SetActive(true);
-        int car = (Run.CommandSource as ReplayPlayback)?.Replay?.Car ?? ProgressStore.Of(Runtime).ReadSelectedCarClamped();
+        int car = Run.CommandSource?.DrivenWith?.Car ?? ProgressStore.Of(Runtime).ReadSelectedCarClamped();
         GetComponent<CarSelection>()!.SpawnVehicle(car);
     }
 
@@ -103,7 +103,7 @@ public sealed class LevelManager : Component
             PayRewards();
         }
         // The time trial's record comes after the rewards, so a record on disk always has its rewards beside it.
-        if (!replay) Run.TimeTrial?.StoreFinish();
+        if (!replay) Run.Record?.StoreFinish();
         CallLater(nameof(wait), 3f);
     }
 

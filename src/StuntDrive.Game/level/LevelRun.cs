@@ -32,7 +32,7 @@ public sealed class LevelRun
     public VehicleStandardInput? Driver;
 
     /// <summary>The run of <paramref name="runtime"/>'s level scene (an empty one before any was built).</summary>
-    public static LevelRun Of(Runtime runtime) => GameContext.Of(runtime).Run;
+    public static LevelRun Of(Runtime runtime) => GameContext.Of(runtime).Part(static _ => new LevelRun());
 
     /// <summary>The run whose controller or start gate last started on this thread, behind the level's registered
     /// static names; an empty one before any.</summary>
@@ -46,9 +46,8 @@ public sealed class LevelRun
     /// controller reads its own.</summary>
     internal static LevelRun Begin(Runtime runtime)
     {
-        var context = GameContext.Of(runtime);
-        var run = new LevelRun { Level = context.Run.Level };
-        context.Run = run;
+        var run = new LevelRun { Level = Of(runtime).Level };
+        GameContext.Of(runtime).Replace(run);
         return run;
     }
 
@@ -70,8 +69,8 @@ public sealed class LevelRun
     /// <summary>The start gate of the level being played: the last one that started.</summary>
     public animOnFlag? StartGate;
 
-    /// <summary>The run's time trial: its clock, best time, medal and ghost.</summary>
-    public TimeTrialRun? TimeTrial;
+    /// <summary>What keeps the run's record at the finish (the time trial: its clock, best time, medal and ghost).</summary>
+    public IRunRecord? Record;
 
     /// <summary>Sees the car's command every step (the run's replay recorder); the car takes it when it is made.</summary>
     public ICarCommandTap? CommandTap;

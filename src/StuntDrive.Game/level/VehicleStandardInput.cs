@@ -96,7 +96,7 @@ public sealed class VehicleStandardInput : Component, IBoostState
             }
             CommandTap ??= run.CommandTap;
             CommandSource ??= run.CommandSource;
-            if (run.CommandTap is ReplayRecorder recorder && GetComponent<VehicleDebug>() is { } debug) recorder.Watch(debug);
+            run.CommandTap?.Watching(Object);
         }
         target ??= GetComponent<IDrivable>();
         Cam ??= Runtime.FindFirst<DrivingCamera>();

@@ -68,7 +68,7 @@ public sealed class GameSettings
     internal GameSettings(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The settings of <paramref name="runtime"/>'s player.</summary>
-    public static GameSettings Of(Runtime runtime) => GameContext.Of(runtime).Settings;
+    public static GameSettings Of(Runtime runtime) => GameContext.Of(runtime).Part(static r => new GameSettings(r));
 
     /// <summary>After a setting changed through this accessor, with the setting's key.</summary>
     public event Action<string>? Changed;

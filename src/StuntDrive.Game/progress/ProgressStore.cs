@@ -32,7 +32,7 @@ public sealed class ProgressStore
     internal ProgressStore(Runtime runtime) => this.runtime = runtime;
 
     /// <summary>The progress of <paramref name="runtime"/>'s player.</summary>
-    public static ProgressStore Of(Runtime runtime) => GameContext.Of(runtime).Progress;
+    public static ProgressStore Of(Runtime runtime) => GameContext.Of(runtime).Part(static r => new ProgressStore(r));
 
     private Preferences Store =>
         runtime.Preferences

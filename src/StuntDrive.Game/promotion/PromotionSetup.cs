@@ -9,7 +9,7 @@ namespace StuntDrive.Game;
 /// settings from "ads.json" in the data folder, its feed manager, and the promotion icon that the
 /// main menu places.
 /// </summary>
-public static partial class GameSetup
+public static class PromotionSetup
 {
     /// <summary>Name of the icon object the menu gets, and of its holder.</summary>
     public const string PromotionIconName = "MiniADdIcon";
@@ -19,7 +19,7 @@ public static partial class GameSetup
     public const float PromotionIconSize = 120f;
     public const float PromotionIconTop = 24f;
 
-    static partial void InstallPromotion(Runtime runtime) => InstallPromotionServices(runtime);
+    public static void Install(Runtime runtime) => InstallPromotionServices(runtime);
 
     /// <summary>Wires the ads code to the engine and starts its feed manager; call once per runtime.</summary>
     internal static void InstallPromotionServices(Runtime runtime)

@@ -19,6 +19,8 @@ public sealed class ReplayPlayback : Component, ICarCommandSource
     public int Step => next;
     public bool Done => Replay == null || next >= Replay.Commands.Length;
 
+    public (int Level, int Car)? DrivenWith => Replay is { } replay ? (replay.Level, replay.Car) : null;
+
     /// <summary>Puts a replay on the level scene that has just loaded; the car made after this plays it.</summary>
     public static ReplayPlayback Install(Runtime runtime, ReplayFile replay)
     {

@@ -42,6 +42,11 @@ public sealed class ReplayRecorder : Component, ICarCommandTap
         commands.Add(c);
     }
 
+    public void Watching(SceneObject car)
+    {
+        if (car.GetComponent<VehicleDebug>() is { } debug) Watch(debug);
+    }
+
     /// <summary>The car's reset buttons: what they do between two steps is written with the next step's command.</summary>
     public void Watch(VehicleDebug debug)
     {
@@ -85,7 +90,7 @@ public sealed class ReplayRecorder : Component, ICarCommandTap
             CourseId = course?.Id ?? "",
         };
         // The time trial may hear of the finish after this: a run faster than the best when it started is a new best.
-        bool best = run.TimeTrial is { } trial && (trial.Verdict?.NewBest ?? (trial.BestBefore is not int before || hundredths < before));
+        bool best = TimeTrialRun.Of(run) is { } trial && (trial.Verdict?.NewBest ?? (trial.BestBefore is not int before || hundredths < before));
         string stem = course != null ? ReplayStore.CourseStem(course.Id) : LevelKeys.FileStem(scene, run.Level);
         SavedPath = ReplayStore.Save(Runtime, Finished, stem, best);
         if (SavedPath != null) Log.Info($"replay: {SavedPath} ({commands.Count} steps, {new FileInfo(SavedPath).Length} bytes)");

@@ -4,7 +4,7 @@ namespace StuntDrive.Game;
 
 /// <summary>The vehicle add-ons on every car template of the level scenes, and the driving screen's reset
 /// buttons and free-look switch.</summary>
-public static partial class GameScenes
+public static partial class GameSceneBuilders
 {
     static partial void AddCarAddOns(Runtime runtime, SceneObject car, CarEntry entry) =>
         CarAddOns.Attach(car, CarAddOnOptions.For(entry));

@@ -39,7 +39,7 @@ internal static class LevelCars
         root.AddComponent<VehicleStandardInput>();
         if (root.GetComponent<CameraTargetData>() == null) root.AddComponent<CameraTargetData>();
         root.AddComponent<LevelCameraProbe>();
-        GameScenes.DecorateCarTemplate(rt, root, car);
+        GameSceneBuilders.DecorateCarTemplate(rt, root, car);
         return root;
     }
 }

@@ -81,7 +81,7 @@ internal static class LevelSceneBuilder
         manager.m_RewardText2 = ui.BonusText;
         manager.m_coinSound = coinSound;
 
-        GameScenes.DecorateLevelScene(rt, new LevelSceneParts(sceneName, manager, ui.Canvas, ui.DrivingScreen, chase, orbit, sun, cars, levels));
+        GameSceneBuilders.DecorateLevelScene(rt, new LevelSceneParts(sceneName, manager, ui.Canvas, ui.DrivingScreen, chase, orbit, sun, cars, levels));
     }
 
     private static SoundClip? coinClip;

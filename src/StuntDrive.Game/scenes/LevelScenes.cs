@@ -2,11 +2,11 @@ using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
 
-public static partial class GameScenes
+public static partial class GameSceneBuilders
 {
-    static partial void BuildCareerScene(Runtime runtime) => LevelSceneBuilder.Build(runtime, Career);
+    static partial void BuildCareerScene(Runtime runtime) => LevelSceneBuilder.Build(runtime, GameScenes.Career);
 
-    static partial void BuildStuntScene(Runtime runtime) => LevelSceneBuilder.Build(runtime, Stunt);
+    static partial void BuildStuntScene(Runtime runtime) => LevelSceneBuilder.Build(runtime, GameScenes.Stunt);
 
     /// <summary>Gives the vehicle add-ons a place on every car template of the level scenes (a file of theirs
     /// implements <see cref="AddCarAddOns"/>).</summary>

@@ -7,7 +7,7 @@ namespace StuntDrive.Game;
 /// The main menu scene: the showroom set (turntable, sun, orbiting camera, the fourteen display cars) and one
 /// canvas with the seven panels, the coin counter on top of them all, and the controller that drives them.
 /// </summary>
-public static partial class GameScenes
+public static partial class GameSceneBuilders
 {
     /// <summary>Degrees per second the turntable turns the car on show.</summary>
     private const float TurntableSpeed = 18f;
@@ -39,9 +39,9 @@ public static partial class GameScenes
         panels[MainMenuScript.MainPanel] = MenuPanels.Main(rt, canvasObject, menu);
         panels[MainMenuScript.ModePanel] = MenuPanels.Mode(rt, canvasObject, menu);
         panels[MainMenuScript.CareerLevelsPanel] = MenuPanels.Levels(rt, canvasObject, menu, "CareerLevelsPanel", "Career",
-            "CareerLevel", "CareerBackButton", Career, LevelIndices.LastCareerLevel + 1, rows: 3, out var careerButtons);
+            "CareerLevel", "CareerBackButton", GameScenes.Career, LevelIndices.LastCareerLevel + 1, rows: 3, out var careerButtons);
         panels[MainMenuScript.StuntLevelsPanel] = MenuPanels.Levels(rt, canvasObject, menu, "StuntLevelsPanel", "Stunts",
-            "StuntLevel", "StuntBackButton", Stunt, LevelIndices.LastStuntLevel + 1, rows: 2, out var stuntButtons);
+            "StuntLevel", "StuntBackButton", GameScenes.Stunt, LevelIndices.LastStuntLevel + 1, rows: 2, out var stuntButtons);
         panels[MainMenuScript.ShowroomPanel] = MenuPanels.Showroom(rt, canvasObject, menu, out var caption, out var price);
         panels[MainMenuScript.SettingsPanel] = MenuPanels.Settings(rt, canvasObject, menu, click, out var volume, out var settings);
         panels[MainMenuScript.MyCoursesPanel] = MyCoursesPanel.Build(rt, canvasObject, menu);
@@ -63,7 +63,7 @@ public static partial class GameScenes
         rt.CreateObject("AttractMode").AddComponent<AttractMode>().Menu = menu;
 
         rt.Ui.BackAction = () => MenuBack(menu, settings);
-        GameSetup.AddPromotionIcon(rt);
+        PromotionSetup.AddPromotionIcon(rt);
     }
 
     /// <summary>Escape / gamepad B: closes the reset question, else the menu's Back; nothing on the exit dialog

@@ -8,6 +8,12 @@ namespace StuntDrive.Game;
 /// </summary>
 public static class StuntReport
 {
+    /// <summary>Adds the tricks to every report of a level scene, after the level run's own lines.</summary>
+    public static void Install(Runtime runtime) => runtime.ReportProviders.Add(report =>
+    {
+        if (SceneKinds.Active(runtime).IsLevelScene()) Add(runtime, report);
+    });
+
     public static void Add(Runtime rt, IDictionary<string, object?> report)
     {
         var callouts = rt.FindFirst<StuntCallouts>();

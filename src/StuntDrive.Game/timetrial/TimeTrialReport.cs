@@ -2,19 +2,19 @@ using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
 
-public static partial class GameSetup
+internal static class TimeTrialReport
 {
     /// <summary>
     /// What a run report shows of the time trial in a level scene: "runTime" (seconds so far, or the final time
     /// once finished), "runFinished", and after the finish "runMedal" and "newBest"; "bestTime" before this run
     /// (null when there was none); "ghost", the level key of the ghost shown (null for none), with "ghostSamples".
     /// </summary>
-    static partial void InstallTimeTrial(Runtime runtime) => runtime.ReportProviders.Add(report => AddTimeTrial(runtime, report));
+    public static void Install(Runtime runtime) => runtime.ReportProviders.Add(report => AddTimeTrial(runtime, report));
 
     private static void AddTimeTrial(Runtime rt, IDictionary<string, object?> report)
     {
         // A run left behind with its scene (the menu is up) reports nothing.
-        if (LevelRun.Of(rt).TimeTrial is not { Alive: true } run || run.Clock is not { } clock) return;
+        if (TimeTrialRun.Of(LevelRun.Of(rt)) is not { Alive: true } run || run.Clock is not { } clock) return;
         report["runTime"] = RaceTime.ToSeconds(clock.Hundredths);
         report["runFinished"] = clock.Finished;
         report["bestTime"] = run.BestBefore is { } best ? RaceTime.ToSeconds(best) : null;

@@ -11,8 +11,11 @@ namespace StuntDrive.Game;
 /// record beside a slower run's ghost. None of this changes the run itself: no run ends on time, and rewards and
 /// unlocks stay with the level's finish.
 /// </summary>
-public sealed class TimeTrialRun : Component
+public sealed class TimeTrialRun : Component, IRunRecord
 {
+    /// <summary>The time trial of <paramref name="run"/>, once the level scene's build gave it one.</summary>
+    public static TimeTrialRun? Of(LevelRun run) => run.Record as TimeTrialRun;
+
     public RunClock? Clock;
     public TimeTrialHud? Hud;
     public Level[] Levels = Array.Empty<Level>();
@@ -72,9 +75,15 @@ public sealed class TimeTrialRun : Component
         Hud?.ShowCheckpoints(0, total);
         ShowGoalsOnCountdown();
 
-        ghostPath = course != null ? course.GhostPath(Runtime) : GhostStore.PathOf(Runtime, scene, index);
+        ghostPath = course != null ? CourseGhostPath(course) : GhostStore.PathOf(Runtime, scene, index);
         StartGhost();
     }
+
+    /// <summary>Where a course's best run's ghost is kept, apart from the shipped levels' ghosts; none for a test
+    /// drive or a course without an id.</summary>
+    private string? CourseGhostPath(CoursePlay course) =>
+        course.FromEditor || course.Id.Length == 0 || TimeTrialFolder.Of(Runtime) is not { } folder ? null
+            : Path.Combine(folder, GhostStore.FolderName, "course-" + course.Id + GhostFile.Extension);
 
     /// <summary>The ghost named on the command line when it is of this level, else this level's own best run
     /// unless the settings turn ghosts off.</summary>

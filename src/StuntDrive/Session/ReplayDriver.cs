@@ -85,7 +85,7 @@ public sealed class ReplayDriver : ISessionDriver, IDisposable
         playback = installed;
         FinishHundredths = null;
         RanOut = false;
-        if (LevelRun.Of(runtime).TimeTrial?.Clock is { } clock) clock.FinishCrossed += OnFinish;
+        if (TimeTrialRun.Of(LevelRun.Of(runtime))?.Clock is { } clock) clock.FinishCrossed += OnFinish;
     }
 
     private void OnFinish(int hundredths)

@@ -126,7 +126,7 @@ public sealed class MyCoursesTests
         run.Click("StartButton", "MyCoursesButton");
         int? time = null;
         var pose = (System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
-        void OnInstalled(ReplayPlayback _) => LevelRun.Of(run.Rt).TimeTrial!.Clock!.FinishCrossed += t =>
+        void OnInstalled(ReplayPlayback _) => TimeTrialRun.Of(LevelRun.Of(run.Rt))!.Clock!.FinishCrossed += t =>
         {
             time ??= t;
             var car = LevelRun.Of(run.Rt).Driver!.Transform;

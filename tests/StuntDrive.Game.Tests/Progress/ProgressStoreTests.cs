@@ -61,7 +61,9 @@ public sealed class ProgressStoreTests
 
         Assert.Same(progress, ProgressStore.Of(a.Rt));
         Assert.Same(settings, GameSettings.Of(a.Rt));
-        Assert.Same(GameContext.Of(a.Rt).Run, LevelRun.Of(a.Rt));
+        var run = LevelRun.Of(a.Rt);
+        Assert.Same(run, LevelRun.Of(a.Rt));
+        Assert.NotSame(run, LevelRun.Of(b.Rt));
         Assert.Equal(250, a.Prefs.GetInt(ProgressStore.TotalCoinsKey));
         Assert.Equal(0, ProgressStore.Of(b.Rt).TotalCoins);
         Assert.Equal(0, ProgressStore.Of(b.Rt).GetBought(4));

@@ -11,7 +11,7 @@ public class LoadAdIconTests : PromotionTestState
     private const string C = "com.example.c";
     private const string D = "com.example.d";
 
-    private LoadAdIcon MakeLoader() => GameSetup.EnsureIconLoader(Runtime);
+    private LoadAdIcon MakeLoader() => PromotionSetup.EnsureIconLoader(Runtime);
 
     [Fact]
     public void Prefetches_in_list_order_skips_cached_icons_stops_at_the_first_failure_and_later_goes_on_from_there()

@@ -14,7 +14,7 @@ public class PromotionSetupTests : PromotionTestState
     /// <summary>A menu scene that places the icon, and a level scene without it.</summary>
     private void RegisterScenes()
     {
-        Runtime.Scenes.Registry.Register("menu", 0, GameSetup.AddPromotionIcon);
+        Runtime.Scenes.Registry.Register("menu", 0, PromotionSetup.AddPromotionIcon);
         Runtime.Scenes.Registry.Register("level", 1, _ => { });
     }
 
@@ -26,7 +26,7 @@ public class PromotionSetupTests : PromotionTestState
         WriteAdsJson($$"""{"UR": "{{Server.Url("/feed")}}", "rateUsUrl": "https://store.test/rate"}""");
         Network.Override = false;
 
-        GameSetup.InstallPromotionServices(Runtime);
+        PromotionSetup.InstallPromotionServices(Runtime);
         AGameUtils.rateUsLink();
         Step(2);
 
@@ -43,7 +43,7 @@ public class PromotionSetupTests : PromotionTestState
         WriteAdsJson("{\"UR\": ");
         RegisterScenes();
 
-        GameSetup.InstallPromotionServices(Runtime);
+        PromotionSetup.InstallPromotionServices(Runtime);
         Runtime.Scenes.Load("menu");
         Step(20);
 
@@ -64,14 +64,14 @@ public class PromotionSetupTests : PromotionTestState
         Runtime.Scenes.Load("level");
         Runtime.Frame(Frame);
         Assert.True(first.Alive);
-        Assert.Null(Runtime.Find(GameSetup.PromotionIconHolderName));
+        Assert.Null(Runtime.Find(PromotionSetup.PromotionIconHolderName));
         Runtime.Scenes.Load("menu");
         Runtime.Frame(Frame);
 
         var loaders = new List<LoadAdIcon>();
         Runtime.FindAll(loaders);
         Assert.Same(first, Assert.Single(loaders));
-        Assert.NotNull(Runtime.Find(GameSetup.PromotionIconHolderName));
+        Assert.NotNull(Runtime.Find(PromotionSetup.PromotionIconHolderName));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class PromotionSetupTests : PromotionTestState
         RegisterScenes();
         Runtime.Scenes.Load("menu");
         Step(10);
-        SceneObject icon = Runtime.Find(GameSetup.PromotionIconHolderName)!.FindChild(GameSetup.PromotionIconName)!;
+        SceneObject icon = Runtime.Find(PromotionSetup.PromotionIconHolderName)!.FindChild(PromotionSetup.PromotionIconName)!;
         Assert.False(icon.ActiveSelf);
 
         ListPackages(One);
@@ -105,7 +105,7 @@ public class PromotionSetupTests : PromotionTestState
         WriteAdsJson($$"""{"UR": "{{Server.Url("/feed")}}", "passPhrase": "night drive"}""");
         RegisterScenes();
 
-        GameSetup.InstallPromotionServices(Runtime);
+        PromotionSetup.InstallPromotionServices(Runtime);
         Runtime.Scenes.Load("menu");
         StepUntil(() => File.Exists(CacheFile(One)) && File.Exists(CacheFile(Two)) && (Icon()?.Object.ActiveSelf ?? false), "the prefetch");
         StepUntil(() => Icon()!.GetComponent<UiImage>()!.Enabled, "the icon");

@@ -21,32 +21,24 @@ public sealed class CoursePlay
     public string Id { get; private set; } = "";
     /// <summary>A test drive: back to the editor afterwards, and no best times kept.</summary>
     public bool FromEditor { get; private set; }
-    /// <summary>The editor's state to come back to after a test drive.</summary>
-    public CourseEditor? Editor { get; private set; }
 
     /// <summary>The key of the course's best time and ghost: its id and the print of its shape ("course:id@print").</summary>
     public string? RecordKey { get; private set; }
-
-    /// <summary>Where this course's best run's ghost is kept, apart from the shipped levels' ghosts.</summary>
-    public string? GhostPath(Runtime runtime) =>
-        FromEditor || Id.Length == 0 || TimeTrialFolder.Of(runtime) is not { } folder ? null
-            : Path.Combine(folder, GhostStore.FolderName, "course-" + Id + GhostFile.Extension);
 
     /// <summary>Plays a course from the "My courses" list.</summary>
     public void Play(Runtime runtime, LevelData level, string id)
     {
         Set(level, id);
         FromEditor = false;
-        Editor = null;
         runtime.Scenes.Load(GameScenes.Course);
     }
 
-    /// <summary>Test-drives the editor's course, from the start or with the car put at <paramref name="start"/>.</summary>
-    public void TestDrive(Runtime runtime, CourseEditor editor, LevelData level)
+    /// <summary>Test-drives the editor's course <paramref name="id"/>, from the start or with the car put where the
+    /// editor placed it in <paramref name="level"/>; the editor keeps its own state to come back to.</summary>
+    public void TestDrive(Runtime runtime, LevelData level, string id)
     {
-        Set(level, editor.Draft.Id);
+        Set(level, id);
         FromEditor = true;
-        Editor = editor;
         runtime.Scenes.Load(GameScenes.Course);
     }
 
@@ -55,7 +47,6 @@ public sealed class CoursePlay
     {
         Set(level, id);
         FromEditor = false;
-        Editor = null;
     }
 
     private void Set(LevelData level, string id)

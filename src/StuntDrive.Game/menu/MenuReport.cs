@@ -3,9 +3,9 @@ using StuntDrive.Engine;
 namespace StuntDrive.Game;
 
 /// <summary>The menu's part of the game setup: what a run report shows while the menu is up.</summary>
-public static partial class GameSetup
+internal static class MenuReport
 {
-    static partial void InstallMenu(Runtime runtime) =>
+    public static void Install(Runtime runtime) =>
         runtime.ReportProviders.Add(report => ReportMenu(runtime, report));
 
     private static void ReportMenu(Runtime runtime, IDictionary<string, object?> report)

@@ -42,7 +42,7 @@ internal static class TimeTrialSetup
         run.CarTemplates = parts.CarTemplates;
         run.Recorder = recorder;
         run.Ghost = player;
-        LevelRun.Of(rt).TimeTrial = run;
+        LevelRun.Of(rt).Record = run;
         if (parts.Canvas.m_Panels[LevelScreens.Success].FindDescendant("SuccessCard") is { } success) BuildSuccessRows(rt, success, run);
         BuildCountdownGoals(rt, parts.Canvas.m_Panels[LevelScreens.Countdown], run);
         if (parts.Canvas.m_Panels[LevelScreens.Failure].FindDescendant("FailureCard") is { } failure)

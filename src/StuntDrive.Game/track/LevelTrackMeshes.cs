@@ -60,7 +60,7 @@ internal static partial class LevelTrackMeshes
             // Behind the lip the ramp slopes down to the road instead of dropping sheer: a car that rolls off slowly
             // goes down the back and drives on, where a sheer back left it standing on its nose leaning on the ramp.
             var lip = profile[segments];
-            float foot = RampFoot(length, height, slopedBack);
+            float foot = RampShape.Foot(length, height, slopedBack);
             surface.Quad(new(hw, 0, foot), new(hw, lip.Y, lip.X), new(-hw, lip.Y, lip.X), new(-hw, 0, foot), collide: true);
             surface.Triangle(new(-hw, lip.Y, lip.X), new(-hw, 0, lip.X), new(-hw, 0, foot), collide: true);
             surface.Triangle(new(hw, lip.Y, lip.X), new(hw, 0, foot), new(hw, 0, lip.X), collide: true);
@@ -68,9 +68,6 @@ internal static partial class LevelTrackMeshes
             return surface.Build("ramp");
         });
 
-    /// <summary>Where the back of a ramp meets the road, from its low edge: the lip, then a 45° slope down (or
-    /// straight down, for a sheer back).</summary>
-    public static float RampFoot(float length, float height, bool slopedBack = true) => slopedBack ? length + height : length;
 
     /// <summary>
     /// A turn of <paramref name="angle"/> degrees (positive to the right) on a centre line of <paramref name="radius"/>,

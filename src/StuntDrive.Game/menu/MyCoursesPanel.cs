@@ -109,7 +109,7 @@ public sealed class MyCoursesPanel : Component
             Ui.Label(Runtime, o, "Problem", ShortReason(entry.Problem ?? ""), 0.5f, 0f, TileW - 12, 40, 0, 66, 13, TextAlign.Center, red).RichText = false;
             return o;
         }
-        Ui.Label(Runtime, o, "Theme", ThemeName(level.Theme), 0.5f, 0f, TileW - 16, 26, 0, 44, 19, TextAlign.Center, new Color(0.75f, 0.8f, 0.9f));
+        Ui.Label(Runtime, o, "Theme", CourseThemes.NameOf(level.Theme), 0.5f, 0f, TileW - 16, 26, 0, 44, 19, TextAlign.Center, new Color(0.75f, 0.8f, 0.9f));
         var record = CoursePrint.BestOf(records, entry.Id, level);
         Ui.Label(Runtime, o, "BestTime", record == null ? "no time yet" : "best " + RaceTime.Format(record.BestHundredths), 0.5f, 1f, TileW - 60, 28, -10, -8, 20, TextAlign.Center, Ui.Theme.Accent);
         MedalIcon.Add(Runtime, o, "Medal", 1f, 1f, 30, -12, -8).Show(record?.BestMedal ?? Medal.None);
@@ -141,12 +141,5 @@ public sealed class MyCoursesPanel : Component
     {
         int slash = problem.LastIndexOfAny(['/', '\\'], Math.Max(0, problem.IndexOf(": ", StringComparison.Ordinal)));
         return slash >= 0 ? problem[(slash + 1)..] : problem;
-    }
-
-    public static string ThemeName(LevelTheme theme)
-    {
-        foreach (var t in CourseThemes.All)
-            if (t.Theme.SkyTop == theme.SkyTop && t.Theme.Ground == theme.Ground) return t.Name;
-        return "Own look";
     }
 }

@@ -48,16 +48,3 @@ public static class CourseScenes
             0.5f, 1f, 1270, 30, 0, -8, 15, TextAlign.Center, new Color(0.85f, 0.88f, 0.95f));
     }
 }
-
-/// <summary>In a test drive, one key (F5) goes back to the editor where it was.</summary>
-public sealed class TestDriveReturn : Component
-{
-    protected override void EachFrame()
-    {
-        if (Runtime.Input.WentDown(EditorKeys.F5))
-        {
-            Runtime.Clock.TimeScale = 1f;
-            CoursePlay.Of(Runtime).Leave(Runtime);
-        }
-    }
-}

@@ -12,6 +12,9 @@ public sealed class CheckpointGateLight : Component
     public MeshView[] Parts = [];
     public Material? Lit;
 
+    /// <summary>The bright green of a gate taken, made into <see cref="Lit"/>'s glow by the track's builder.</summary>
+    public static readonly Color PassedColour = new(0.3f, 1f, 0.45f);
+
     private CheckPointDetect? detect;
     private bool lit;
 

@@ -1,3 +1,5 @@
+using StuntDrive.Engine;
+
 namespace StuntDrive.Game;
 
 /// <summary>
@@ -16,6 +18,10 @@ public struct CarCommand
 public interface ICarCommandTap
 {
     void Took(in CarCommand command);
+
+    /// <summary>The car whose commands it is about to see has started (a recorder also listens to its reset
+    /// buttons).</summary>
+    void Watching(SceneObject car);
 }
 
 /// <summary>Gives the command of each physics step instead of the car's driver (a replay).</summary>
@@ -23,4 +29,8 @@ public interface ICarCommandSource
 {
     /// <summary>The next step's command; false once there are no more (the car is then let go of).</summary>
     bool TryNext(out CarCommand command);
+
+    /// <summary>The level index and car the commands were driven with, which the run then plays whatever the menu
+    /// has selected; none when they belong to no run of their own.</summary>
+    (int Level, int Car)? DrivenWith { get; }
 }

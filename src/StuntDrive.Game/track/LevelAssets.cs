@@ -113,8 +113,8 @@ internal static class LevelAssets
     });
 
     public static readonly Color Gold = new(1f, 0.78f, 0.15f);
-    /// <summary>The glow of a checkpoint gate the car has passed.</summary>
-    public static readonly Color Passed = new(0.3f, 1f, 0.45f);
+    /// <summary>The glow of a checkpoint gate the car has passed (the green of the speed cue too).</summary>
+    public static readonly Color Passed = CheckpointGateLight.PassedColour;
 
     private static readonly Lazy<Texture> chevrons = new(() => ProceduralTextures.Arrow(64, Color.White, new Color(0.16f, 0.16f, 0.18f)));
 

@@ -11,7 +11,7 @@ public sealed class LevelSpeedCueLight : Component
     public UiLabel? Speed;
 
     /// <summary>The speed's colour when lit.</summary>
-    public static readonly Color Lit = LevelAssets.Passed;
+    public static readonly Color Lit = CheckpointGateLight.PassedColour;
 
     private Color plain = Color.White;
     private VehicleStandardInput? car;

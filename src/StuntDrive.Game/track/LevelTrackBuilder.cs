@@ -200,7 +200,7 @@ internal sealed class LevelTrackBuilder
         }
         else
         {
-            float hw = p.Width / 2f, foot = LevelTrackMeshes.RampFoot(p.Length, p.Height, slopedBack);
+            float hw = p.Width / 2f, foot = RampShape.Foot(p.Length, p.Height, slopedBack);
             o.AddComponent<ConvexCollider>().Points =
             [
                 new(-hw, 0, 0), new(hw, 0, 0), new(-hw, 0, foot), new(hw, 0, foot),

@@ -2,14 +2,14 @@ using StuntDrive.Engine;
 
 namespace StuntDrive.Game;
 
-public static partial class GameSetup
+internal static class LevelRunReport
 {
     /// <summary>
     /// What a run report shows of a level scene: the level, the screen shown ("screen", the screen controller's
     /// <c>m_currentPanel</c>), the run's outcome state ("outcome": 2 running, 0 failed, 1 completed), the coins
     /// picked up ("coins") and the player car's pose ("carPosition" x, y, z and "carRotation" x, y, z, w).
     /// </summary>
-    static partial void InstallLevelRuns(Runtime runtime) => runtime.ReportProviders.Add(report => AddLevelRun(runtime, report));
+    public static void Install(Runtime runtime) => runtime.ReportProviders.Add(report => AddLevelRun(runtime, report));
 
     private static void AddLevelRun(Runtime rt, IDictionary<string, object?> report)
     {
@@ -30,6 +30,5 @@ public static partial class GameSetup
             report["carPosition"] = new[] { t.Position.X, t.Position.Y, t.Position.Z };
             report["carRotation"] = new[] { t.Rotation.X, t.Rotation.Y, t.Rotation.Z, t.Rotation.W };
         }
-        StuntReport.Add(rt, report);
     }
 }
