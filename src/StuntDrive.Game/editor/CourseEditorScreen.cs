@@ -375,7 +375,7 @@ public sealed class CourseEditorScreen : Component
         var text = new StringBuilder();
         if (draft.SelectedPiece is { } piece)
         {
-            text.Append(CultureInfo.InvariantCulture, $"Cursor: piece {draft.Selected + 1} of {draft.Pieces.Length}, {PieceCatalog.TypeName(piece)}\n");
+            text.Append(CultureInfo.InvariantCulture, $"Cursor: piece {draft.Selected + 1} of {draft.Pieces.Length}, {PieceTypeNames.Of(piece)}\n");
             var settings = PieceSettings.Of(piece);
             int chosen = settings.Count == 0 ? -1 : Index(setting, settings.Count);
             for (int i = 0; i < settings.Count; i++)

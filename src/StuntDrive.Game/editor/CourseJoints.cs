@@ -41,7 +41,7 @@ public static class CourseJoints
         var d = start.Position - end.Position;
         float along = Vector3.Dot(d, end.Forward), across = Vector3.Dot(d, end.Right), up = Vector3.Dot(d, end.Up);
         float flat = MathF.Sqrt(along * along + across * across);
-        string name = PieceCatalog.TypeName(pieces[index]), other = PieceCatalog.TypeName(pieces[before]);
+        string name = PieceTypeNames.Of(pieces[index]), other = PieceTypeNames.Of(pieces[before]);
         if (flat > PositionTolerance)
         {
             string jump = pieces[before] is RampPiece && along > 0f && MathF.Abs(across) < flat * 0.2f ? " (a jump)" : "";

@@ -46,27 +46,4 @@ public static class PieceCatalog
         foreach (var e in Entries) if (e.Name == name) return e;
         return null;
     }
-
-    /// <summary>The level file's name of a piece's type.</summary>
-    public static string TypeName(TrackPiece piece) => piece switch
-    {
-        RoadPiece => "road",
-        RampPiece => "ramp",
-        LoopPiece => "loop",
-        BankedTurnPiece => "bankedTurn",
-        HalfPipePiece => "halfPipe",
-        BlockPiece { Kind: BlockKind.Wall } => "wall",
-        BlockPiece => "platform",
-        ObstaclePiece => "obstacle",
-        CoinPiece => "coin",
-        CheckpointPiece => "checkpoint",
-        ZonePiece { Kind: ZoneKind.Fail } => "fail",
-        ZonePiece { Kind: ZoneKind.Finish } => "finish",
-        ZonePiece { Kind: ZoneKind.AutoAlign } => "autoAlign",
-        ZonePiece { Kind: ZoneKind.AutoAlignEnd } => "autoAlignEnd",
-        ZonePiece => "cameraZone",
-        StartGatePiece => "startGate",
-        PropPiece => "prop",
-        _ => throw new ArgumentOutOfRangeException(nameof(piece), piece.GetType().Name, "not a piece type of the level format"),
-    };
 }

@@ -22,9 +22,6 @@ public sealed class CoursePlay
     /// <summary>A test drive: back to the editor afterwards, and no best times kept.</summary>
     public bool FromEditor { get; private set; }
 
-    /// <summary>The key of the course's best time and ghost: its id and the print of its shape ("course:id@print").</summary>
-    public string? RecordKey { get; private set; }
-
     /// <summary>Plays a course from the "My courses" list.</summary>
     public void Play(Runtime runtime, LevelData level, string id)
     {
@@ -53,7 +50,6 @@ public sealed class CoursePlay
     {
         Level = level;
         Id = id;
-        RecordKey = id.Length > 0 ? CoursePrint.RecordKey(id, level) : null;
     }
 
     /// <summary>Back to where the course was started from: the editor (as it was) or the main menu.</summary>

@@ -54,7 +54,7 @@ public sealed class TimeTrialRun : Component, IRunRecord
         string scene = Runtime.Scenes.ActiveName;
         int index = LevelRun.Of(Runtime).Level;
         var course = SceneKinds.Of(scene) == SceneKind.Course ? CoursePlay.Of(Runtime) : null;
-        levelKey = course?.RecordKey ?? LevelKeys.Of(scene, index);
+        levelKey = (course != null ? CoursePrint.RecordKeyOf(course) : null) ?? LevelKeys.Of(scene, index);
         var content = (uint)index < (uint)Levels.Length ? Levels[index].MissionObject : null;
         var info = content?.GetComponent<LevelInfo>();
         medals = info?.Medals ?? MedalTimes.None;
@@ -102,7 +102,7 @@ public sealed class TimeTrialRun : Component, IRunRecord
             ghost = GhostStore.LoadStored(ghostPath);
         }
         if (ghost == null) return;
-        if (ghost.LevelKey != levelKey && CoursePlay.Of(Runtime) is { RecordKey: not null } course && CoursePrint.IsKeyOf(ghost.LevelKey, course.Id))
+        if (ghost.LevelKey != levelKey && CoursePlay.Of(Runtime) is { Id.Length: > 0 } course && CoursePrint.IsKeyOf(ghost.LevelKey, course.Id))
         {
             Log.Info($"{ghostPath}: the ghost of an earlier shape of this course; no ghost until a run on it as it is now");
             return;

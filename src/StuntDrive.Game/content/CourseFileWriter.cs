@@ -83,7 +83,7 @@ public static class CourseFileWriter
     private static void WritePiece(Utf8JsonWriter w, TrackPiece piece)
     {
         w.WriteStartObject();
-        w.WriteString("type", PieceCatalog.TypeName(piece));
+        w.WriteString("type", PieceTypeNames.Of(piece));
         WritePose(w, piece.Pose);
         switch (piece)
         {

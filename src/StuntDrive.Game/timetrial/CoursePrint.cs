@@ -14,13 +14,17 @@ public static class CoursePrint
     /// <summary>Hex digits of the hash kept: 64 bits, plenty to tell one player's versions of a course apart.</summary>
     public const int Length = 16;
 
+    /// <summary>The time limit every print is taken with (a new course's, 180 s), so a course whose limit was changed
+    /// keeps its times. Fixed for good: another value would make every print anew.</summary>
+    private const float PrintedTimeLimit = 180f;
+
     public static string Of(LevelData level)
     {
         var shape = level with
         {
             Name = "course",
             Id = "",
-            TimeLimit = CourseDraft.DefaultTimeLimit,
+            TimeLimit = PrintedTimeLimit,
             Medals = MedalTimes.None,
             Theme = LevelTheme.Default with { GroundHeight = level.Theme.GroundHeight },
             SourcePath = "",
@@ -28,6 +32,10 @@ public static class CoursePrint
         var hash = SHA256.HashData(Encoding.UTF8.GetBytes(CourseFileWriter.Write(shape)));
         return Convert.ToHexStringLower(hash)[..Length];
     }
+
+    /// <summary>The key the course being played keeps its best time and ghost by; none for a course without an id.</summary>
+    public static string? RecordKeyOf(CoursePlay course) =>
+        course.Id.Length > 0 && course.Level is { } level ? RecordKey(course.Id, level) : null;
 
     /// <summary>The key a course's best time and ghost go by: "course:id@print".</summary>
     public static string RecordKey(string id, LevelData level) => "course:" + id + "@" + Of(level);
