@@ -145,6 +145,20 @@ public sealed partial class VehicleDynamics
         ApplyCentralImpulse(forward * (settings.BoostForce * fade * dt));
     }
 
+    /// <summary>The <see cref="Thrust"/> with the throttle held forward in a forward gear: the throttle's share of it, for
+    /// the share of the wheels on the ground, faded out over the governor's band below the top speed. Applied at the
+    /// centre of mass along the nose, so it pitches and turns the car by nothing, whatever the wheels stand on.</summary>
+    private void ApplyThrust(float dt)
+    {
+        if (thrust <= 0f || throttle <= 0.01f || drivetrain.Gearbox.Gear < 1 || GroundedWheels == 0) return;
+        float cap = MathF.Min(settings.MaxForwardSpeed, thrustTop);
+        if (cap <= 0.01f) return;
+        float u = JVector.Dot(velocity, forward) / cap;
+        float fade = SimMath.Clamp01((1f - u) / settings.GovernorBand);
+        float ground = (float)GroundedWheels / wheels.Length;
+        ApplyCentralImpulse(forward * (thrust * throttle * ground * fade * dt));
+    }
+
     /// <summary>With no wheel on the ground, pitch, yaw and roll inputs turn the car: each axis's spin is driven
     /// toward its input's rate with at most AirControlAcceleration, i.e. a torque of inertia × that acceleration.
     /// Without input the car keeps spinning as it left the ramp.</summary>

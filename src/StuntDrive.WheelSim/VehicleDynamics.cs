@@ -83,6 +83,14 @@ public sealed partial class VehicleDynamics
     public float Roll { get => roll; set => roll = SimMath.Sanitize(value, -1f, 1f); }
     /// <summary>Extra thrust while set.</summary>
     public bool Boost { get; set; }
+    /// <summary>A push along the car's nose through its centre of mass, N, shared by the wheels on the ground (none
+    /// in the air) and faded out at the top speed like the drive: drive beyond what the engine gives through its
+    /// gears. Through the centre of mass it turns the car neither way, and no tyre has to grip it.</summary>
+    public float Thrust { get => thrust; set => thrust = SimMath.Sanitize(value, 0f, 1e6f); }
+    /// <summary>Forward speed, m/s, toward which the <see cref="Thrust"/> fades out (over the governor's band), if lower
+    /// than the top speed.</summary>
+    public float ThrustTopSpeed { get => thrustTop; set => thrustTop = float.IsNaN(value) ? float.PositiveInfinity : MathF.Max(value, 0f); }
+    private float thrust, thrustTop = float.PositiveInfinity;
 
     // ---- Settings the game changes while driving (boost), used from the next step. ----
 
@@ -211,6 +219,7 @@ public sealed partial class VehicleDynamics
         UpdateSuspension(dt);
         ApplyAerodynamics(dt);
         ApplyBoost(dt);
+        ApplyThrust(dt);
         ApplyAirControl(dt);
         ApplyStabilityAssist(dt);
         float driveForce = UpdateDrive(dt);
@@ -225,6 +234,6 @@ public sealed partial class VehicleDynamics
     // The brake wakes the car too: a car that fell asleep creeping along a wall keeps the creep as its speed, and
     // a driver's reverse is read as a brake until that speed is gone, so an ignored brake would keep it there.
     private bool HasDriverInput() =>
-        MathF.Abs(throttle) > 0.01f || brake > 0.01f || Boost
+        MathF.Abs(throttle) > 0.01f || brake > 0.01f || Boost || (thrust > 0f && throttle > 0.01f)
         || MathF.Abs(steering - steerTravel) > 1e-3f;
 }

@@ -97,7 +97,8 @@ public class FrameRateIndependenceTests
     // Each reference run once for the whole table.
     private static readonly Lazy<RunEnd> AutopilotReference = new(() => Autopilot(Reference));
     private static readonly Lazy<RunEnd> AxesReference = new(() => Play(Reference, new HostOptions { Scene = GameScenes.Career }, AxesOnly, CareerLevel, seconds: 50.5));
-    private static readonly Lazy<RunEnd> KeysReference = new(() => Play(Reference, new HostOptions { Scene = GameScenes.Career }, WithKeys, CareerLevel, seconds: 50));
+    private const double KeysSeconds = 38;
+    private static readonly Lazy<RunEnd> KeysReference = new(() => Play(Reference, new HostOptions { Scene = GameScenes.Career }, WithKeys, CareerLevel, seconds: KeysSeconds));
 
     [Theory]
     [MemberData(nameof(Schedules))]
@@ -141,7 +142,9 @@ public class FrameRateIndependenceTests
     }
 
     /// <summary>Keys are latched once a frame, so their edges may land a frame apart: the run ends the same way, not
-    /// to the bit. Boost held into the first loop, a reset tapped on the way.</summary>
+    /// to the bit. Boost held into the first loop, a reset tapped on the way. The run stops at 38 s, on the straight
+    /// after the banked turn: with W held and nothing steered the car then meets the ramp at about its posted speed,
+    /// where a frame's difference in the boost decides the landing.</summary>
     private const string WithKeys = """
         4.9 axis Vertical 1
         5.0 key 98 down
@@ -158,7 +161,7 @@ public class FrameRateIndependenceTests
     {
         var options = new HostOptions { Scene = GameScenes.Career };
         var reference = KeysReference.Value;
-        var run = Play(frames, options, WithKeys, CareerLevel, seconds: 50);
+        var run = Play(frames, options, WithKeys, CareerLevel, seconds: KeysSeconds);
         Assert.Equal(reference.Outcome, run.Outcome);
         Assert.Equal(reference.Finished, run.Finished);
     }

@@ -16,6 +16,11 @@ public static class EntryWindows
     /// out and it no longer follows the road's shape.</summary>
     public const float LoopMaxKmh = 170f;
 
+    /// <summary>Fastest a boost pushes a car, km/h: the fastest entry a loop takes, so a car boosted down any run-up
+    /// arrives at its loop inside the window. Faster, a 14 m loop presses the car into the road at over 16 g, and a
+    /// car held straight at 220 km/h is thrown off it even coasting. A car's own engine may still go faster.</summary>
+    public const float BoostTopKmh = LoopMaxKmh;
+
     /// <summary>Fastest take-off from a ramp that its landing zone is kept clear for, km/h.</summary>
     public const float RampMaxKmh = 130f;
 

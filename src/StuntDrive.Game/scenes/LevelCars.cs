@@ -36,6 +36,9 @@ internal static class LevelCars
         var root = car.Package == CarPackage.Physics
             ? CarTemplates.BuildPhysicsCar(rt, car.Spec, layers)
             : CarTemplates.BuildControllerCar(rt, car.Spec, layers);
+        // A boost pushes no faster than the course's pieces take a car.
+        var vehicle = root.GetComponent<RaycastVehicle>();
+        if (vehicle != null) vehicle.BoostThrustTopSpeed = EntryWindows.BoostTopKmh;
         root.AddComponent<VehicleStandardInput>();
         if (root.GetComponent<CameraTargetData>() == null) root.AddComponent<CameraTargetData>();
         root.AddComponent<LevelCameraProbe>();

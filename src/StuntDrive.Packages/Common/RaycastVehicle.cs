@@ -175,13 +175,33 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
         }
     }
 
+    /// <summary>
+    /// The settings as the simulation takes them. The gears follow the top speed down (a car set slower re-gears for
+    /// it) but never above the car's own: a top speed set past it (a boost) is reached without re-gearing, so the
+    /// automatic keeps shifting up with speed as it does without one. The engine then drives with the car's own
+    /// force, and the drive force asked for beyond it comes as a thrust through the centre of mass
+    /// (<see cref="VehicleDynamics.Thrust"/>), up to <see cref="BoostThrustTopSpeed"/>: pushing through the wheels,
+    /// it would turn the car whenever the wheels of one side grip more than the other's (a twisted road, a loop), and
+    /// spin them past their grip.
+    /// </summary>
     private void ApplySettings(VehicleDynamics d)
     {
         if (!float.IsNaN(maxForwardSpeed)) d.MaxForwardSpeed = maxForwardSpeed / 3.6f;
-        if (!float.IsNaN(maxDriveForce)) d.MaxDriveForce = maxDriveForce;
         if (!float.IsNaN(curveShape)) d.DriveForceCurveShape = curveShape;
+        float force = MaxDriveForce, own = Tuning.Vehicle.MaxDriveForce;
+        bool boosted = Boosted;
+        d.MaxDriveForce = boosted ? MathF.Min(force, own) : force;
+        d.Thrust = boosted ? MathF.Max(force - own, 0f) : 0f;
+        d.ThrustTopSpeed = BoostThrustTopSpeed / 3.6f;
         SettingsChanged(d);
     }
+
+    /// <summary>Forward speed, km/h, up to which a boost's thrust pushes (it fades out just below it); the game sets it
+    /// to what its stunt pieces take. Unlimited unless set.</summary>
+    public float BoostThrustTopSpeed = float.PositiveInfinity;
+
+    /// <summary>The top speed is set above the car's own: more than its gears reach.</summary>
+    private bool Boosted => MaxForwardSpeed > Tuning.Vehicle.MaxForwardSpeed * 3.6f + 0.01f;
 
     // ---- Read-backs ----
 
@@ -202,10 +222,11 @@ public abstract class RaycastVehicle : Component, IWheelContacts, ICopyAware
     protected virtual float EffectiveThrottle(float throttle) => throttle;
 
     /// <summary>Sets the final drive so top gear reaches the engine's rev limit at <paramref name="headroom"/> times
-    /// the top speed: the car re-gears itself when its top speed changes.</summary>
+    /// the top speed: the car re-gears itself when its top speed is lowered, and back up to its own, never past it
+    /// (see <see cref="ApplySettings"/>).</summary>
     protected void GearForTopSpeed(VehicleDynamics d, float headroom)
     {
-        float top = MathF.Max(1f, d.MaxForwardSpeed * headroom);
+        float top = MathF.Max(1f, MathF.Min(d.MaxForwardSpeed, Tuning.Vehicle.MaxForwardSpeed) * headroom);
         float radius = ActiveTuning.Wheels.Length > 0 ? ActiveTuning.Wheels[0].Radius : 0.34f;
         float wheelAtTop = top / radius; // rad/s
         float engineAtLimit = d.Engine.MaxRpm * MathF.Tau / 60f;

@@ -14,33 +14,51 @@ public sealed class HeldStraightLoopTests
 
     private static LoopPiece LagoonLoop => LevelLibrary.Get(GameScenes.Career, LoopLagoon).Pieces.OfType<LoopPiece>().Single();
 
-    /// <summary>Past the way out on the road beyond: 30 m on, over the exit lane, down on the road.</summary>
+    /// <summary>Past the way out on the road beyond: 30 m on, over the exit lane, down on the road (not on the
+    /// ground under it).</summary>
     private static bool Beyond(LoopPiece loop, Vector3 local) =>
-        local.Z > 30f && MathF.Abs(local.X - loop.Offset) < loop.Width / 2f && local.Y < 3f;
+        local.Z > 30f && MathF.Abs(local.X - loop.Offset) < loop.Width / 2f && MathF.Abs(local.Y) < 3f;
 
     [Theory]
-    [InlineData(0)]  // the slowest car: the loop's posted speed is near its top speed
-    [InlineData(7)]  // heavy
-    [InlineData(13)] // the fastest
-    public void Loop_Lagoon_from_the_start_with_W_held_goes_round_its_loop_onto_the_road_beyond(int car)
+    [InlineData(0, false)]  // the slowest car: the loop's posted speed is near its top speed
+    [InlineData(7, false)]  // heavy
+    [InlineData(10, false)] // the heaviest
+    [InlineData(13, false)] // the fastest
+    [InlineData(0, true)]   // boosted from the start: each arrives at 160-220 km/h
+    [InlineData(7, true)]
+    [InlineData(10, true)]
+    [InlineData(13, true)]
+    public void Loop_Lagoon_from_the_start_with_W_held_goes_round_its_loop_onto_the_road_beyond(int car, bool boost)
     {
         var loop = LagoonLoop;
-        using var run = new ScriptedRun("0 axis Vertical 1").Start(GameScenes.Career, LoopLagoon, car);
+        // The boost key goes down with W, before the door opens, as a player holding both from the start.
+        using var run = new ScriptedRun("0 axis Vertical 1" + (boost ? "\n0 key 98 down" : "")).Start(GameScenes.Career, LoopLagoon, car);
         var input = run.Rt.FindFirst<VehicleStandardInput>()!;
-        float highest = float.MinValue;
+        float highest = float.MinValue, entryKmh = 0f;
         bool beyond = false;
-        for (int second = 0; second < 40 && !beyond; second++)
+        for (int step = 0; step < 4000 && !beyond; step++)
         {
-            run.RunFor(1.0);
+            run.RunFor(0.01);
             var t = input.target!.Object.Transform;
-            var local = Vector3.Transform(t.Position - loop.Pose.Position, Quaternion.Conjugate(loop.Pose.Rotation));
+            var local = Local(loop, t.Position);
+            if (local.Z < 0f && highest < 1f) entryKmh = input.target.ForwardSpeed * 3.6f;
             highest = MathF.Max(highest, local.Y);
             beyond = Beyond(loop, local) && Vector3.Transform(Vector3.UnitY, t.Rotation).Y > 0.8f;
         }
-        Assert.True(beyond, $"car {car}: not on the road beyond the loop after 40 s (outcome {LevelRun.Of(run.Rt).Manager?.OutcomeState})");
-        Assert.True(highest > 1.5f * loop.Radius, "the car went round the loop, not past it");
+        string how = $"car {car}{(boost ? " boosted" : "")}, {entryKmh:F0} km/h at the loop";
+        Assert.True(beyond, $"{how}: not on the road beyond the loop after 40 s (outcome {LevelRun.Of(run.Rt).Manager?.OutcomeState})");
+        Assert.True(highest > 1.5f * loop.Radius, $"{how}: the car went past the loop, not round it");
+        // And on along the exit road, still on it and upright 60 m further on.
+        for (int step = 0; step < 500 && Local(loop, input.target!.Object.Transform.Position).Z < 90f; step++) run.RunFor(0.01);
+        var after = input.target!.Object.Transform;
+        var there = Local(loop, after.Position);
+        Assert.True(there.Z >= 90f && Beyond(loop, there) && Vector3.Transform(Vector3.UnitY, after.Rotation).Y > 0.8f,
+            $"{how}: off the exit road after the loop, at {there:F1} (loop frame)");
         Assert.Equal(2, LevelRun.Of(run.Rt).Manager!.OutcomeState);
     }
+
+    private static Vector3 Local(LoopPiece loop, Vector3 world) =>
+        Vector3.Transform(world - loop.Pose.Position, Quaternion.Conjugate(loop.Pose.Rotation));
 
     public static TheoryData<int, float, float, float, bool> Entries()
     {
