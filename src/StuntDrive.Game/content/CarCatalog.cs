@@ -17,7 +17,8 @@ public sealed record CarEntry(int Index, CarPackage Package, CarDesign Spec);
 /// curveShape (0..1), topSpeed (km/h), wheelRadius, wheelWidth, bodySize [w, h, l], cabinHeight (m), spoiler,
 /// grip, engineVoice, engineSound ("none", "full", "mobile"); the body's looks: style ("hatchback", "coupe",
 /// "pickup", "buggy", "van", "muscle", "sports", "prototype"), roofLine (0 square back .. 1 fastback),
-/// frontOverhang (m past the front axle), rollBar, bullBar, exhausts. A bad entry is refused with the file, field and reason.
+/// frontOverhang (m past the front axle), rollBar, bullBar, exhausts; the paint's decals: number (0..99, on the
+/// doors), stripes ("none", "twin", "centre", "side", "flash"), stripeColor. A bad entry is refused with the file, field and reason.
 /// </summary>
 public static class CarCatalog
 {
@@ -99,6 +100,9 @@ public static class CarCatalog
             RollBar = o.Has("rollBar") ? o.Bool("rollBar", false) : null,
             BullBar = o.Has("bullBar") ? o.Bool("bullBar", false) : null,
             Exhausts = o.Has("exhausts") ? o.Bool("exhausts", false) : null,
+            RaceNumber = o.Has("number") ? o.Integer("number", 0, 0, 99) : null,
+            Stripes = o.Has("stripes") ? Stripes(o) : d.Stripes,
+            StripeColor = o.Colour("stripeColor", d.StripeColor),
         };
         o.RejectUnknown();
         try { spec.Validate(); }
@@ -111,6 +115,20 @@ public static class CarCatalog
         string s = o.String("style");
         return CarBodyProfile.Parse(s)
             ?? throw o.Fail("style", $"\"{s}\" is not one of \"hatchback\", \"coupe\", \"pickup\", \"buggy\", \"van\", \"muscle\", \"sports\", \"prototype\"");
+    }
+
+    private static CarStripes Stripes(JsonFields o)
+    {
+        string s = o.String("stripes");
+        return s switch
+        {
+            "none" => CarStripes.None,
+            "twin" => CarStripes.Twin,
+            "centre" => CarStripes.Centre,
+            "side" => CarStripes.Side,
+            "flash" => CarStripes.Flash,
+            _ => throw o.Fail("stripes", $"\"{s}\" is not \"none\", \"twin\", \"centre\", \"side\" or \"flash\""),
+        };
     }
 
     private static CarEngineSound Sound(JsonFields o)

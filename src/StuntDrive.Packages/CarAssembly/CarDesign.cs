@@ -6,6 +6,10 @@ namespace StuntDrive.Packages.CarAssembly;
 /// <summary>Which engine-sound component a car template carries on its "EngineSound" child.</summary>
 public enum CarEngineSound { None, Full, Mobile }
 
+/// <summary>The stripes painted on a car's body: none, two racing stripes over bonnet and boot, one wide centre
+/// stripe, a band along each flank at the belt line, or a flash on each flank rising toward the nose.</summary>
+public enum CarStripes { None, Twin, Centre, Side, Flash }
+
 /// <summary>
 /// Everything that makes one car of the line-up: looks, size, mass, drive and grip. Units: metres, kg,
 /// newtons, km/h. <see cref="Validate"/> names any value that cannot make a car.
@@ -20,6 +24,11 @@ public sealed class CarDesign
     public Color TrimColor = new(0.1f, 0.1f, 0.11f);
     public Color WheelColor = new(0.08f, 0.08f, 0.09f);
     public Color RimColor = new(0.75f, 0.76f, 0.8f);
+    /// <summary>The number in a roundel on each door (0..99), or null for none.</summary>
+    public int? RaceNumber;
+    public CarStripes Stripes = CarStripes.None;
+    /// <summary>The stripes' colour, and the ring round the race number.</summary>
+    public Color StripeColor = Color.White;
 
     public float Mass = 1200f;
     /// <summary>Drive force at standstill (N): the car's pull.</summary>
@@ -83,6 +92,7 @@ public sealed class CarDesign
         if (FrontOverhang is { } front && !(front >= 0.1f * overhangs && front <= 0.9f * overhangs))
             throw new ArgumentException($"{where}: front overhang {front} m must be {0.1f * overhangs:0.##}..{0.9f * overhangs:0.##} (the body's length less the wheelbase, {overhangs:0.##} m, shared by the nose and the tail)");
         if (RoofLine is { } roof && !(roof >= 0f && roof <= 1f)) throw new ArgumentException($"{where}: roof line {roof} must be 0..1");
+        if (RaceNumber is { } number && number is < 0 or > 99) throw new ArgumentException($"{where}: race number {number} must be 0..99");
         if (!(DriveForceCurveShape >= 0f && DriveForceCurveShape <= 1f)) throw new ArgumentException($"{where}: drive force curve shape {DriveForceCurveShape} must be 0..1");
     }
 }

@@ -42,6 +42,62 @@ internal static class CarDetailMeshes
         return b.Build($"{d.Name} head lamps");
     }
 
+    /// <summary>
+    /// The grille on the nose face between or under the head lamps, in the chrome material: a frame with bars
+    /// across, over a near-black panel (by vertex colour). Big and upright on vans, pickups and muscle cars, a wide
+    /// low intake under the strip lamps of sports cars and prototypes, a slim one on hatchbacks and coupes; an open
+    /// buggy nose has none (null).
+    /// </summary>
+    public static Mesh? Grille(CarDesign d)
+    {
+        if (d.Style == CarBodyStyle.Buggy) return null;
+        var (lampY, lampX, lampSize, z) = HeadLampSpot(d);
+        float bottom = CarBodyMesh.BottomAt(d, 1f), top = CarBodyMesh.TopAt(d.Profile, 1f) * d.BodySize.Y;
+        float face = top - bottom, half = CarBodyMesh.HalfWidthAt(d, 1f);
+        float centreY, halfWidth, halfHeight;
+        int bars;
+        switch (d.Style)
+        {
+            case CarBodyStyle.Van or CarBodyStyle.Pickup or CarBodyStyle.Muscle:
+                halfWidth = lampX - lampSize - 0.05f;
+                halfHeight = face * 0.2f;
+                centreY = lampY - face * 0.1f;
+                bars = 4;
+                break;
+            case CarBodyStyle.Sports or CarBodyStyle.Prototype:
+                halfWidth = half * 0.5f;
+                halfHeight = face * 0.11f;
+                centreY = bottom + face * 0.36f;
+                bars = 2;
+                break;
+            default:
+                halfWidth = lampX - lampSize - 0.06f;
+                halfHeight = face * 0.11f;
+                centreY = lampY - face * 0.04f;
+                bars = 2;
+                break;
+        }
+        if (halfWidth < 0.08f || halfHeight < 0.02f) return null;
+        var b = new MeshBuilder();
+        b.CurrentColor = new Color(0.05f, 0.05f, 0.055f);
+        b.AddBox(new Vector3(0, centreY, z), new Vector3(halfWidth * 2f, halfHeight * 2f, 0.03f));
+        b.CurrentColor = Color.White;
+        const float frame = 0.018f;
+        b.AddBox(new Vector3(0, centreY + halfHeight, z + 0.012f), new Vector3(halfWidth * 2f + frame, frame, 0.02f));
+        b.AddBox(new Vector3(0, centreY - halfHeight, z + 0.012f), new Vector3(halfWidth * 2f + frame, frame, 0.02f));
+        foreach (float side in new[] { -1f, 1f })
+            b.AddBox(new Vector3(side * halfWidth, centreY, z + 0.012f), new Vector3(frame, halfHeight * 2f, 0.02f));
+        for (int i = 1; i <= bars; i++)
+        {
+            float y = centreY - halfHeight + 2f * halfHeight * i / (bars + 1);
+            b.AddBox(new Vector3(0, y, z + 0.01f), new Vector3(halfWidth * 2f, 0.01f, 0.016f));
+        }
+        return b.Build($"{d.Name} grille");
+    }
+
+    /// <summary>Whether the style's bumpers are chrome (the upright, older shapes) rather than the trim's dark plastic.</summary>
+    public static bool ChromeBumpers(CarDesign d) => d.Style is CarBodyStyle.Muscle or CarBodyStyle.Pickup or CarBodyStyle.Van;
+
     /// <summary>Tail lamps across the back.</summary>
     public static Mesh TailLamps(CarDesign d)
     {

@@ -12,12 +12,17 @@ internal sealed class CarLoft
 {
     private readonly List<Vector3[]> rings = new();
     private readonly List<Color[]?> ringColours = new();
+    private readonly List<float[]?> ringV = new();
 
-    public void Add(Vector3[] ring, Color[]? colours = null)
+    /// <summary>Adds the next cross-section. <paramref name="v"/> gives each point's second texture coordinate
+    /// (else point j of m has j / m).</summary>
+    public void Add(Vector3[] ring, Color[]? colours = null, float[]? v = null)
     {
         if (rings.Count > 0 && ring.Length != rings[0].Length) throw new ArgumentException("every ring of a loft needs the same number of points");
+        if (v != null && v.Length != ring.Length) throw new ArgumentException("a ring's texture coordinates need one per point");
         rings.Add(ring);
         ringColours.Add(colours);
+        ringV.Add(v);
     }
 
     public Mesh Build(string name)
@@ -29,7 +34,7 @@ internal sealed class CarLoft
             for (int j = 0; j < m; j++)
             {
                 b.CurrentColor = ringColours[i]?[j] ?? Color.White;
-                b.AddVertex(rings[i][j], Vector3.UnitY, new Vector2(i / (float)(n - 1), j / (float)m));
+                b.AddVertex(rings[i][j], Vector3.UnitY, new Vector2(i / (float)(n - 1), ringV[i]?[j] ?? j / (float)m));
             }
         var tris = new List<(int, int, int)>();
         for (int i = 0; i + 1 < n; i++)

@@ -19,9 +19,15 @@ public sealed class CarModel
     public Mesh? Spoiler { get; private init; }
     public Mesh? Trim { get; private init; }
     public Mesh? PaintedParts { get; private init; }
+    public Mesh? Grille { get; private init; }
     public Mesh Tyre { get; private init; } = null!;
     public Mesh Rim { get; private init; } = null!;
+    /// <summary>The body colour under a clear coat: roof, scoop, load bed walls.</summary>
     public Material Paint { get; private init; } = null!;
+    /// <summary>The body shell's paint with the design's stripes and race number (<see cref="CarLivery"/>).</summary>
+    public Material Livery { get; private init; } = null!;
+    /// <summary>Rims, the grille and, on the older shapes, the bumpers.</summary>
+    public Material Chrome { get; private init; } = null!;
     public Material Glass { get; private init; } = null!;
     public Material TrimMaterial { get; private init; } = null!;
     public Material Rubber { get; private init; } = null!;
@@ -55,6 +61,7 @@ public sealed class CarModel
     private static CarModel Build(CarDesign d, CarBodyLayout layout)
     {
         var (cabin, roof) = CarCabinMesh.Build(d);
+        var clearCoat = SurfaceFinish.ClearCoat;
         return new CarModel
         {
             Body = Creased(CarBodyMesh.Build(d, layout)),
@@ -66,13 +73,17 @@ public sealed class CarModel
             Spoiler = d.Spoiler ? Creased(CarDetailMeshes.Spoiler(d)) : null,
             Trim = CarDetailMeshes.Trim(d) is { } trim ? Creased(trim) : null,
             PaintedParts = CarDetailMeshes.PaintedParts(d) is { } painted ? Creased(painted) : null,
+            Grille = CarDetailMeshes.Grille(d),
             Tyre = Creased(CarWheelMeshes.Tyre(d)),
             Rim = Creased(CarWheelMeshes.Rim(d)),
-            Paint = new Material($"{d.Name} paint", d.BodyColor, 0.7f),
-            Glass = new Material($"{d.Name} glass", d.CabinColor, 0.95f),
+            Paint = new Material($"{d.Name} paint", d.BodyColor, 0.7f) { Finish = clearCoat },
+            Livery = new Material($"{d.Name} livery", Color.White, 0.7f) { Finish = clearCoat, MainTexture = CarLivery.Paint(d, layout) },
+            // Tinted glass, darker than its colour alone: it shows the sky it mirrors more than the seats behind it.
+            Glass = new Material($"{d.Name} glass", Color.Lerp(d.CabinColor, Color.Black, 0.35f), 0.95f) { Finish = SurfaceFinish.Glass },
             TrimMaterial = new Material($"{d.Name} trim", d.TrimColor, 0.4f),
-            Rubber = new Material($"{d.Name} tyre", d.WheelColor, 0.08f),
-            RimMaterial = new Material($"{d.Name} rim", d.RimColor, 0.85f),
+            Rubber = new Material($"{d.Name} tyre", d.WheelColor, 0.08f) { Finish = SurfaceFinish.Rubber },
+            RimMaterial = new Material($"{d.Name} rim", d.RimColor, 0.85f) { Finish = SurfaceFinish.Chrome },
+            Chrome = new Material($"{d.Name} chrome", new Color(0.82f, 0.83f, 0.86f), 0.9f) { Finish = SurfaceFinish.Chrome },
             HeadGlow = new Material($"{d.Name} head lamps", new Color(1f, 0.97f, 0.85f), 0.9f)
             {
                 Shader = "emissive", Emission = new Color(0.5f, 0.48f, 0.4f), CastShadows = false,
@@ -95,7 +106,7 @@ public sealed class CarModel
     public Detachables DressBody(Runtime rt, SceneObject shell, SceneObject? cabin, CarDesign design)
     {
         var size = design.BodySize;
-        View(shell, Body, Paint);
+        View(shell, Body, Livery);
         if (cabin != null && !design.Profile.OpenCabin)
         {
             View(cabin, Cabin, Glass);
@@ -105,9 +116,11 @@ public sealed class CarModel
         Part(rt, shell, "TailLamps", TailLamps, TailGlow, Vector3.Zero).GetComponent<MeshView>()!.CastShadows = false;
         if (Trim != null) Part(rt, shell, "Trim", Trim, TrimMaterial, Vector3.Zero);
         if (PaintedParts != null) Part(rt, shell, "PaintedParts", PaintedParts, Paint, Vector3.Zero);
+        if (Grille != null) Part(rt, shell, "Grille", Grille, Chrome, Vector3.Zero);
+        var bumpers = CarDetailMeshes.ChromeBumpers(design) ? Chrome : TrimMaterial;
         float frontY = CarBodyMesh.BottomAt(design, 1f) + 0.07f, rearY = CarBodyMesh.BottomAt(design, -1f) + 0.07f;
-        var front = Part(rt, shell, "FrontBumper", Bumper, TrimMaterial, new Vector3(0, frontY, 0.5f * size.Z));
-        var rear = Part(rt, shell, "RearBumper", Bumper, TrimMaterial, new Vector3(0, rearY, -0.5f * size.Z));
+        var front = Part(rt, shell, "FrontBumper", Bumper, bumpers, new Vector3(0, frontY, 0.5f * size.Z));
+        var rear = Part(rt, shell, "RearBumper", Bumper, bumpers, new Vector3(0, rearY, -0.5f * size.Z));
         rear.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         SceneObject? wing = null;
         if (Spoiler != null)

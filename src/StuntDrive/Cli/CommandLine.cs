@@ -38,6 +38,9 @@ Usage: stuntdrive [options]
                          <t> tilt <x> <y> <z>
                        '#' starts a comment
   --screenshot FILE    save a PNG of the last frame (windowed runs)
+  --screenshot-at S=FILE
+                       save a PNG of the first frame drawn once S seconds of simulated time have passed
+                       (windowed runs; may be given more than once)
   --width W            window width in pixels (default 1280)
   --height H           window height in pixels (default 720)
   --fps N              hold a windowed run to N frames a second (1-1000), 'display' (the display's refresh
@@ -97,6 +100,13 @@ Usage: stuntdrive [options]
                     break;
                 case "--screenshot":
                     if (Text(args, ref i, out var shot, out error)) o = o with { ScreenshotFile = shot };
+                    break;
+                case "--screenshot-at":
+                    if (Text(args, ref i, out var timed, out error))
+                    {
+                        if (TimedShot(timed, out var at, out error))
+                            o = o with { TimedScreenshots = [.. o.TimedScreenshots, at] };
+                    }
                     break;
                 case "--width":
                     if (Whole(args, ref i, 64, 16384, out var w, out error)) o = o with { Width = (int)w };
@@ -163,6 +173,23 @@ Usage: stuntdrive [options]
             if (why != null) return new CommandLineResult(null, false, why);
         }
         return new CommandLineResult(o, false, null);
+    }
+
+    /// <summary>"S=FILE": a time in simulated seconds (0 .. 10^9) and the picture's file.</summary>
+    private static bool TimedShot(string text, out TimedScreenshot shot, out string? error)
+    {
+        shot = default;
+        int eq = text.IndexOf('=', StringComparison.Ordinal);
+        if (eq <= 0 || eq == text.Length - 1
+            || !double.TryParse(text[..eq], NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+            || !double.IsFinite(seconds) || seconds < 0 || seconds > 1e9)
+        {
+            error = $"--screenshot-at needs SECONDS=FILE with SECONDS from 0 to 1e9, got \"{text}\"";
+            return false;
+        }
+        shot = new TimedScreenshot(seconds, text[(eq + 1)..]);
+        error = null;
+        return true;
     }
 
     private static bool Text(IReadOnlyList<string> args, ref int i, out string value, out string? error)

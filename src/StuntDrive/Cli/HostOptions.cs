@@ -25,6 +25,8 @@ public sealed record HostOptions
     public bool FixedDeltaGiven { get; init; }
     public string? InputFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    /// <summary>PNGs saved along the way (windowed runs): each the first frame drawn at or after its simulated time.</summary>
+    public IReadOnlyList<TimedScreenshot> TimedScreenshots { get; init; } = Array.Empty<TimedScreenshot>();
     public int Width { get; init; } = DefaultWidth;
     public int Height { get; init; } = DefaultHeight;
     public string? ReportFile { get; init; }
@@ -47,3 +49,6 @@ public sealed record HostOptions
     /// <summary>Open the course editor (on this course file when one is named; empty for a new course).</summary>
     public string? EditFile { get; init; }
 }
+
+/// <summary>A picture of the first frame drawn once <see cref="Seconds"/> of simulated time have passed (--screenshot-at).</summary>
+public readonly record struct TimedScreenshot(double Seconds, string File);

@@ -17,6 +17,7 @@ public static class OptionPaths
         DataDir = DataFolder.ChooseFullPath(options.DataDir),
         InputFile = Full(options.InputFile),
         ScreenshotFile = Full(options.ScreenshotFile),
+        TimedScreenshots = options.TimedScreenshots.Select(s => s with { File = Path.GetFullPath(s.File) }).OrderBy(s => s.Seconds).ToArray(),
         ReportFile = Full(options.ReportFile),
         EncryptFeedFile = Full(options.EncryptFeedFile),
         GhostFile = Full(options.GhostFile),

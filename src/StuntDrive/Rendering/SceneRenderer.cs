@@ -60,6 +60,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly ParticleRenderer particles;
     private readonly uint skyVao;
     private ShadowMap? shadowMap;
+    private SkyReflectionMap? skyMap;
 
     private readonly Dictionary<(EngineMesh, EngineMaterial), DrawGroup> groups = new();
     private readonly Dictionary<EngineMesh, DrawGroup> shadowGroups = new(ReferenceEqualityComparer.Instance);
@@ -72,6 +73,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Vector4[] shadowPlanes = new Vector4[6];
     private readonly WallClock clock = new();
     private long frame;
+    private bool reflectThisFrame;
     private float pixelsPerUnitAtOneMetre = 600f;
     private readonly MeshLods lods = new();
     private readonly StuntDrive.Engine.Texture cloudNoise = ProceduralTextures.CloudNoise();
@@ -81,12 +83,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     // Mesh program uniforms, looked up once.
     private readonly int uViewProj, uLightViewProj, uTiling, uNormalOffset, uTexture, uShadowMap, uColor, uEmission, uGloss, uMode,
-        uShadows, uReceive, uShadowTexel, uSunDir, uSunColor, uAmbientSky, uAmbientGround, uFogColor, uFog, uCameraPos;
+        uShadows, uReceive, uShadowTexel, uSunDir, uSunColor, uAmbientSky, uAmbientGround, uFogColor, uFog, uCameraPos,
+        uFinish, uEnvMap;
     private readonly int dLightViewProj;
-    private readonly int sInvViewProj, sCameraPos, sTop, sHorizon, sGround, sSunDir, sSunColor, sSunDisc, sTime, sClouds, sCloudNoise;
+    private readonly int sInvViewProj, sCameraPos, sTop, sHorizon, sGround, sSunDir, sSunColor, sSunDisc, sTime, sClouds, sCloudNoise, sAllRound;
 
     /// <summary>Sun shadows on (the high quality setting).</summary>
     public bool Shadows { get; set; }
+    /// <summary>Paint, glass and chrome mirror the sky (the high quality setting); off, every surface is drawn plain.</summary>
+    public bool Reflections { get; set; }
     public int ShadowMapSize { get; }
     public RenderStats Stats;
     public GpuCache Cache => cache;
@@ -108,15 +113,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
         uShadows = m.Loc("u_shadows"); uReceive = m.Loc("u_receiveShadows"); uShadowTexel = m.Loc("u_shadowTexel");
         uSunDir = m.Loc("u_sunDir"); uSunColor = m.Loc("u_sunColor"); uAmbientSky = m.Loc("u_ambientSky");
         uAmbientGround = m.Loc("u_ambientGround"); uFogColor = m.Loc("u_fogColor"); uFog = m.Loc("u_fog"); uCameraPos = m.Loc("u_cameraPos");
+        uFinish = m.Loc("u_finish"); uEnvMap = m.Loc("u_envMap");
         dLightViewProj = depthProgram.Loc("u_lightViewProj");
         var s = skyProgram;
         sInvViewProj = s.Loc("u_invViewProj"); sCameraPos = s.Loc("u_cameraPos"); sTop = s.Loc("u_top"); sHorizon = s.Loc("u_horizon");
         sGround = s.Loc("u_ground"); sSunDir = s.Loc("u_sunDir"); sSunColor = s.Loc("u_sunColor"); sSunDisc = s.Loc("u_sunDisc");
-        sTime = s.Loc("u_time"); sClouds = s.Loc("u_clouds"); sCloudNoise = s.Loc("u_cloudNoise");
+        sTime = s.Loc("u_time"); sClouds = s.Loc("u_clouds"); sCloudNoise = s.Loc("u_cloudNoise"); sAllRound = s.Loc("u_allRound");
 
         meshProgram.Use();
         GpuProgram.Set(uTexture, 0);
         GpuProgram.Set(uShadowMap, 1);
+        GpuProgram.Set(uEnvMap, 2);
         Rlgl.DisableShader();
     }
 
@@ -178,6 +185,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         if (shadows) DrawShadowPass();
+        float skyTime = (float)(rt.Clock.RealTime % 100000.0);
+        bool reflections = Reflections;
+        if (reflections) DrawSkyReflection(env, toSun, sunColor, skyTime);
 
         Rlgl.ClearColor(0, 0, 0, 255);
         Rlgl.ClearScreenBuffers();
@@ -197,7 +207,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuProgram.Set(uCameraPos, camGl);
         Rlgl.ActiveTextureSlot(1);
         Rlgl.EnableTexture(shadows ? shadowMap!.DepthTexture : Rlgl.GetTextureIdDefault());
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.EnableTexture(reflections ? skyMap!.TextureId : Rlgl.GetTextureIdDefault());
         Rlgl.ActiveTextureSlot(0);
+        reflectThisFrame = reflections;
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -210,7 +223,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // The sky after the meshes: at the far plane, it is shaded only where nothing covers it.
         Matrix4x4.Invert(viewProj, out var invViewProj);
-        DrawSky(env, invViewProj, camGl, toSun, sunColor, (float)(rt.Clock.RealTime % 100000.0));
+        DrawSky(env, invViewProj, camGl, toSun, sunColor, skyTime, allRound: false);
         meshProgram.Use();
 
         if (transparent.Count > 0)
@@ -224,6 +237,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(2);
+        Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(1);
         Rlgl.DisableTexture();
         Rlgl.ActiveTextureSlot(0);
@@ -366,7 +381,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
 
-    private void DrawSky(EnvironmentSettings env, in Matrix4x4 invViewProj, Vector3 camGl, Vector3 toSun, Vector3 sunColor, float time)
+    /// <summary>Redraws the sky reflection map when the sky or the sun changed since it was last drawn.</summary>
+    private void DrawSkyReflection(EnvironmentSettings env, Vector3 toSun, Vector3 sunColor, float time)
+    {
+        skyMap ??= new SkyReflectionMap();
+        var sky = new SkyReflectionMap.Sky(Rgb(env.SkyTop), Rgb(env.SkyHorizon), SkyGround(env), toSun, sunColor, env.Clouds);
+        if (!skyMap.NeedsDrawing(sky)) return;
+        skyMap.Begin();
+        DrawSky(env, Matrix4x4.Identity, Vector3.Zero, toSun, sunColor, time, allRound: true);
+        Rlgl.DisableShader();
+        skyMap.End();
+    }
+
+    private static Vector3 SkyGround(EnvironmentSettings env) => Rgb(EngineColor.Lerp(env.FogColor, env.AmbientGround, 0.35f));
+
+    private void DrawSky(EnvironmentSettings env, in Matrix4x4 invViewProj, Vector3 camGl, Vector3 toSun, Vector3 sunColor, float time, bool allRound)
     {
         Rlgl.DisableVertexArray();
         Rlgl.EnableDepthTest();
@@ -377,10 +406,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuProgram.Set(sCameraPos, camGl);
         GpuProgram.Set(sTop, Rgb(env.SkyTop));
         GpuProgram.Set(sHorizon, Rgb(env.SkyHorizon));
-        GpuProgram.Set(sGround, Rgb(EngineColor.Lerp(env.FogColor, env.AmbientGround, 0.35f)));
+        GpuProgram.Set(sGround, SkyGround(env));
         GpuProgram.Set(sSunDir, toSun);
         GpuProgram.Set(sSunColor, sunColor.LengthSquared() > 0 ? sunColor : Vector3.Zero);
-        GpuProgram.Set(sSunDisc, env.SunDisc && sunColor.LengthSquared() > 0 ? 1 : 0);
+        // The map leaves the disc out: the paint's own sun glint draws it sharper than the map's texels could.
+        GpuProgram.Set(sSunDisc, !allRound && env.SunDisc && sunColor.LengthSquared() > 0 ? 1 : 0);
+        GpuProgram.Set(sAllRound, allRound ? 1 : 0);
         GpuProgram.Set(sTime, time);
         GpuProgram.Set(sClouds, Math.Clamp(env.Clouds, 0f, 1f));
         GpuProgram.Set(sCloudNoise, 0);
@@ -403,6 +434,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuProgram.Set(uEmission, Rgb(material.Emission));
         GpuProgram.Set(uGloss, Math.Clamp(material.Gloss, 0f, 1f));
         GpuProgram.Set(uMode, mode);
+        GpuProgram.Set(uFinish, reflectThisFrame ? (int)material.Finish : 0);
         GpuProgram.Set(uReceive, material.ReceiveShadows ? 1f : 0f);
         GpuProgram.Set(uTiling, material.Tiling);
         uint texture = material.MainTexture != null ? cache.Texture(material.MainTexture).Id : Rlgl.GetTextureIdDefault();
@@ -434,6 +466,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public void Dispose()
     {
         shadowMap?.Dispose();
+        skyMap?.Dispose();
         particles.Dispose();
         stream.Dispose();
         Rlgl.UnloadVertexArray(skyVao);

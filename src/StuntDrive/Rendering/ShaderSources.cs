@@ -67,8 +67,45 @@ internal static class ShaderSources
         uniform vec3 u_fogColor;
         uniform vec2 u_fog;            // start, end
         uniform vec3 u_cameraPos;
+        uniform int u_finish;          // 0 plain, 1 clear-coat paint, 2 glass, 3 chrome, 4 rubber (0 for all on low)
+        uniform sampler2D u_envMap;    // the scene's sky, all round, longitude across and latitude up
 
         out vec4 finalColor;
+
+        vec3 Sky(vec3 d)
+        {
+            vec2 uv = vec2(atan(d.x, d.z) * 0.15915494 + 0.5, asin(clamp(d.y, -1.0, 1.0)) * 0.31830989 + 0.5);
+            return texture(u_envMap, uv).rgb;
+        }
+
+        // The sky and sun mirrored in a polished surface: the paint's clear coat, glass, chrome; rubber only sheens.
+        vec3 Finish(vec3 base, vec3 albedo, vec3 n, vec3 toEye, vec3 h, float ndl, float shadow, vec3 ambient)
+        {
+            float ndv = max(dot(n, toEye), 0.0);
+            float f = pow(1.0 - ndv, 5.0);
+            vec3 r = reflect(-toEye, n);
+            float nh = max(dot(n, h), 0.0);
+            // Shade dims what the surface mirrors too, but never to black: the sky still lights it.
+            float lit = 0.6 + 0.4 * shadow;
+            if (u_finish == 1)
+            {
+                float coat = 0.05 + 0.95 * f;
+                float glint = pow(nh, 1200.0) * 6.0 * ndl * shadow;
+                return base * (1.0 - 0.6 * coat) + Sky(r) * (coat * lit) + u_sunColor * glint;
+            }
+            if (u_finish == 2)
+            {
+                float k = 0.18 + 0.82 * f;
+                float glint = pow(nh, 900.0) * 5.0 * ndl * shadow;
+                return mix(base * 0.5, Sky(r) * lit, k) + u_sunColor * glint;
+            }
+            if (u_finish == 3)
+            {
+                float glint = pow(nh, 400.0) * 3.0 * ndl * shadow;
+                return Sky(r) * mix(albedo, vec3(1.0), f) * lit + base * 0.15 + u_sunColor * glint;
+            }
+            return base + ambient * albedo * (f * 0.8);
+        }
 
         float Lit()
         {
@@ -102,6 +139,7 @@ internal static class ShaderSources
                 float shininess = mix(6.0, 160.0, u_gloss);
                 float spec = pow(max(dot(n, h), 0.0), shininess) * u_gloss * ndl;
                 color = albedo.rgb * (ambient + u_sunColor * (ndl * shadow)) + u_sunColor * (spec * shadow) + u_emission;
+                if (u_finish != 0) color = Finish(color, albedo.rgb, n, toEye, h, ndl, shadow, ambient);
             }
             else
             {
@@ -154,6 +192,7 @@ internal static class ShaderSources
         uniform int u_sunDisc;
         uniform float u_time;          // seconds, for the clouds' drift
         uniform float u_clouds;        // 0 a clear sky .. 1 overcast
+        uniform int u_allRound;        // 1: the whole sky into a map for reflections, longitude across, latitude up
         out vec4 finalColor;
 
         uniform sampler2D u_cloudNoise;
@@ -169,8 +208,17 @@ internal static class ShaderSources
 
         void main()
         {
-            vec4 far = u_invViewProj * vec4(v_ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - u_cameraPos);
+            vec3 dir;
+            if (u_allRound == 1)
+            {
+                float lon = v_ndc.x * 3.14159265, lat = v_ndc.y * 1.57079633;
+                dir = vec3(cos(lat) * sin(lon), sin(lat), cos(lat) * cos(lon));
+            }
+            else
+            {
+                vec4 far = u_invViewProj * vec4(v_ndc, 1.0, 1.0);
+                dir = normalize(far.xyz / far.w - u_cameraPos);
+            }
             float up = dir.y;
             vec3 color = up >= 0.0
                 ? mix(u_horizon, u_top, pow(clamp(up, 0.0, 1.0), 0.55))

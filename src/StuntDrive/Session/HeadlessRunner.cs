@@ -14,6 +14,8 @@ public static class HeadlessRunner
     {
         if (options.ScreenshotFile != null)
             error.WriteLine("stuntdrive: --screenshot needs a window; no picture is saved in a headless run");
+        if (options.TimedScreenshots.Count > 0)
+            error.WriteLine("stuntdrive: --screenshot-at needs a window; no picture is saved in a headless run");
         using var session = GameSession.Create(options, headless: true, error, out int exitCode, install, output);
         if (session == null) return exitCode;
         started?.Invoke(session);

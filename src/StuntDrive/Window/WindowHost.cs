@@ -179,7 +179,7 @@ internal sealed class GameWindow : IDisposable
         quality = Quality.Effective(stored, RaylibLog.SoftwareRenderer);
 
         cache = new GpuCache { Software = RaylibLog.SoftwareRenderer };
-        scene = new SceneRenderer(cache) { Shadows = quality == Quality.High };
+        scene = new SceneRenderer(cache) { Shadows = quality == Quality.High, Reflections = quality == Quality.High };
 #pragma warning disable RS0030 // start-up: the font loaded while the window opened (see Run)
         text = new TextRenderer(font.Result);
 #pragma warning restore RS0030
@@ -253,6 +253,8 @@ internal sealed class GameWindow : IDisposable
             rt.Timings.Add(FramePhase.Drawing, Math.Max(0, FrameTimings.Since(drawStart) - prepared));
             if (showFps) DrawFps();
             bool lastFrame = session.Done || Raylib.WindowShouldClose();
+            if (nextTimedShot < options.TimedScreenshots.Count && session.SimulatedSeconds >= options.TimedScreenshots[nextTimedShot].Seconds - 1e-9)
+                SaveScreenshot(options.TimedScreenshots[nextTimedShot++].File);
             if (lastFrame && options.ScreenshotFile != null) SaveScreenshot(options.ScreenshotFile);
             else if (screenshotRequested) { SaveScreenshot(Path.Combine(session.DataDir, $"screenshot-{WallClock.LocalStamp()}.png")); screenshotRequested = false; }
             Raylib.EndDrawing();
@@ -298,6 +300,8 @@ internal sealed class GameWindow : IDisposable
     }
 
     private bool screenshotRequested;
+    /// <summary>The first of --screenshot-at's pictures not yet saved (kept in order of their times).</summary>
+    private int nextTimedShot;
     private readonly string scratchDir;
 
     private void HostKeys()
@@ -328,6 +332,7 @@ internal sealed class GameWindow : IDisposable
         if (wanted == quality) return;
         quality = wanted;
         scene!.Shadows = quality == Quality.High;
+        scene.Reflections = quality == Quality.High;
         session.HostFields["quality"] = Quality.Name(quality);
         Log.Info($"quality {Quality.Name(quality)}{(quality == Quality.High && !msaa ? " (MSAA from the next start)" : "")}");
     }
