@@ -12,6 +12,7 @@ public class CommandLineTests
             "--headless", "--data-dir", "/tmp/d", "--scene", "MySceneMobile", "--frames", "120", "--seconds", "2.5",
             "--fixed-dt", "0.02", "--input", "in.txt", "--screenshot", "shot.png", "--width", "800", "--height", "600",
             "--report", "r.json", "--autopilot", "career:0, stunt:3", "--autopilot", "free", "--car", "7", "--fps", "144",
+            "--screenshot-at", "2.5=late.png", "--screenshot-at", "0=a=b.png",
         });
         Assert.True(r.Ok, r.Error);
         var o = r.Options!;
@@ -28,6 +29,10 @@ public class CommandLineTests
         Assert.Equal(1e-4, CommandLine.Parse(new[] { "--fixed-dt", "1/10000" }).Options!.FixedDelta);
         Assert.Equal("in.txt", o.InputFile);
         Assert.Equal("shot.png", o.ScreenshotFile);
+        Assert.Equal(new[] { new TimedScreenshot(2.5, "late.png"), new TimedScreenshot(0, "a=b.png") }, o.TimedScreenshots);
+        // Made absolute and put in order of their times.
+        Assert.Equal(new[] { 0.0, 2.5 }, OptionPaths.Absolute(o).TimedScreenshots.Select(s => s.Seconds));
+        Assert.True(Path.IsPathRooted(OptionPaths.Absolute(o).TimedScreenshots[0].File));
         Assert.Equal((800, 600), (o.Width, o.Height));
         Assert.Equal("r.json", o.ReportFile);
         Assert.Equal(new[] { "career:0", "stunt:3", "free" }, o.Autopilot);
@@ -67,6 +72,10 @@ public class CommandLineTests
     [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '0'", "--fixed-dt", "0")]
     [InlineData("--fixed-dt needs a number at least 0.0001 and at most 1, got '1/20000'", "--fixed-dt", "1/20000")]
     [InlineData("--width needs a whole number from 64 to 16384, got '10'", "--width", "10")]
+    [InlineData("--screenshot-at needs SECONDS=FILE with SECONDS from 0 to 1e9, got \"shot.png\"", "--screenshot-at", "shot.png")]
+    [InlineData("--screenshot-at needs SECONDS=FILE with SECONDS from 0 to 1e9, got \"-1=shot.png\"", "--screenshot-at", "-1=shot.png")]
+    [InlineData("--screenshot-at needs SECONDS=FILE with SECONDS from 0 to 1e9, got \"2=\"", "--screenshot-at", "2=")]
+    [InlineData("--screenshot-at needs SECONDS=FILE with SECONDS from 0 to 1e9, got \"NaN=x.png\"", "--screenshot-at", "NaN=x.png")]
     [InlineData("--autopilot needs at least one level spec", "--autopilot", ",")]
     [InlineData("--car needs a whole number from 0 to 13, got '14'", "--car", "14")]
     [InlineData("--fps needs a whole number from 1 to 1000, 'display' or 'unlimited', got '0'", "--fps", "0")]

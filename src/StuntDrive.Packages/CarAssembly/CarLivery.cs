@@ -20,20 +20,11 @@ public static class CarLivery
     {
         var texture = new Texture($"{design.Name} livery", Width, Height) { Repeat = true };
         var p = design.Profile;
-        float halfLength = design.BodySize.Z * 0.5f;
         var sections = CarBodyMesh.Sections(design, layout);
-        // The roundel sits on the doors, halfway between the axles, a little under the middle of the flank.
-        float doorZ = (layout.FrontAxleZ + layout.RearAxleZ) * 0.5f;
-        float doorU = doorZ / halfLength;
-        float doorBottom = CarBodyMesh.BottomAt(design, doorU), doorTop = CarBodyMesh.TopAt(p, doorU) * design.BodySize.Y;
-        float doorY = doorBottom + (doorTop - doorBottom) * 0.5f;
-        float roundel = MathF.Min(0.23f, (doorTop - doorBottom) * 0.4f);
-        // Room along the car between the arches, so the roundel never runs into one.
-        float room = (layout.FrontAxleZ - layout.RearAxleZ) * 0.5f - layout.WheelRadius * 1.15f - 0.04f;
-        roundel = MathF.Max(0f, MathF.Min(roundel, room));
+        // The roundel sits on the doors, halfway between the axles, in the middle of the flank.
+        var (doorY, doorZ, roundel) = Door(design, layout);
         for (int i = 0; i < Width; i++)
         {
-            // Between two sections the mesh is straight, so the texel's point is taken on that straight line too.
             float along = (i + 0.5f) / Width * CarBodyMesh.Slices;
             int s0 = Math.Min((int)along, CarBodyMesh.Slices - 1);
             float f = along - s0;
@@ -44,8 +35,7 @@ public static class CarLivery
             bool end = i < 2 || i >= Width - 2;
             for (int j = 0; j < Height; j++)
             {
-                float v = (j + 0.5f) / Height;
-                var at = Vector3.Lerp(PointAt(sections[s0], v), PointAt(sections[s0 + 1], v), f);
+                var at = TexelPoint(sections, i, j);
                 float height = (at.Y - bottom) / MathF.Max(top - bottom, 0.01f);
                 bool flank = MathF.Abs(at.X) > halfWidth * 0.55f;
                 var colour = design.BodyColor;
@@ -64,6 +54,29 @@ public static class CarLivery
             }
         }
         return texture;
+    }
+
+    /// <summary>The point of the shell that texel (<paramref name="i"/>, <paramref name="j"/>) of the livery paints: between
+    /// two sections the mesh is straight, so the point is taken on that straight line too.</summary>
+    internal static Vector3 TexelPoint(CarBodyMesh.Section[] sections, int i, int j)
+    {
+        float along = (i + 0.5f) / Width * CarBodyMesh.Slices;
+        int s0 = Math.Min((int)along, CarBodyMesh.Slices - 1);
+        float v = (j + 0.5f) / Height;
+        return Vector3.Lerp(PointAt(sections[s0], v), PointAt(sections[s0 + 1], v), along - s0);
+    }
+
+    /// <summary>Where the roundel's middle is on the flanks (its height, its place along the car) and its radius.</summary>
+    internal static (float Y, float Z, float Radius) Door(CarDesign design, CarBodyLayout layout)
+    {
+        float halfLength = design.BodySize.Z * 0.5f;
+        float doorZ = (layout.FrontAxleZ + layout.RearAxleZ) * 0.5f;
+        float doorU = doorZ / halfLength;
+        float doorBottom = CarBodyMesh.BottomAt(design, doorU), doorTop = CarBodyMesh.TopAt(design.Profile, doorU) * design.BodySize.Y;
+        float radius = MathF.Min(0.23f, (doorTop - doorBottom) * 0.4f);
+        // Room along the car between the arches, so the roundel never runs into one.
+        float room = (layout.FrontAxleZ - layout.RearAxleZ) * 0.5f - layout.WheelRadius * 1.15f - 0.04f;
+        return (doorBottom + (doorTop - doorBottom) * 0.5f, doorZ, MathF.Max(0f, MathF.Min(radius, room)));
     }
 
     /// <summary>The point of a section at <paramref name="v"/> round it (its texture coordinate), on the straight

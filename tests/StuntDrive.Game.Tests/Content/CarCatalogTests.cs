@@ -32,6 +32,9 @@ public sealed class CarCatalogTests
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"style\": \"limo\" }", "cars[0].style", "\"limo\" is not one of")]
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"roofLine\": 1.5 }", "cars[0].roofLine", "outside")]
     [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"frontOverhang\": 1.55 }", "cars[0]", "front overhang")]
+    [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"stripes\": \"zigzag\" }", "cars[0].stripes", "\"zigzag\" is not")]
+    [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"number\": 100 }", "cars[0].number", "outside")]
+    [InlineData("{ \"name\": \"A\", \"package\": \"controller\", \"stripeColor\": \"blue\" }", "cars[0].stripeColor", "")]
     public void A_bad_car_entry_is_refused_with_its_field(string entry, string field, string reason)
     {
         var e = Assert.Throws<ContentFileException>(() => CarCatalog.Read("cars.json", List(entry)));

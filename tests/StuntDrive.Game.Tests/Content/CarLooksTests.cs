@@ -63,11 +63,34 @@ public sealed class CarLooksTests
         foreach (var car in Cars)
         {
             var m = ModelOf(car.Spec);
-            foreach (var mesh in new[] { m.Body, m.Cabin, m.Roof, m.HeadLamps, m.TailLamps, m.Bumper, m.Spoiler, m.Trim, m.PaintedParts, m.Tyre, m.Rim })
+            foreach (var mesh in new[] { m.Body, m.Cabin, m.Roof, m.HeadLamps, m.TailLamps, m.Bumper, m.Spoiler, m.Trim, m.PaintedParts, m.Grille, m.Tyre, m.Rim })
                 if (mesh != null) faults.AddRange(NormalFaults(mesh).Take(3).Select(f => $"car {car.Index}: {f}"));
         }
         faults.AddRange(NormalFaults(LevelCoinMesh.Mesh));
         Assert.True(faults.Count == 0, string.Join("\n", faults.Take(40)));
+    }
+
+    [Fact]
+    public void Every_shipped_car_wears_a_race_number_of_its_own_and_a_livery_that_is_not_just_its_colour()
+    {
+        var numbers = Cars.Select(c => c.Spec.RaceNumber).ToList();
+        Assert.All(Cars, c => Assert.True(c.Spec.RaceNumber != null, $"car {c.Index} has no race number"));
+        Assert.Equal(numbers.Count, numbers.Distinct().Count());
+        foreach (var car in Cars)
+        {
+            var livery = ModelOf(car.Spec).Livery.MainTexture!;
+            var body = car.Spec.BodyColor;
+            int other = 0;
+            for (int y = 0; y < livery.Height; y += 2)
+                for (int x = 0; x < livery.Width; x += 2)
+                {
+                    var c = livery.GetPixel(x, y);
+                    if (MathF.Abs(c.R - body.R) + MathF.Abs(c.G - body.G) + MathF.Abs(c.B - body.B) > 0.2f) other++;
+                }
+            // The roundel, its number and the stripes: a few per cent of the shell, never most of it.
+            float share = other / (livery.Width * livery.Height / 4f);
+            Assert.True(share > 0.01f && share < 0.4f, $"car {car.Index} ({car.Spec.Name}): {share:P1} of its livery differs from its body colour");
+        }
     }
 
     [Fact]
