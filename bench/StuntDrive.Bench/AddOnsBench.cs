@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages;
 using StuntDrive.Packages.VehiclePhysics;
 using StuntDrive.Packages.CarAssembly;

@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
 

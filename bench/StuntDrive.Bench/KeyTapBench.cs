@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Content;
 using StuntDrive.TestSupport;
 
 namespace StuntDrive.Bench;

@@ -4,6 +4,8 @@ using System.Globalization;
 using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Bench;
 

@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Bench;
 

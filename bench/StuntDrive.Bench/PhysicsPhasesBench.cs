@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Jitter2;
 using StuntDrive.Engine;
+using StuntDrive.Game;
 using StuntDrive.Host;
 
 namespace StuntDrive.Bench;
@@ -46,7 +47,7 @@ public static class PhysicsPhasesBench
         try
         {
             var options = level == "freedrive"
-                ? new HostOptions { Headless = true, DataDir = dir, Scene = StuntDrive.Game.GameScenes.Career, Seconds = 150 }
+                ? new HostOptions { Headless = true, DataDir = dir, Scene = StuntDrive.Game.Core.GameScenes.Career, Seconds = 150 }
                 : new HostOptions { Headless = true, DataDir = dir, Autopilot = [level] };
             if (level == "freedrive")
                 File.WriteAllText(Path.Combine(dir, "prefs.json"), """{"version":1,"ints":{"LevelSelected":15,"CarSelected":0},"floats":{},"strings":{}}""");

@@ -6,6 +6,7 @@ using System.Text;
 using System.Text.Json;
 using Raylib_cs;
 using StuntDrive.Engine;
+using StuntDrive.Game;
 using StuntDrive.Host;
 using EngineMesh = StuntDrive.Engine.Mesh;
 
@@ -94,7 +95,7 @@ public static class RenderBench
     {
         string dir = Directory.CreateTempSubdirectory("stuntdrive-render-bench").FullName;
         string levelEntry = level is { } n ? $",\"LevelSelected\":{n}" : "";
-        File.WriteAllText(Path.Combine(dir, Preferences.FileName), $"{{\"version\":1,\"ints\":{{\"{StuntDrive.Game.GameSettings.QualityKey}\":{quality}{levelEntry}}},\"floats\":{{}},\"strings\":{{}}}}");
+        File.WriteAllText(Path.Combine(dir, Preferences.FileName), $"{{\"version\":1,\"ints\":{{\"{StuntDrive.Game.Progress.GameSettings.QualityKey}\":{quality}{levelEntry}}},\"floats\":{{}},\"strings\":{{}}}}");
         string report = Path.Combine(dir, "report.json");
         var all = new List<string> { "--child-host", "--data-dir", dir, "--report", report };
         all.AddRange(args);

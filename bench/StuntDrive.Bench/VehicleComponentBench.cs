@@ -62,7 +62,7 @@ public static class VehicleComponentBench
             Scenery(rt);
             if (car == null) return;
             var spec = new CarDesign { Name = "Bench", EngineSound = CarEngineSound.Full, Spoiler = true };
-            var template = car == CarKind.Controller ? CarTemplates.BuildControllerCar(rt, spec, StuntDrive.Game.GameLayers.PlayerCarLayers) : CarTemplates.BuildPhysicsCar(rt, spec, StuntDrive.Game.GameLayers.PlayerCarLayers);
+            var template = car == CarKind.Controller ? CarTemplates.BuildControllerCar(rt, spec, StuntDrive.Game.Core.GameLayers.PlayerCarLayers) : CarTemplates.BuildPhysicsCar(rt, spec, StuntDrive.Game.Core.GameLayers.PlayerCarLayers);
             carObject = rt.Copy(template, new Vector3(0, 0.6f, -2900f), Quaternion.Identity);
             vehicle = carObject.GetComponent<IDrivable>();
             var camera = rt.CreateObject("Camera");

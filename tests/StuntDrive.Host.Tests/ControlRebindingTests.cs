@@ -2,6 +2,7 @@ using System.Text.Json;
 using Raylib_cs;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Controls;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

@@ -1,5 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

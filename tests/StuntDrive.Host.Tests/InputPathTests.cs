@@ -1,6 +1,7 @@
 using Raylib_cs;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Core;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

@@ -1,6 +1,8 @@
 using System.Text.Json;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Controls;
+using StuntDrive.Game.Core;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Host.Tests;
 

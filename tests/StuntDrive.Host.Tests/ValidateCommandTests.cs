@@ -1,4 +1,6 @@
 using StuntDrive.Game;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Host.Tests;
 

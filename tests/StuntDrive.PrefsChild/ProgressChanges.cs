@@ -1,6 +1,8 @@
 using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 
 namespace StuntDrive.PrefsChild;
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using StuntDrive.Game.Content;
 
 namespace StuntDrive.Game;
 

@@ -1,6 +1,9 @@
 using System.Globalization;
 using System.Text;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Game;
 

@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages.VehiclePhysics;
 
 namespace StuntDrive.Game;

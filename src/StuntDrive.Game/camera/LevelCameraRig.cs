@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.TouchInput;
 using StuntDrive.Packages.VehiclePhysics;

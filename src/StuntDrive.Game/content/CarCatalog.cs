@@ -1,8 +1,9 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>Which vehicle package drives a car: the simple vehicle controller or the full vehicle physics.</summary>
 public enum CarPackage { Controller, Physics }

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>A content file (a level, the car list) that cannot be used: which file, which field, and why.</summary>
 public sealed class ContentFileException : Exception

@@ -1,4 +1,6 @@
-namespace StuntDrive.Game;
+using StuntDrive.Game.Core;
+
+namespace StuntDrive.Game.Content;
 
 /// <summary>Where the game's data files are: the "content" folder that travels beside the game's assembly.</summary>
 public static class ContentPaths

@@ -3,7 +3,7 @@ using System.Text;
 using System.Text.Json;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// Writes a level in the level file format that <see cref="LevelFileReader"/> reads: every field of every piece,

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// A course's own id: 1 to 48 lower-case letters, digits and dashes. It names the course's best times and ghost,

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// How a car must arrive at a stunt piece that asks for speed for the piece to carry it through with the wheels

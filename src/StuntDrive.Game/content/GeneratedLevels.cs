@@ -1,6 +1,7 @@
 using System.Numerics;
+using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// The practice layout a level gets while it has no file of its own: a walled sky road with a start gate, a row of

@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// Reads the fields of one JSON object of a content file and reports anything wrong with the file's path, the

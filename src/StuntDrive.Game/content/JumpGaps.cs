@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// Ramps that launch a car over a gap: the road under the line ends just past the lip and the landing road starts

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// Where cars come down off a ramp. A car leaving the lip at speed v, angle α above the level, with the landing

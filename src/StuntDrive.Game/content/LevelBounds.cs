@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// What a level file may hold. The shipped levels use a tenth of each count at most; the limits keep a broken or

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>Where a piece sits: a world position and Euler angles in degrees (the engine's Z, X, Y order).</summary>
 public readonly record struct Pose(Vector3 Position, Vector3 Euler)

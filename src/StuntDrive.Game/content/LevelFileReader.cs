@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// Reads a level file. The format, one JSON object:

@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// The levels of the two level scenes, read from their files once and kept (the files do not change while the game

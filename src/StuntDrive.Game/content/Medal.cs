@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>What a finished run earns against a level's medal times; better medals compare greater.</summary>
 public enum Medal { None = 0, Bronze = 1, Silver = 2, Gold = 3 }

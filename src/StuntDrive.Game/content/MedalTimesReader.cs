@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// A level file's medal times: <c>"medals": { "gold": 21.5, "silver": 25, "bronze": 32 }</c>, in seconds. Each

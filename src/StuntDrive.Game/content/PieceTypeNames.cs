@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>The level file's names of the piece types, as the course writer writes them and the editor shows them.</summary>
 public static class PieceTypeNames

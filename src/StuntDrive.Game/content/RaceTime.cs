@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// Run times as the game shows them: whole hundredths of a second, written "M:SS.hh" (0:48.73). The driving

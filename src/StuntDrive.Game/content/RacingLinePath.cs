@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>
 /// A level's racing line as a path to follow: the waypoints joined by straight segments, measured by distance

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Content;
 
 /// <summary>The outline of a ramp piece as the level data gives it, shared by the track's meshes, the editor's
 /// paths and the level checks.</summary>

@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// The settings' camera page: sliders for the chase camera's distance, height and field of view, each with its

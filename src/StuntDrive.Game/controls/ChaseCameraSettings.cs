@@ -1,7 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Progress;
 using StuntDrive.Packages.CarCamera;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// Gives the level's chase camera the distance, height and field of view of the settings' camera page: at the

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>What the player does with the car, one entry per row of the settings' controls page.</summary>
 public enum ControlAction

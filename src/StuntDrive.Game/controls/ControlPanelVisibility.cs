@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>Shows a part of the driving view that hangs off the canvas root (the on-screen control panel, the boost
 /// light) exactly while the driving screen is shown, so none of it is drawn over the pause card or a settings

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// The short list of controls on the first countdown after the game starts: throttle, brake and reverse, steering,

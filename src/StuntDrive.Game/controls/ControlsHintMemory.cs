@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// Remembers, for as long as the game runs, that the controls hint has had its showing: it sits on an object kept

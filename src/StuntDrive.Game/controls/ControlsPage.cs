@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// The settings' controls page: every action with its keyboard and its gamepad binding, each on a button. Pressing

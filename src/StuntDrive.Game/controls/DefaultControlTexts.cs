@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// The default controls as texts, for a game running without a device host (the headless runs and the game's own

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// The driving screen with on-screen controls turned off ("OnScreenControls" 0): the touch buttons (FLIP, TO START,

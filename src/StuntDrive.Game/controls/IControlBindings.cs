@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// The player's key and gamepad bindings as the game shows and changes them. The host that reads the devices owns

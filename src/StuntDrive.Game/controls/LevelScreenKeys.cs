@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// The level screens with the keyboard and the gamepad: on the pause, success and failure screens the UI has the

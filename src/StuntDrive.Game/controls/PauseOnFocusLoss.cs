@@ -1,6 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// Pauses a running level when the game's window loses focus (the player switched to another window), unless the

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>
 /// The controls, camera and sound pages of the settings and the way in and out of them. In the menu the pages open from

@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Controls;
 
 /// <summary>The settings' sound page: the music's level and every other sound's, each under the master volume.</summary>
 public sealed class SoundSettingsPage : Component

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Core;
 
 /// <summary>
 /// A component that, when it starts, takes the button on its own object, keeps it in <see cref="RateUSButton"/> and

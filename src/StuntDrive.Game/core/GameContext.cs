@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Core;
 
 /// <summary>
 /// Everything of the game that belongs to one runtime: the player's progress and settings over its preferences

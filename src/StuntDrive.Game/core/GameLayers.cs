@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Core;
 
 /// <summary>Physics layers the level scenes give meaning to.</summary>
 public static class GameLayers

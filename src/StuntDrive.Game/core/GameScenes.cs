@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Core;
 
 /// <summary>
 /// The names of the game's scenes, the names they are loaded by and stored under. What builds each one is

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Core;
 
 /// <summary>The level and car indices the level scenes, the menu and the stored progress share.</summary>
 public static class LevelIndices

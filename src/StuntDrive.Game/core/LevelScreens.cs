@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Core;
 
 /// <summary>The five in-level screens by their index in the screen controller's list.</summary>
 public static class LevelScreens

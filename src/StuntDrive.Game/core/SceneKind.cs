@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Core;
 
 /// <summary>The game's three scenes, by build index (see <see cref="GameScenes"/> for their names).</summary>
 public enum SceneKind

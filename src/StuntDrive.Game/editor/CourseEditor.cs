@@ -1,6 +1,7 @@
 using System.Collections.Immutable;
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
 
 namespace StuntDrive.Game;
 

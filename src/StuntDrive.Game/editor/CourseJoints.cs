@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using StuntDrive.Game.Content;
 
 namespace StuntDrive.Game;
 

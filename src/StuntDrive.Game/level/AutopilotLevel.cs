@@ -1,4 +1,5 @@
 using System.Globalization;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game;
 

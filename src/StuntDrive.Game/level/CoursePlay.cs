@@ -1,5 +1,7 @@
 using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Game;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.LoadingScreen;

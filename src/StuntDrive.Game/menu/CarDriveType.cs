@@ -1,3 +1,4 @@
+using StuntDrive.Game.Content;
 using StuntDrive.Packages;
 using StuntDrive.Packages.VehicleController;
 using StuntDrive.Packages.WheelSim;

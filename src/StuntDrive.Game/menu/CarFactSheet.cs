@@ -1,4 +1,5 @@
 using System.Globalization;
+using StuntDrive.Game.Content;
 using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game;

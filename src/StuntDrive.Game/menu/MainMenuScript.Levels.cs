@@ -1,3 +1,6 @@
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
+
 namespace StuntDrive.Game;
 
 /// <summary>Level selection: buttons unlock by stored progress and never lock again within one visit.</summary>

@@ -1,5 +1,7 @@
 using System.Globalization;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game;
 

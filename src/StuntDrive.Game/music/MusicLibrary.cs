@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Music;
 
 /// <summary>The scores of the soundtrack, composed once each the first time a scene plays them.</summary>
 public static class MusicLibrary

@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Music;
 
 /// <summary>
 /// The scene's soundtrack: plays the piece of the current <see cref="Mood"/> on the music channel, holds it while

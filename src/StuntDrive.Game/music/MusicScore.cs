@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Music;
 
 /// <summary>The instruments of the soundtrack.</summary>
 public enum Instrument : byte { Pad, Bass, Arp, Lead, Kick, Snare, Hat }

@@ -1,4 +1,6 @@
-namespace StuntDrive.Game;
+using StuntDrive.Game.Content;
+
+namespace StuntDrive.Game.Music;
 
 /// <summary>The soundtrack's pieces: one for the menu and one for each kind of level scenery.</summary>
 public enum MusicMood { Menu, Meadow, Canyon, City, Industrial, Sky }

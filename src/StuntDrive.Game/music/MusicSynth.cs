@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Music;
 
 /// <summary>
 /// Plays a <see cref="MusicScore"/> round and round, synthesised while it plays: band-limited saws and pulses

@@ -1,7 +1,9 @@
 using System.Globalization;
 using StuntDrive.Engine;
+using StuntDrive.Game.Controls;
+using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Progress;
 
 /// <summary>
 /// Every stored choice of the player besides the progress keys of <see cref="ProgressStore"/> (the menu's volume is

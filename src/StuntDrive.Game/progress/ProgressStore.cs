@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Progress;
 
 /// <summary>
 /// The player's progress as the preferences store keeps it: one entry per key, read at the moment a value is

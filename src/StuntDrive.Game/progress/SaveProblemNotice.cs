@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Progress;
 
 /// <summary>
 /// Tells the player once per launch, on screen, that progress cannot be saved and why (a data folder that is

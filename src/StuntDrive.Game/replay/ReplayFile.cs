@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Security.Cryptography;
 using System.Text;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game;
 

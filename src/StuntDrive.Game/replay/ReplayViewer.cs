@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages.TouchInput;
 
 namespace StuntDrive.Game;

@@ -1,4 +1,6 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.VehicleController;

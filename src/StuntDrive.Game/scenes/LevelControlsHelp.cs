@@ -1,4 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Controls;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
+using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game;
 

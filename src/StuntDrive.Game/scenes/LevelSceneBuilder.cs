@@ -1,5 +1,8 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Music;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.VehiclePhysics;

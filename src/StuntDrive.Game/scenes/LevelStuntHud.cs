@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.UiEffects;
 using StuntDrive.Packages.EngineSound;
 
 namespace StuntDrive.Game;

@@ -1,4 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Controls;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Music;
 using StuntDrive.Packages.LoadingScreen;
 
 namespace StuntDrive.Game;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game;
 

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using StuntDrive.Game.Content;
 
 namespace StuntDrive.Game;
 

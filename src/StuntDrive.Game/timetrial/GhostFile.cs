@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game;
 

@@ -1,3 +1,6 @@
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
+
 namespace StuntDrive.Game;
 
 /// <summary>

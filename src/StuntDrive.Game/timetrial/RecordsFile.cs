@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game;
 

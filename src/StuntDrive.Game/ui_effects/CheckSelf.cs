@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.UiEffects;
 
 /// <summary>Hides its object for the whole scene when car 7 is the selected car (scenery that car 7 does not fit).</summary>
 public sealed class CheckSelf : Component

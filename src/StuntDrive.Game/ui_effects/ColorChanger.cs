@@ -1,7 +1,7 @@
 using System.Text;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.UiEffects;
 
 /// <summary>
 /// Recolours the letters of the label on its object with rich-text colour tags. Random mode reshuffles the

@@ -1,7 +1,7 @@
 using System.Text;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.UiEffects;
 
 /// <summary>
 /// Writes one letter wrapped in a rich-text colour tag, "&lt;color=#RRGGBBAA&gt;x&lt;/color&gt;", straight into a

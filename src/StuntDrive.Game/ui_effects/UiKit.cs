@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.UiEffects;
 
 /// <summary>
 /// Builders for the widgets of both scenes' user interfaces on the 1280×720 canvas, drawn in one

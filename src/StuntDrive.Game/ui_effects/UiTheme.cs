@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.UiEffects;
 
 /// <summary>The look shared by every widget of one scene's user interface.</summary>
 internal sealed record UiTheme(Color Shade, Color Card, Color Accent, float BoxRoundness, float ButtonRoundness)

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.UiEffects;
 
 /// <summary>One car's body renderer and its two material sets, kept in the scene setup.</summary>
 [CopiedWithTemplate]

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.UiEffects;
 
 // The game's scene setups know this component by its lower-case name.
 #pragma warning disable CS8981

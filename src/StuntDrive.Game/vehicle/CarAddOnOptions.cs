@@ -1,3 +1,5 @@
+using StuntDrive.Game.Content;
+
 namespace StuntDrive.Game;
 
 /// <summary>Which visible suspension a car model gets.</summary>

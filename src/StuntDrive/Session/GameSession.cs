@@ -2,6 +2,9 @@ using System.Diagnostics;
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Controls;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Host;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Content;
 using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Host;

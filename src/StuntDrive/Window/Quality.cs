@@ -7,7 +7,7 @@ namespace StuntDrive.Host;
 /// </summary>
 public static class Quality
 {
-    public const int Low = StuntDrive.Game.GameSettings.QualityLow, High = StuntDrive.Game.GameSettings.QualityHigh;
+    public const int Low = StuntDrive.Game.Progress.GameSettings.QualityLow, High = StuntDrive.Game.Progress.GameSettings.QualityHigh;
 
     public static int Effective(int? stored, bool softwareRenderer) => stored ?? (softwareRenderer ? Low : High);
 

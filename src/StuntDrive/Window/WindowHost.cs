@@ -4,6 +4,7 @@ using System.Numerics;
 using Raylib_cs;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Progress;
 using StuntDrive.Packages;
 
 namespace StuntDrive.Host;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
 

@@ -1,3 +1,5 @@
+using StuntDrive.Game.Core;
+
 namespace StuntDrive.Game.Tests.Autopilot;
 
 /// <summary>The level specs of --autopilot.</summary>

@@ -1,4 +1,6 @@
 using System.Numerics;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game.Tests.Autopilot;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Content;

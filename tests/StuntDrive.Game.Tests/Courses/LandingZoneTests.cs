@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.Content;
 using StuntDrive.Game.Tests;
 
 namespace StuntDrive.Game.Tests.Courses;

@@ -1,3 +1,5 @@
+using StuntDrive.Game.Content;
+
 namespace StuntDrive.Game.Tests.Editor;
 
 /// <summary>The small rules of courses: medal times from the autopilot's time, ids from names.</summary>

@@ -1,4 +1,6 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Controls;
+using StuntDrive.Game.Core;
 using StuntDrive.Game.Tests.EndToEnd;
 
 namespace StuntDrive.Game.Tests.Level;

@@ -1,4 +1,6 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.UiEffects;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.TouchInput;
 using StuntDrive.Packages.VehiclePhysics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Packages.CarCamera;
 
 namespace StuntDrive.Game.Tests.Level;

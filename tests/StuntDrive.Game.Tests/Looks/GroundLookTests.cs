@@ -1,3 +1,6 @@
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
+
 namespace StuntDrive.Game.Tests.Looks;
 
 /// <summary>The ground under each shipped course suits its theme.</summary>

@@ -1,5 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 using StuntDrive.Packages.LoadingScreen;
 
 namespace StuntDrive.Game.Tests.Menu;

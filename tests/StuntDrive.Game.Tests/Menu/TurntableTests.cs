@@ -1,3 +1,5 @@
+using StuntDrive.Game.Progress;
+
 namespace StuntDrive.Game.Tests.Menu;
 
 public sealed class TurntableTests

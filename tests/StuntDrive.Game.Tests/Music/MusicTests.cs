@@ -1,4 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Music;
+using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Game.Tests.Music;
 

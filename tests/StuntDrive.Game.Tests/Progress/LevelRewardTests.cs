@@ -1,3 +1,4 @@
+using StuntDrive.Game.Core;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Progress;

@@ -1,3 +1,5 @@
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Progress;

@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Game.Tests.EndToEnd;
 using StuntDrive.Game.Tests.Level;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.TimeTrial;

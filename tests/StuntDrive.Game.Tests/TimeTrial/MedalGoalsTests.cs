@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
 
 namespace StuntDrive.Game.Tests.TimeTrial;
 

@@ -1,3 +1,5 @@
+using StuntDrive.Game.Content;
+
 namespace StuntDrive.Game.Tests.TimeTrial;
 
 /// <summary>Medal times as the level files carry them.</summary>

@@ -1,4 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Menu;
 
 namespace StuntDrive.Game.Tests.TimeTrial;

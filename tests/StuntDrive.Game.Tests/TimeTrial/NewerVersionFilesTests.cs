@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game.Tests.TimeTrial;
 

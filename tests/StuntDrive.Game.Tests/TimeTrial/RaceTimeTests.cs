@@ -1,3 +1,5 @@
+using StuntDrive.Game.Content;
+
 namespace StuntDrive.Game.Tests.TimeTrial;
 
 public sealed class RaceTimeTests

@@ -1,5 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Game.Tests.Level;
+using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game.Tests.UiEffects;
 

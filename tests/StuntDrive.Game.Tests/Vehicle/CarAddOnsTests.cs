@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Reflection;
 using StuntDrive.Engine;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages;
 using StuntDrive.Packages.VehiclePhysics;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages.VehiclePhysics;
 

@@ -3,6 +3,9 @@ using System.Text;
 using System.Text.Json;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Content;
+using StuntDrive.Game.Core;
+using StuntDrive.Game.Progress;
 using StuntDrive.Host;
 using StuntDrive.Packages.Ads;
 
