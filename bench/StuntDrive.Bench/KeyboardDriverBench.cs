@@ -6,6 +6,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Bench;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Bench;

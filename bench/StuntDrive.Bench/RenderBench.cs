@@ -7,6 +7,7 @@ using System.Text.Json;
 using Raylib_cs;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Levels;
 using StuntDrive.Host;
 using EngineMesh = StuntDrive.Engine.Mesh;
 

@@ -1,5 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Stunts;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

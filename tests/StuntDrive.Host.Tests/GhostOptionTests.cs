@@ -2,6 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Host.Tests;
 

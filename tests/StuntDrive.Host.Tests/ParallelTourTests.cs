@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using StuntDrive.Game;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Host.Tests;
 

@@ -15,7 +15,7 @@ public sealed class PhysicsLibraryBoundaryTests
     private static readonly Assembly Engine = typeof(StuntDrive.Engine.Runtime).Assembly;
     private static readonly Assembly WheelSim = typeof(StuntDrive.Packages.WheelSim.VehicleDynamics).Assembly;
     private static readonly Assembly Packages = typeof(StuntDrive.Packages.RaycastVehicle).Assembly;
-    private static readonly Assembly Game = typeof(StuntDrive.Game.LevelManager).Assembly;
+    private static readonly Assembly Game = typeof(StuntDrive.Game.Levels.LevelManager).Assembly;
     private static readonly Assembly HostAssembly = typeof(StuntDrive.Host.HostProgram).Assembly;
 
     public static TheoryData<string> Outside => new() { Engine.GetName().Name!, Packages.GetName().Name!, Game.GetName().Name!, HostAssembly.GetName().Name! };

@@ -3,6 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

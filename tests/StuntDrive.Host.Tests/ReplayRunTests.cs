@@ -1,7 +1,10 @@
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Vehicle;
 
 namespace StuntDrive.Host.Tests;
 

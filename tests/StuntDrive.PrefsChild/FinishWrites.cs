@@ -1,6 +1,8 @@
 using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.PrefsChild;
 

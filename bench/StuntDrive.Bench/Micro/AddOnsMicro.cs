@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using StuntDrive.Game;
+using StuntDrive.Game.Vehicle;
 
 namespace StuntDrive.Bench.Micro;
 

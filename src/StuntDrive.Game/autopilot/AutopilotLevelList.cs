@@ -1,5 +1,6 @@
 using System.Globalization;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game;
 

@@ -3,7 +3,9 @@ using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Packages;
 
 namespace StuntDrive.Game;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game;
 

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages.TouchInput;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>
 /// Feeds the vehicle camera controller on the same object its two look inputs every physics step: from two named

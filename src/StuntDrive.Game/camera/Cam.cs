@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>Turns its object slowly about the object's own up axis (showpieces, signs, the showroom camera).</summary>
 public sealed class Cam : Component

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>
 /// The four fixed viewing angles of the driving camera's angle input, with the look pair each feeds the camera

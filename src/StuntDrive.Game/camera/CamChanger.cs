@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>
 /// A camera zone: when a hierarchy whose root is on the camera probe layer enters it, the driving camera's angle

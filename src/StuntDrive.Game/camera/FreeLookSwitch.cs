@@ -1,11 +1,12 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 using StuntDrive.Packages.Joystick;
 using StuntDrive.Packages.TouchInput;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>
 /// Lets the player switch to the free-look camera in free drive and back: the key V, or the driving screen's

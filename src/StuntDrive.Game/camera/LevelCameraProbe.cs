@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>
 /// The player car's camera probe. Camera zones react to hierarchies whose root is on the camera probe layer 9,

@@ -1,10 +1,11 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.TouchInput;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>
 /// Scene glue between the level's two cameras: the car camera package's driving camera (the one the car selection

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>
 /// Turns its object about any of its own three axes, forward or reverse, each set flag as a rotation of its own

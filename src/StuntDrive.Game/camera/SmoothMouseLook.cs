@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages.TouchInput;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Camera;
 
 /// <summary>
 /// The turning part of the free-look rig: adds the look values of the <see cref="InputControl"/> beside it into a

@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Game.Controls;

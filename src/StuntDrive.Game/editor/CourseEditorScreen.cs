@@ -4,6 +4,7 @@ using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game;
 
@@ -72,8 +73,8 @@ public sealed class EditorCamera
             // The sticks, when they and not the keys set the axes.
             if (!input.AxisFromKeys("Vertical")) forward += input.Axis("Vertical");
             if (!input.AxisFromKeys("Horizontal")) side += input.Axis("Horizontal");
-            yawRate += input.Axis(LevelSceneBuilder.LookXAxis);
-            pitchRate -= input.Axis(LevelSceneBuilder.LookYAxis);
+            yawRate += input.Axis(LookAxes.X);
+            pitchRate -= input.Axis(LookAxes.Y);
         }
         Yaw += yawRate * LookSpeed * dt;
         Pitch += pitchRate * LookSpeed * dt;

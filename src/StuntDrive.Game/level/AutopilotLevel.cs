@@ -1,7 +1,7 @@
 using System.Globalization;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>One level run the autopilot drives: the level scene and the level's index in it.</summary>
 public readonly record struct AutopilotLevel(string Scene, int Index)

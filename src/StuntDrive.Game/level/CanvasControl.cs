@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// The screen controller of a level scene: shows one of the five in-level screens at a time, runs the start

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// What the car's input gave its vehicle in one physics step: steering, throttle and brake as the vehicle took them

@@ -3,7 +3,7 @@ using StuntDrive.Game.Progress;
 using StuntDrive.Packages.CarAssembly;
 using StuntDrive.Packages.CarCamera;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>Creates the chosen car at the current level's spawn marker and points the driving camera at it.</summary>
 public sealed class CarSelection : Component

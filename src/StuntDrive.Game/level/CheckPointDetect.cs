@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// A checkpoint: the first time one of the player car's colliders enters it, the car's respawn pose becomes this

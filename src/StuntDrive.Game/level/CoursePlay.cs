@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Which course the course scene plays, and where the player goes after it: the menu's "My courses" list, or the

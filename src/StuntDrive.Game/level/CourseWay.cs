@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Where the player's car is on the level's racing line, each physics step: its progress along the line (also

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// The driving screen's way signs: "WRONG WAY" with an arrow to the side the car must turn to face the racing line,

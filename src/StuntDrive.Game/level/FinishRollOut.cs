@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Drives the player's car once it has crossed the finish line: off the throttle, held straight along the way it

@@ -1,6 +1,6 @@
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Whoever drives a car through its <see cref="VehicleStandardInput"/>: the player at the devices (the default,

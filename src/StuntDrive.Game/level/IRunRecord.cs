@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Keeps a level run's record once the run is finished and its rewards are paid (the time trial's best times and

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Steering from keys. A key is all or nothing, so held it asks for a wheel that grows with the time it has been

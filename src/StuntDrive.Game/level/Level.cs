@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>One level of a level scene: where the car starts and the objects that make up the course.</summary>
 [CopiedWithTemplate]

@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// The scene's binding of <see cref="Detection.carresetfalse"/>: a zone after a stretch that needed auto-align

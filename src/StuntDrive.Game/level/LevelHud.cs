@@ -1,7 +1,7 @@
 using System.Globalization;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// The driving screen's readouts: this run's coins and the car's speed in km/h. The texts change only when the

@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// What a level's content carries about the level itself: its name (shown on the countdown screen when the level is
@@ -32,6 +32,10 @@ public sealed class LevelInfo : Component
 /// <summary>A piece's entry (its middle and heading) and the slowest speed it asks for there, km/h.</summary>
 public readonly record struct SpeedCue(Vector3 Entry, Vector3 Forward, float MinKmh)
 {
+    /// <summary>How far before a piece's entry its speed sign's two lines are painted, metres: the word, which a
+    /// driver comes to first, then the speed.</summary>
+    public const float WordBefore = 27f, SpeedBefore = 20f;
+
     /// <summary>True when <paramref name="position"/> is on the run-up to the entry, from its sign on, within a
     /// road's width of the line.</summary>
     public bool Approaching(Vector3 position)
@@ -39,6 +43,6 @@ public readonly record struct SpeedCue(Vector3 Entry, Vector3 Forward, float Min
         var to = position - Entry;
         float ahead = -Vector3.Dot(to, Forward);
         float across = (to + Forward * ahead).Length();
-        return ahead >= 0f && ahead <= LevelTrackMarkings.WordBefore + 5f && across <= 8f;
+        return ahead >= 0f && ahead <= WordBefore + 5f && across <= 8f;
     }
 }

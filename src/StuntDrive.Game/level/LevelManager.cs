@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Runs one level run of a level scene from the start to its outcome: reads the chosen level and car, shows the

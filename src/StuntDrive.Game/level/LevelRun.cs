@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// One run of a level scene: the level being played, its controller and start gate, the coins picked up, the

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Slides its object to and fro along <see cref="Travel"/> (local units, from where it was set up), easing at both

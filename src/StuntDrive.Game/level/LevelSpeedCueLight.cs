@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Lights the driving screen's speed on the run-up to a piece that asks for speed (from its painted sign to its

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Music;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Gives the scene a level's sky, fog and sunlight when the level's content is switched on: all levels share one

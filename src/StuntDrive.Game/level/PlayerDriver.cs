@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages;
 using StuntDrive.Packages.TouchInput;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// The player as a car's driver: steering, pedals and handbrake from the car's virtual axes, which the touch-input

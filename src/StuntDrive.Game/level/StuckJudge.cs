@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>How a car is beyond driving on by itself.</summary>
 public enum StuckKind { None, Overturned, Stalled }

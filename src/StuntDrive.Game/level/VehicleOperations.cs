@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>The operations the game adds to a car's vehicle component: respawn and the two boost settings.</summary>
 public static class VehicleOperations

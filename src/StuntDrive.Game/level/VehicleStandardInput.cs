@@ -5,7 +5,7 @@ using StuntDrive.Packages;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.TouchInput;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// The player's input for a car, on its root beside the vehicle component: passes steering, throttle, brake and

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Levels;
 
 /// <summary>
 /// Whether the driver has lost the way, one physics step at a time: <see cref="WrongWay"/> once the car has been

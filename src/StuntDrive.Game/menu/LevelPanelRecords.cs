@@ -1,5 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game;

@@ -1,6 +1,9 @@
 using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game;

@@ -1,6 +1,5 @@
 using System.Globalization;
 using StuntDrive.Engine;
-using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
 
 namespace StuntDrive.Game.Progress;

@@ -5,8 +5,10 @@ using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.TimeTrial;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Replay;
 
 /// <summary>A replay file that cannot be played, with the reason (the file's name is added by whoever read it).</summary>
 public sealed class ReplayRefusedException(string reason) : Exception(reason);

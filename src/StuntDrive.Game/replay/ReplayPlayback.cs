@@ -1,7 +1,9 @@
 using System.Collections;
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.Vehicle;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Replay;
 
 /// <summary>
 /// Drives the car of a level scene from a replay: the recorded command of each physics step goes to the car's input

@@ -1,8 +1,11 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.TimeTrial;
+using StuntDrive.Game.Vehicle;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Replay;
 
 /// <summary>
 /// Records the run of a level scene for its replay: the car's command in every physics step from its first, and the

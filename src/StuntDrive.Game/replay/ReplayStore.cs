@@ -1,7 +1,8 @@
 using System.Globalization;
 using StuntDrive.Engine;
+using StuntDrive.Game.TimeTrial;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Replay;
 
 /// <summary>
 /// The replays of finished runs in "replays/" in the data folder, one file a run: "000042-career-03-5321.replay",

@@ -1,7 +1,8 @@
 using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Replay;
 
 /// <summary>The viewer's cameras: the game's own chase camera, a slow orbit round the car, and cameras that stand
 /// beside the course and watch the car go by.</summary>

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages.TouchInput;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Replay;
 
 /// <summary>
 /// The replay viewer over a level scene whose car a replay drives: play and pause, 0.25x to 2x, a timeline with the

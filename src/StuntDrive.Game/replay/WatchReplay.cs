@@ -1,7 +1,8 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Replay;
 
 /// <summary>"Watch replay": on the success screen the run just finished is played again in the same scene; on a finished
 /// level's tile, that level's newest replay. The viewer is on; leaving it goes to the main menu.</summary>

@@ -1,5 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Camera;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Vehicle;
 
 namespace StuntDrive.Game;
 

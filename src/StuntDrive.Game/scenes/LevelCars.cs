@@ -1,6 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Camera;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.VehicleController;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Camera;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Music;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.EngineSound;
@@ -17,7 +19,6 @@ namespace StuntDrive.Game;
 internal static class LevelSceneBuilder
 {
     /// <summary>Look axes of the camera controller's angle input: the gamepad's right stick, or an on-screen stick.</summary>
-    public const string LookXAxis = "Joystick Look X", LookYAxis = "Joystick Look Y";
 
     public static void Build(Runtime rt, string sceneName) =>
         Build(rt, sceneName, LevelLibrary.LevelCount(sceneName), i => LevelLibrary.Get(sceneName, i));
@@ -50,8 +51,8 @@ internal static class LevelSceneBuilder
         var orbit = orbitObject.AddComponent<VehicleCameraController>();
         orbit.WallMask = castMask;
         var angles = orbitObject.AddComponent<BasicCameraInput>();
-        angles.xInputAxis = LookXAxis;
-        angles.yInputAxis = LookYAxis;
+        angles.xInputAxis = LookAxes.X;
+        angles.yInputAxis = LookAxes.Y;
         orbitObject.AddComponent<FreeDriveAirborneView>();
         var rig = orbitObject.AddComponent<LevelCameraRig>();
         rig.ChaseView = chaseView;

@@ -1,7 +1,11 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.Stunts;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 using StuntDrive.Packages.TouchInput;
 using StuntDrive.Packages.VehiclePhysics;

@@ -1,4 +1,6 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.Stunts;
 using StuntDrive.Game.UiEffects;
 using StuntDrive.Packages.EngineSound;
 

@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game;

@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game;

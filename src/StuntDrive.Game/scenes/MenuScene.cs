@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Camera;
 using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Music;

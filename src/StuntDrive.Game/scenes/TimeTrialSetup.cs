@@ -1,5 +1,8 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game;

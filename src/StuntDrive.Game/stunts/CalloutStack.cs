@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>
 /// Call-out lines stacked under the top edge of the screen, the newest on top: each shows for

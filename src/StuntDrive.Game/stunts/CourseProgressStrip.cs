@@ -1,8 +1,9 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>
 /// The progress strip under the top edge: how far along the course the car is (its place on the level's racing

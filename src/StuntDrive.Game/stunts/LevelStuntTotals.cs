@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>
 /// Scene glue on the success screen: when the screen is shown it hands the stunt display the totals that the

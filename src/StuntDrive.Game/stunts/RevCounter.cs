@@ -1,7 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>
 /// The rev counter beside the speed: a row of segments lit up to the engine's speed (the last ones red, toward

@@ -1,9 +1,10 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>
 /// Watches the player's car every physics step for tricks (<see cref="TrickWatch"/>), keeps every trick of the run

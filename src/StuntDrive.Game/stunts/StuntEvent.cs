@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>What kind of trick a <see cref="StuntEvent"/> is.</summary>
 public enum StuntEventKind

@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>
 /// The run report's "stuntEvents": every trick of the run in order, as the call-outs showed them, so tests and

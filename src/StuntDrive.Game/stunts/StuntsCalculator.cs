@@ -1,8 +1,9 @@
 using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>
 /// The stunt results display: shows the jump, drift and flip totals with their units and the coins they are worth,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>
 /// The lines a trick is called out with: "AIR 1.8 s · 34 m", "BACKFLIP", "BARREL ROLL x2", "CLEAN LANDING",

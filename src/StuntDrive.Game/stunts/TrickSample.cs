@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Stunts;
 
 /// <summary>What <see cref="TrickWatch"/> needs to know of the car at the end of one physics step.</summary>
 /// <param name="Time">Game clock, seconds.</param>

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>A coin drawn from discs: a gold rim, a darker inner ring, a bright face and a glint.</summary>
 internal static class CoinIcon

@@ -1,8 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// A print of what a course is to drive: its pieces, spawn, racing line and ground height, as the level file

@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// The ghost's look: the shell and wheels of a car template, each mesh drawn see-through in one pale material,

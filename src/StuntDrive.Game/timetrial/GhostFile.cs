@@ -3,7 +3,7 @@ using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// A recorded run as the ghost car plays it: the car's pose and its four wheels' poses (relative to the car) at

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// Plays a ghost in step with the run's clock: at run time t the ghost car is where the recorded car was at t,

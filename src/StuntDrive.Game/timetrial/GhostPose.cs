@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>Reading and writing the poses of one ghost sample in its row of floats.</summary>
 internal static class GhostPose

@@ -1,7 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// Records the player car's pose and its wheels' at <see cref="SamplesPerSecond"/> from the end of the countdown,

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// The ghost of each level's best run, one file a level in "ghosts/" in the data folder ("career-03.ghost"),

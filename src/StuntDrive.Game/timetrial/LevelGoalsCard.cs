@@ -2,7 +2,7 @@ using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// A level panel's card for the level under the keys' focus (or the pointer, which moves the focus): its number and

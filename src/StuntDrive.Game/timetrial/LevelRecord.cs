@@ -1,7 +1,8 @@
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// The best finished run of one level: its time, the best medal ever won there, the car it was driven with and

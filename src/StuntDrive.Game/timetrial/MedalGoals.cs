@@ -1,7 +1,7 @@
 using System.Globalization;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// How the game puts a level's medal times in front of the player: the three times in their medal colours

@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>A medal drawn from discs, coloured for the medal it shows: a rim and a lighter face.</summary>
 internal sealed class MedalIcon

@@ -4,7 +4,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// The player's best times, kept in "records.json" in the data folder beside (not inside) the preferences:

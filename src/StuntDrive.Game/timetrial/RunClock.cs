@@ -1,7 +1,8 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// The run's time: from the end of the countdown to the moment the car crosses the finish, on the physics clock,

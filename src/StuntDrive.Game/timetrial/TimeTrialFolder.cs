@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>Where the records and ghost files live: the data folder, or beside the preferences when no data folder
 /// was named (tests). Null when the game keeps nothing on disk.</summary>

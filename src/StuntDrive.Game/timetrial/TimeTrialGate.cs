@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// Beside a checkpoint or the finish: tells the run's clock when the player car first passes. A checkpoint counts

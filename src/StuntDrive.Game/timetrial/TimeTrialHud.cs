@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// The time-trial readouts of the driving screen: the running time (its two parts from tables, set only when the

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 /// <summary>
 /// Choices about the time trial that outlive a scene: a ghost file named on the command line ("--ghost FILE"),

@@ -1,7 +1,8 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.TimeTrial;
 
 internal static class TimeTrialReport
 {

@@ -1,6 +1,8 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Camera;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game;

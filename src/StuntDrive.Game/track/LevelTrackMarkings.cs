@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game;
 
@@ -26,9 +27,6 @@ internal static class LevelTrackMarkings
             Board(rt, loop, side < 0 ? "ArrowLeft" : "ArrowRight", new Vector3(side * width * 0.22f, 0.04f, -2.5f), new Vector2(board, board * 1.2f), accent);
     }
 
-    /// <summary>How far before a piece's entry its speed sign's two lines are painted, metres: the word, which a
-    /// driver comes to first, then the speed.</summary>
-    public const float WordBefore = 27f, SpeedBefore = 20f;
 
     /// <summary>
     /// The slowest entry a piece asks for, painted across the run-up before it as road markings are, read from the
@@ -38,7 +36,7 @@ internal static class LevelTrackMarkings
     {
         const float glyph = 1.9f, length = 3.2f, stroke = 0.45f;
         var material = LevelAssets.Glow(Color.Lerp(accent, Color.White, 0.35f));
-        foreach (var (text, back) in (ReadOnlySpan<(string, float)>)[(window.Word, WordBefore), (SignText(window.MinKmh), SpeedBefore)])
+        foreach (var (text, back) in (ReadOnlySpan<(string, float)>)[(window.Word, SpeedCue.WordBefore), (SignText(window.MinKmh), SpeedCue.SpeedBefore)])
         {
             var o = rt.CreateObject("SpeedSign", piece);
             float width = LevelTrackMeshes.LetteringWidth(text, glyph, stroke);

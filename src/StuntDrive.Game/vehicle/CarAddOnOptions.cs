@@ -1,6 +1,6 @@
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>Which visible suspension a car model gets.</summary>
 public enum SuspensionRig

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// Puts the vehicle add-ons on a car template, before it is copied into a level: the visible suspension (arms and

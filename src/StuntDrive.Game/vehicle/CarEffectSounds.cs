@@ -1,9 +1,10 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages;
 using StuntDrive.Packages.EngineSound;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// The sounds a driver expects from the car besides its engine: tyres squealing in a slide (louder the harder the

@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// The measurements of a car model that the suspension rigs are laid out from, read off the template: the four

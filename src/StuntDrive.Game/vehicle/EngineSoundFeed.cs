@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// What both engine-sound links share: finding the car's vehicle and engine parts once at setup, and the sums that

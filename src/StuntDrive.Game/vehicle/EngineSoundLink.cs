@@ -1,6 +1,6 @@
 using StuntDrive.Packages.EngineSound;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// Feeds the full engine sound (see <see cref="EngineSoundLinkBase{TSound}"/>);

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// Feeds an engine-sound component on its object from the car's vehicle physics: speed, revs, gear shifts, the gas

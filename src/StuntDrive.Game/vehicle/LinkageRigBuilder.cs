@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// Builds the exposed suspension of a car model for <see cref="SuspensionTraction"/>: at each wheel three arms

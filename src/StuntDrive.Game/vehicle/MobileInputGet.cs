@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// Drives the car's physics vehicle from the on-screen control panel, once per physics step: throttle, brake,

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>How the engine sound hears the gas pedal while the gearbox is between gears.</summary>
 public enum ReleaseGasPedalAtShifting

@@ -1,10 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages.TouchInput;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// Puts a stuck, overturned or fallen car back: the "Reset Position" button, or the car dropping below

@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Packages.TouchInput;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// The driving screen's two reset buttons for <see cref="VehicleDebug"/>: "Reset Rotation" rights the car where it

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Vehicle;
 
 /// <summary>
 /// Builds the separate suspension parts of a car model for <see cref="SuspensionWheelBolide"/>: at each wheel an

@@ -4,7 +4,10 @@ using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Host;
 

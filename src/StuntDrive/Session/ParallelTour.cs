@@ -8,6 +8,7 @@ using System.Text.Json.Nodes;
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Host;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Host;
 

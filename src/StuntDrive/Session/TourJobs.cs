@@ -1,4 +1,5 @@
 using StuntDrive.Game;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Host;
 

@@ -1,6 +1,9 @@
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Host;
 

@@ -3,6 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
 

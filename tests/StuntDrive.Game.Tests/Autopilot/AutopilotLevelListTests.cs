@@ -1,4 +1,5 @@
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game.Tests.Autopilot;
 

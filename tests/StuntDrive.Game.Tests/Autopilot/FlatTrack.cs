@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
@@ -44,7 +45,7 @@ internal sealed class FlatTrack : IDisposable
             var holder = rt.CreateObject("LevelManager");
             holder.SetActive(false);
             var manager = holder.AddComponent<LevelManager>();
-            manager.m_level = [new StuntDrive.Game.Level { Pos = Spawn, MissionObject = Spawn }];
+            manager.m_level = [new StuntDrive.Game.Levels.Level { Pos = Spawn, MissionObject = Spawn }];
             LevelManager.m_Instance = manager;
             LevelManager.m_currentLevel = 0;
             scenery?.Invoke(rt);

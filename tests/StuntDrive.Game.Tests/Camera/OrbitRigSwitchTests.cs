@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Camera;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Level;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Camera;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Camera;

@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.EndToEnd;
 
 namespace StuntDrive.Game.Tests.Courses;

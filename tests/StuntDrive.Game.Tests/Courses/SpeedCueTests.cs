@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game.Tests.Courses;
 

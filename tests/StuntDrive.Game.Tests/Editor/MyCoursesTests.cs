@@ -1,8 +1,11 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Replay;
 using StuntDrive.Game.Tests.Menu;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game.Tests.Editor;
 

@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.EndToEnd;

@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.EndToEnd;
 
 namespace StuntDrive.Game.Tests.Level;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.Stunts;
 using StuntDrive.Packages;
 
 namespace StuntDrive.Game.Tests.Level;

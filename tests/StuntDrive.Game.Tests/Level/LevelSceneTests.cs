@@ -1,5 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Camera;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.UiEffects;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.TouchInput;

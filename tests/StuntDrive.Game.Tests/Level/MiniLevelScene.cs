@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Packages.CarCamera;
 
 namespace StuntDrive.Game.Tests.Level;
@@ -76,7 +77,7 @@ internal sealed class MiniLevelScene
         gate.Flag1 = GatePart("Flag1");
         gate.Door = GatePart("Door");
 
-        var levels = new StuntDrive.Game.Level[LevelCount];
+        var levels = new StuntDrive.Game.Levels.Level[LevelCount];
         Missions = new SceneObject[LevelCount];
         Spawns = new SceneObject[LevelCount];
         for (int i = 0; i < LevelCount; i++)
@@ -85,7 +86,7 @@ internal sealed class MiniLevelScene
             Spawns[i] = rt.CreateObject("Pos", Missions[i]);
             Spawns[i].Transform.Position = SpawnOf(i);
             Missions[i].SetActive(false);
-            levels[i] = new StuntDrive.Game.Level { Pos = Spawns[i], MissionObject = Missions[i] };
+            levels[i] = new StuntDrive.Game.Levels.Level { Pos = Spawns[i], MissionObject = Missions[i] };
         }
 
         var controllerObj = rt.CreateObject("LevelManager");

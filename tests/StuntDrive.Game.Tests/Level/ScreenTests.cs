@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game.Tests.Level;
 

@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game.Tests.Level;
 

@@ -1,3 +1,5 @@
+using StuntDrive.Game.Levels;
+
 namespace StuntDrive.Game.Tests.Level;
 
 /// <summary>The wrong-way and off-course rules stepped with numbers: heading against the line, time, speed, wheels

@@ -1,4 +1,5 @@
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Progress;

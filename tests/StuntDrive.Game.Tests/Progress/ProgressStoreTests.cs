@@ -1,4 +1,5 @@
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Level;
 

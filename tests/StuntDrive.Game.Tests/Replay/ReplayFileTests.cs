@@ -1,6 +1,9 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game.Tests.Replay;
 

@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Replay;
 
 namespace StuntDrive.Game.Tests.Replay;
 

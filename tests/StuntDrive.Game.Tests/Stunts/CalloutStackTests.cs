@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Stunts;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Stunts;

@@ -1,5 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
+using StuntDrive.Game.Stunts;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Stunts;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Stunts;
 
 namespace StuntDrive.Game.Tests.Stunts;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Stunts;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Stunts;
+using StuntDrive.Game.Vehicle;
 
 namespace StuntDrive.Game.Tests.Stunts;
 

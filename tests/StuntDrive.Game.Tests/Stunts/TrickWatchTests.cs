@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.Stunts;
 
 namespace StuntDrive.Game.Tests.Stunts;
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game.Tests.TimeTrial;
 

@@ -2,8 +2,10 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Level;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game.Tests.TimeTrial;
 

@@ -2,6 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Menu;
+using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
 namespace StuntDrive.Game.Tests.TimeTrial;

@@ -1,4 +1,5 @@
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game.Tests.TimeTrial;
 

@@ -3,6 +3,7 @@ using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Menu;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game.Tests.TimeTrial;
 

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game.Tests.TimeTrial;
 

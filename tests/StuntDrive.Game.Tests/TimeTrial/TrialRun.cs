@@ -1,5 +1,7 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.Level;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game.Tests.TimeTrial;
 

@@ -4,6 +4,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Tests.Level;
+using StuntDrive.Game.Vehicle;
 using StuntDrive.Packages;
 using StuntDrive.Packages.VehiclePhysics;
 using StuntDrive.Packages.CarAssembly;

@@ -1,7 +1,9 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.Level;
+using StuntDrive.Game.Vehicle;
 
 namespace StuntDrive.Game.Tests.Vehicle;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Vehicle;
 using StuntDrive.Packages;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.CarAssembly;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Vehicle;
 using StuntDrive.Packages.VehiclePhysics;
 
 namespace StuntDrive.Game.Tests.Vehicle;

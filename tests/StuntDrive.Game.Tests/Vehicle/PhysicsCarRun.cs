@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Tests.Level;
+using StuntDrive.Game.Vehicle;
 using StuntDrive.Packages;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.VehiclePhysics;

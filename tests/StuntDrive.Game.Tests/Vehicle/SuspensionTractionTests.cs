@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Reflection;
 using StuntDrive.Engine;
 using StuntDrive.Game.Tests.Level;
+using StuntDrive.Game.Vehicle;
 
 namespace StuntDrive.Game.Tests.Vehicle;
 

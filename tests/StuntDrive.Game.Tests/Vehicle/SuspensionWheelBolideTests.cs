@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Tests.Level;
+using StuntDrive.Game.Vehicle;
 
 namespace StuntDrive.Game.Tests.Vehicle;
 

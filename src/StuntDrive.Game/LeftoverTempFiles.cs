@@ -1,4 +1,6 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Replay;
+using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game;
 
