@@ -29,19 +29,20 @@ public static class PhysicsPhasesBench
         try
         {
             Drive(level);
-            var (phases, steps, wall, sim) = Drive(level);
+            var (phases, steps, wall, sim, counts) = Drive(level);
             var text = new StringBuilder();
             text.AppendLine(string.Create(CultureInfo.InvariantCulture,
                 $"PhysicsPhasesBench: {level}, the second of two runs in one process: {sim:F1} simulated s in {wall:F3} wall s ({sim / wall:F0}x), {steps} physics steps, {wall * 1e6 / steps:F1} µs a step; load {BenchArgs.LoadAverage()}"));
             double total = wall * 1000;
             foreach (var (name, ms) in phases)
                 text.AppendLine(string.Create(CultureInfo.InvariantCulture, $"  {name,-44} {ms * 1000 / steps,7:F2} µs a step  {100 * ms / total,5:F1} %"));
+            text.AppendLine("  " + counts);
             return text.ToString().TrimEnd();
         }
         finally { Log.Echo = echo; }
     }
 
-    private static (List<(string Name, double Ms)> Phases, long Steps, double Wall, double Sim) Drive(string level)
+    private static (List<(string Name, double Ms)> Phases, long Steps, double Wall, double Sim, string Counts) Drive(string level)
     {
         string dir = Directory.CreateTempSubdirectory("stuntdrive-phases-").FullName;
         try
@@ -61,6 +62,7 @@ public static class PhysicsPhasesBench
             double stepStart = -1, worldStart = 0, worldEnd = -1, mark = 0, lastPostSub = 0;
             int substep = 0;
             bool hooked = false;
+            long pairs = 0, moved = 0, ccdSteps = 0, arbiters = 0;
             var hostHook = rt.BeforeEachPhysicsStep;
             rt.BeforeEachPhysicsStep = () =>
             {
@@ -86,7 +88,14 @@ public static class PhysicsPhasesBench
                         mark = now;
                     };
                     world.PostSubStep += _ => { lastPostSub = clock.Elapsed.TotalMilliseconds; solve += lastPostSub - mark; };
-                    world.PostStep += _ => finish += clock.Elapsed.TotalMilliseconds - lastPostSub;
+                    world.PostStep += _ =>
+                    {
+                        finish += clock.Elapsed.TotalMilliseconds - lastPostSub;
+                        pairs += world.DynamicTree.HashSetInfo.Item2;
+                        moved += world.DynamicTree.UpdatedProxyCount;
+                        arbiters += world.RawData.ActiveContacts.Length;
+                        foreach (var rb in world.RigidBodies) if (rb.EnableCcd) { ccdSteps++; break; }
+                    };
                 }
                 worldStart = clock.Elapsed.TotalMilliseconds;
                 if (stepStart >= 0) before += worldStart - stepStart;
@@ -118,7 +127,9 @@ public static class PhysicsPhasesBench
             phases.Add(("  library: bodies, broad phase and tree upkeep", finish));
             phases.Add(("after the step: triggers, routines, frame work", after));
             phases.Add(("frames before the first step and the rest", wall * 1000 - before - step - after));
-            return (phases, steps, wall, session.SimulatedSeconds);
+            string counts = string.Create(CultureInfo.InvariantCulture,
+                $"a step on average: {pairs / (double)steps:F1} potential pairs, {arbiters / (double)steps:F1} contacts, {moved / (double)steps:F2} proxies moved in the tree; continuous collision on in {100.0 * ccdSteps / steps:F1} % of the steps; {world.DynamicTree.Proxies.Count} proxies, {rt.Physics.TriggerCount} trigger volumes");
+            return (phases, steps, wall, session.SimulatedSeconds, counts);
         }
         finally
         {

@@ -22,6 +22,8 @@ public sealed class Transform
 
     /// <summary>Set when code (not the physics) moves an object that carries a rigid body.</summary>
     internal Body? body;
+    /// <summary>Trigger volumes on this object, told when its pose may have changed (null while there are none).</summary>
+    private List<TriggerVolume>? poseWatchers;
 
     public SceneObject Object { get; }
 
@@ -157,10 +159,18 @@ public sealed class Transform
         Position += worldSpace ? delta : TransformDirection(delta);
     }
 
+    internal void WatchPose(TriggerVolume v) => (poseWatchers ??= new List<TriggerVolume>(1)).Add(v);
+
+    internal void UnwatchPose(TriggerVolume v) => poseWatchers?.Remove(v);
+
+    // A dirty transform's descendants are all dirty too (a child's refresh refreshes its parent first), so the
+    // step from clean to dirty is the one moment a watcher needs telling.
     internal void MarkDirty()
     {
         if (dirty) return;
         dirty = true;
+        if (poseWatchers != null)
+            for (int i = 0; i < poseWatchers.Count; i++) poseWatchers[i].PoseMayHaveChanged();
         var kids = Object.children;
         for (int i = 0; i < kids.Count; i++) kids[i].Transform.MarkDirty();
     }

@@ -9,6 +9,7 @@ namespace StuntDrive.Engine;
 internal sealed class TriggerVolume
 {
     public readonly Collider Collider;
+    private readonly TriggerSystem system;
     public RigidBodyShape Shape;
     public float BoundRadius;
     public Vector3 BuiltScale;
@@ -20,18 +21,40 @@ internal sealed class TriggerVolume
     // Sized up front: a set's first Add would allocate, in the middle of a run, when a car first arrives.
     public HashSet<Collider> Inside = new(4);
     public HashSet<Collider> Next = new(4);
+    /// <summary>Its place in the order the volumes were added: they are tested, and report, in that order.</summary>
+    public long Order;
+    public bool Registered;
+    /// <summary>Its transform may have moved since the pose was last read.</summary>
+    public bool PoseQueued;
+    /// <summary>It has a pose (from its first step on).</summary>
+    public bool Placed;
+    /// <summary>It stands still and is filed in the grid; a volume that moved once is tested every step instead.</summary>
+    public bool InGrid;
+    public int Stamp;
+    public (int X, int Y, int Z) GridMin, GridMax;
 
-    public TriggerVolume(Collider c)
+    public TriggerVolume(Collider c, TriggerSystem system)
     {
         Collider = c;
+        this.system = system;
         Shape = null!;
+    }
+
+    /// <summary>Its transform became dirty (it or a parent moved): the pose is read again at the next step.</summary>
+    public void PoseMayHaveChanged()
+    {
+        if (PoseQueued || !Registered) return;
+        PoseQueued = true;
+        system.QueuePose(this);
     }
 }
 
 /// <summary>
-/// Trigger volumes are kept out of the contact solver: after every physics step each one tests its shape
-/// (sized by its object's world scale) against the shapes of dynamic and kinematic bodies (bounding spheres
-/// first, then an exact overlap test). A collider found inside that was not inside at the last step is
+/// Trigger volumes are kept out of the contact solver: after every physics step the volumes near a dynamic or
+/// kinematic body test their shape (sized by its object's world scale) against its shapes (bounding spheres
+/// first, then an exact overlap test). Volumes that stand still are filed in a grid (<see cref="TriggerGrid"/>)
+/// and only those in the cells round the bodies are looked at; a volume's pose is read again only when its
+/// transform says it moved, and one that moved is tested every step from then on. A collider found inside that was not inside at the last step is
 /// reported once as entered, to the components on the trigger's own object; it can enter again only after a
 /// step in which it was outside. Each collider of a body counts on its own. Static scenery never enters, and
 /// ray and sphere casts pass through trigger volumes. Only bodies on the layers of
@@ -47,9 +70,20 @@ internal sealed class TriggerSystem
 
     public int Count => volumes.Count;
 
+    private readonly TriggerGrid grid = new();
+    private readonly List<TriggerVolume> poseQueue = new();
+    private readonly List<TriggerVolume> moving = new();
+    private List<TriggerVolume> occupied = new();
+    private List<TriggerVolume> occupiedNext = new();
+    private readonly List<TriggerVolume> looked = new();
+    private long nextOrder;
+    private int stamp;
+
+    internal void QueuePose(TriggerVolume v) => poseQueue.Add(v);
+
     public void Add(Collider c)
     {
-        var v = new TriggerVolume(c);
+        var v = new TriggerVolume(c, this);
         try { Build(v); }
         catch (Exception e)
         {
@@ -57,14 +91,56 @@ internal sealed class TriggerSystem
             return;
         }
         c.trigger = v;
+        v.Order = nextOrder++;
+        v.Registered = true;
         volumes.Add(v);
+        c.Transform.WatchPose(v);
+        v.PoseQueued = true;
+        poseQueue.Add(v);
     }
 
     public void Remove(Collider c)
     {
         for (int i = 0; i < volumes.Count; i++)
-            if (volumes[i].Collider == c) { volumes.RemoveAt(i); break; }
+        {
+            var v = volumes[i];
+            if (v.Collider != c) continue;
+            volumes.RemoveAt(i);
+            v.Registered = false;
+            c.Transform.UnwatchPose(v);
+            if (v.InGrid) grid.Remove(v);
+            else moving.Remove(v);
+            v.InGrid = false;
+            break;
+        }
         c.trigger = null;
+    }
+
+    /// <summary>Reads a queued volume's pose; a volume that moved after it was placed leaves the grid.</summary>
+    private void RefreshPose(TriggerVolume v)
+    {
+        v.PoseQueued = false;
+        if (!v.Registered) return;
+        var c = v.Collider;
+        var t = c.Transform;
+        int version = t.PoseVersion;
+        if (v.Placed && version == v.PoseVersion) return;
+        if (t.LossyScale != v.BuiltScale) Build(v); // an animated scale: the volume follows it
+        v.Center = t.TransformPoint(c.Center);
+        v.Rotation = t.Rotation.ToJ();
+        v.PoseVersion = version;
+        if (!v.Placed)
+        {
+            v.Placed = true;
+            v.InGrid = true;
+            grid.Add(v);
+        }
+        else if (v.InGrid)
+        {
+            grid.Remove(v);
+            v.InGrid = false;
+            moving.Add(v);
+        }
     }
 
     private static void Build(TriggerVolume v)
@@ -96,20 +172,23 @@ internal sealed class TriggerSystem
             allBounds = candidates.Count == 1 ? box : new JBoundingBox(JVector.Min(allBounds.Min, box.Min), JVector.Max(allBounds.Max, box.Max));
         }
         if (candidates.Count == 0) allBounds = BoundsOf(null);
-        // Every volume in the list is switched on: a trigger collider switched off leaves it at once.
-        for (int i = 0; i < volumes.Count; i++)
+        for (int i = 0; i < poseQueue.Count; i++) RefreshPose(poseQueue[i]);
+        poseQueue.Clear();
+        // The volumes to look at: those round a body, those that move, and those something was inside at the last
+        // step (it may have left). Every volume in the lists is switched on: a trigger collider switched off
+        // leaves them at once.
+        stamp++;
+        looked.Clear();
+        for (int i = 0; i < moving.Count; i++) TriggerGrid.Take(moving[i], stamp, looked);
+        for (int i = 0; i < occupied.Count; i++)
+            if (occupied[i].Registered) TriggerGrid.Take(occupied[i], stamp, looked);
+        for (int b = 0; b < bodyBounds.Count; b++) grid.Around(bodyBounds[b], stamp, looked);
+        if (looked.Count > 1) looked.Sort(ByOrder.Instance);
+        occupiedNext.Clear();
+        for (int i = 0; i < looked.Count; i++)
         {
-            var v = volumes[i];
+            var v = looked[i];
             var c = v.Collider;
-            var t = c.Transform;
-            int version = t.PoseVersion;
-            if (version != v.PoseVersion)
-            {
-                if (t.LossyScale != v.BuiltScale) Build(v); // an animated scale: the volume follows it
-                v.Center = t.TransformPoint(c.Center);
-                v.Rotation = t.Rotation.ToJ();
-                v.PoseVersion = version;
-            }
             var center = v.Center;
             // Most volumes have no body near them: then nothing is inside, and there is no more to do.
             if (!AnyNear(center, v.BoundRadius))
@@ -145,7 +224,9 @@ internal sealed class TriggerSystem
             foreach (var other in v.Next)
                 if (!v.Inside.Contains(other)) entered.Add((v, other));
             (v.Inside, v.Next) = (v.Next, v.Inside);
+            if (v.Inside.Count > 0) occupiedNext.Add(v);
         }
+        (occupied, occupiedNext) = (occupiedNext, occupied);
         // Callbacks run after every volume was tested, so a callback that switches things off cannot
         // change what the other volumes saw in this step.
         foreach (var (v, other) in entered)
@@ -177,6 +258,12 @@ internal sealed class TriggerSystem
         for (var p = o; p != null; p = p.Parent)
             if (p == body.Object) return true;
         return false;
+    }
+
+    private sealed class ByOrder : IComparer<TriggerVolume>
+    {
+        public static readonly ByOrder Instance = new();
+        public int Compare(TriggerVolume? a, TriggerVolume? b) => a!.Order.CompareTo(b!.Order);
     }
 
     private readonly List<Body> candidates = new();

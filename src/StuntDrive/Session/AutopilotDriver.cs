@@ -24,6 +24,9 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
     // Thread CPU time of each level's run (its scene build and its driving): how much the run itself cost, apart
     // from what other threads took from it meanwhile.
     private readonly List<double> cpuSeconds = new();
+    // Wall milliseconds of each level's scene build, a part of its wall seconds.
+    private readonly List<double> buildMilliseconds = new();
+    private readonly Runtime runtime;
     private double levelCpuStart;
     private GameSession? session;
     private bool printed;
@@ -32,6 +35,7 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
     {
         this.car = car;
         this.output = output;
+        this.runtime = runtime;
         tour = new AutopilotTour(runtime, levels, car);
         tour.LevelEnded += _ =>
         {
@@ -39,6 +43,7 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
             levelWall.Restart();
             double cpu = ThreadCpuClock.Milliseconds();
             cpuSeconds.Add(Math.Round((cpu - levelCpuStart) / 1000.0, 4));
+            buildMilliseconds.Add(Math.Round(this.runtime.Scenes.LastBuildMilliseconds, 1));
             levelCpuStart = cpu;
             Publish();
         };
@@ -84,6 +89,7 @@ public sealed class AutopilotDriver : ISessionDriver, IDisposable
             var entry = tour.Results[i].ToReport();
             if (i < wallSeconds.Count) entry["wallSeconds"] = wallSeconds[i];
             if (i < cpuSeconds.Count && double.IsFinite(cpuSeconds[i])) entry["cpuSeconds"] = cpuSeconds[i];
+            if (i < buildMilliseconds.Count) entry["buildMilliseconds"] = buildMilliseconds[i];
             levels.Add(entry);
         }
         session.HostFields[ReportField] = new Dictionary<string, object?>

@@ -171,4 +171,67 @@ public class TriggerTests
         Assert.Single(gate.Entries);
         Assert.Equal(0f, car.Velocity.Length());
     }
+
+    [Fact]
+    public void Volumes_in_far_cells_a_zone_over_everything_and_one_on_a_moved_parent_each_see_the_car_where_it_is()
+    {
+        using var e = NewEngine();
+        // Coins along a line many grid cells long, some sharing a cell, and a zone bigger than the grid files.
+        var places = new[] { new Vector3(0, 0.5f, 10), new Vector3(0, 0.5f, 20), new Vector3(0, 0.5f, 75), new Vector3(0, 0.5f, 400), new Vector3(0, 0.5f, -900) };
+        var coins = places.Select(p => Gate(e, p, Vector3.One, new Vector3(2, 2, 2))).ToArray();
+        var zone = Gate(e, new Vector3(0, 0, 0), Vector3.One, new Vector3(5000, 5000, 5000));
+        var holder = e.Object("holder");
+        holder.Transform.Position = new Vector3(300, 0, 0);
+        var carried = Gate(e, new Vector3(300, 0.5f, 0), Vector3.One, new Vector3(2, 2, 2), holder);
+        var (car, _) = Car(e, new Vector3(0, 0, -50));
+        e.Frames(10); // everything placed and standing still
+        Assert.Single(zone.Entries);
+
+        foreach (var p in places.Reverse())
+        {
+            car.Transform.Position = p - new Vector3(0, 0.5f, 0);
+            e.Frames(2);
+        }
+        Assert.All(coins, c => Assert.Single(c.Entries));
+        Assert.Single(zone.Entries); // still inside it all along
+
+        // The holder moves the carried volume onto the car, which stays where it is.
+        holder.Transform.Position = new Vector3(0, 0, 10);
+        e.Frames(2);
+        Assert.Single(carried.Entries);
+        holder.Transform.Position = new Vector3(300, 0, 0);
+        e.Frames(2);
+        holder.Transform.Position = new Vector3(0, 0, 10);
+        e.Frames(2);
+        Assert.Equal(2, carried.Entries.Count);
+    }
+
+    /// <summary>Records which gates a step reported, in the order they reported.</summary>
+    private sealed class OrderedGate : Component
+    {
+        public List<string> Log = null!;
+        protected internal override void WhenTriggerEntered(Collider other) => Log.Add(Object.Name);
+    }
+
+    [Fact]
+    public void Volumes_entered_in_one_step_report_in_the_order_they_were_added_wherever_they_lie()
+    {
+        using var e = NewEngine();
+        var log = new List<string>();
+        // Added in an order that is not the order of their places or cells.
+        foreach (var (name, x) in new[] { ("b", 31.5f), ("a", 32.5f), ("c", 33f) })
+        {
+            var obj = e.Object(name);
+            obj.Transform.Position = new Vector3(x, 0.5f, 0);
+            var box = obj.AddComponent<BoxCollider>();
+            box.IsTrigger = true;
+            box.Size = new Vector3(3, 3, 3);
+            obj.AddComponent<OrderedGate>().Log = log;
+        }
+        var (car, _) = Car(e, new Vector3(0, 0, -50));
+        e.Frames(3);
+        car.Transform.Position = new Vector3(32.2f, 0, 0);
+        e.Frames(2);
+        Assert.Equal(["b", "a", "c"], log);
+    }
 }
