@@ -28,6 +28,9 @@ public static class JumpGaps
     public static Gap? Of(RampPiece ramp, IReadOnlyList<TrackPiece> pieces)
     {
         var lip = LandingZones.LipOf(ramp);
+        // Hundreds of points along the line are each asked about the pieces under them: only the pieces that can lie
+        // under some point of it are asked (a course's build made this walk for every ramp over every piece).
+        pieces = PiecesAlong(lip, Reach + LandingZones.CarLength + Margin + Step, pieces);
         float s = 0f;
         // The road under the line must end within a car's length of the lip for the jump to be over a gap.
         while (s <= LandingZones.CarLength && LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) != null) s += Step;
@@ -43,7 +46,37 @@ public static class JumpGaps
         return null;
     }
 
-    private static bool OtherRampUnder(RampPiece ramp, Vector3 point, IReadOnlyList<TrackPiece> pieces)
+    /// <summary>The pieces of <paramref name="pieces"/> that may stand over or under a point of the lip's line within
+    /// <paramref name="length"/> metres: a road, platform or ramp whose footprint comes near the line, and every one
+    /// that is tilted (its column under the line leans, so its footprint alone does not say). The others cannot answer
+    /// <see cref="LandingZones.RoadTopUnder"/> or <see cref="OtherRampUnder"/> for any point on it.</summary>
+    internal static List<TrackPiece> PiecesAlong(LandingZones.Lip lip, float length, IReadOnlyList<TrackPiece> pieces)
+    {
+        var from = new Vector2(lip.Middle.X, lip.Middle.Z);
+        var along = new Vector2(lip.Forward.X, lip.Forward.Z) * length;
+        float lengthSquared = MathF.Max(along.LengthSquared(), 1e-6f);
+        var near = new List<TrackPiece>();
+        foreach (var piece in pieces)
+        {
+            float radius = piece switch
+            {
+                RoadPiece road => new Vector2(road.Size.X, road.Size.Z).Length() / 2f,
+                BlockPiece { Kind: BlockKind.Platform } platform => new Vector2(platform.Size.X, platform.Size.Z).Length() / 2f,
+                RampPiece r => new Vector2(r.Width / 2f, LevelTrackMeshes.RampFoot(r.Length, r.Height)).Length(),
+                _ => -1f, // asked about by neither
+            };
+            if (radius < 0f) continue;
+            var q = piece.Pose.Rotation;
+            if (q.X != 0f || q.Z != 0f) { near.Add(piece); continue; }
+            var centre = new Vector2(piece.Pose.Position.X, piece.Pose.Position.Z);
+            float t = Math.Clamp(Vector2.Dot(centre - from, along) / lengthSquared, 0f, 1f);
+            // Half a metre more than the footprint, for the rounding of the points' own sums.
+            if (Vector2.Distance(from + along * t, centre) <= radius + 0.5f) near.Add(piece);
+        }
+        return near;
+    }
+
+    internal static bool OtherRampUnder(RampPiece ramp, Vector3 point, IReadOnlyList<TrackPiece> pieces)
     {
         foreach (var piece in pieces)
         {

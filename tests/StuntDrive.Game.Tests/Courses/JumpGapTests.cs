@@ -36,6 +36,41 @@ public sealed class JumpGapTests
         }
     }
 
+    /// <summary>The pieces a ramp's line is asked about are only those that can answer: at every point of every ramp's
+    /// line on every course, and on a course of tilted and turned pieces beside and across the line, the answers from
+    /// them are those from the whole course.</summary>
+    [Fact]
+    public void The_pieces_kept_along_a_ramps_line_answer_every_point_of_it_as_the_whole_course_does()
+    {
+        var courses = AutopilotLevelList.All.Select(l => LevelLibrary.Get(l.Scene, l.Index).Pieces).ToList();
+        var ramp = new RampPiece(new Pose(new Vector3(0f, 30f, 0f), new Vector3(0f, 30f, 0f)), 13.8f, 16f, 3f, 0f);
+        courses.Add(
+        [
+            ramp,
+            new RoadPiece(new Pose(new Vector3(8f, 29.5f, 40f), new Vector3(10f, 30f, 0f)), new Vector3(14f, 1f, 60f), null),
+            new RoadPiece(new Pose(new Vector3(40f, 20f, 80f), new Vector3(0f, 0f, 25f)), new Vector3(12f, 1f, 40f), null),
+            new RoadPiece(new Pose(new Vector3(30f, 25f, 60f), new Vector3(0f, 75f, 0f)), new Vector3(10f, 1f, 90f), null),
+            new RampPiece(new Pose(new Vector3(60f, 25f, 110f), new Vector3(-8f, 210f, 0f)), 13.8f, 16f, 3f, 0f),
+            new RoadPiece(new Pose(new Vector3(-60f, 25f, 0f), new Vector3(0f, 30f, 0f)), new Vector3(10f, 1f, 10f), null),
+        ]);
+        int kept = 0, all = 0;
+        foreach (var pieces in courses)
+            foreach (var r in pieces.OfType<RampPiece>())
+            {
+                var lip = LandingZones.LipOf(r);
+                var near = JumpGaps.PiecesAlong(lip, 220f, pieces);
+                kept += near.Count;
+                all += pieces.Count;
+                for (float s = 0f; s <= 220f; s += 0.25f)
+                {
+                    var point = lip.Middle + lip.Forward * s;
+                    Assert.Equal(LandingZones.RoadTopUnder(point, pieces, ramps: false), LandingZones.RoadTopUnder(point, near, ramps: false));
+                    Assert.Equal(JumpGaps.OtherRampUnder(r, point, pieces), JumpGaps.OtherRampUnder(r, point, near));
+                }
+            }
+        Assert.True(kept < all / 2, $"{kept} of {all} pieces kept: the line's neighbourhood should leave most out");
+    }
+
     [Fact]
     public void Hang_Times_first_ramp_is_a_jump_over_a_gap_and_a_ramp_on_a_running_road_is_not()
     {
