@@ -62,7 +62,7 @@ public static class JumpGaps
             {
                 RoadPiece road => new Vector2(road.Size.X, road.Size.Z).Length() / 2f,
                 BlockPiece { Kind: BlockKind.Platform } platform => new Vector2(platform.Size.X, platform.Size.Z).Length() / 2f,
-                RampPiece r => new Vector2(r.Width / 2f, LevelTrackMeshes.RampFoot(r.Length, r.Height)).Length(),
+                RampPiece r => new Vector2(r.Width / 2f, RampShape.Foot(r.Length, r.Height)).Length(),
                 _ => -1f, // asked about by neither
             };
             if (radius < 0f) continue;
