@@ -116,7 +116,7 @@ public class ParallelTourTests
     private static string WithoutTimes(string text, bool isLog)
     {
         if (isLog) text = Regex.Replace(text, @"^\S+Z ", "", RegexOptions.Multiline);
-        text = Regex.Replace(text, @"""(wallSeconds|cpuSeconds|time)"": [-0-9.eE+]+", "\"$1\": T");
+        text = Regex.Replace(text, @"""(wallSeconds|cpuSeconds|buildMilliseconds|time)"": [-0-9.eE+]+", "\"$1\": T");
         // The frame's time by phase is machine time through and through, and counted per runtime.
         text = Regex.Replace(text, @"""timings"": \{(?:[^{}]|\{[^{}]*\})*\}", "\"timings\": T");
         return Regex.Replace(text, @"simulated in [0-9.]+ s", "simulated in T s");
