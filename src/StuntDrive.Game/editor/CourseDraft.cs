@@ -14,10 +14,27 @@ public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelT
 {
     public MedalTimes Medals { get; init; } = MedalTimes.None;
 
-    /// <summary>The racing line of the file the course was read from, with the pieces it was drawn for: kept while
-    /// those pieces are unchanged (a shipped level's line is drawn by hand for pieces not laid end to end), made from
-    /// the pieces once they change.</summary>
-    public (ImmutableArray<TrackPiece> Pieces, IReadOnlyList<RacingPoint> Line)? FileLine { get; init; }
+    /// <summary>The racing line and spawn of the file the course was read from, kept piece by piece as the course
+    /// changes (a shipped level's line is drawn by hand for pieces not laid end to end); null for a course whose
+    /// line is made from its pieces.</summary>
+    public KeptLine? Kept { get; init; }
+
+    /// <summary>With <see cref="Kept"/>: for each piece, its index among the file's pieces, or -1 for a piece put in
+    /// since. Default (none) for a course whose line is made from its pieces.</summary>
+    public ImmutableArray<int> Origins { get; init; }
+
+    /// <summary>The draft with <paramref name="pieces"/>: the same pieces in the same order, changed or not, with
+    /// <paramref name="inserted"/> new ones put in at <paramref name="at"/> (taken out there, when negative).</summary>
+    public CourseDraft WithPieces(ImmutableArray<TrackPiece> pieces, int at = 0, int inserted = 0)
+    {
+        var origins = Origins;
+        if (!origins.IsDefault)
+        {
+            if (inserted > 0) origins = origins.InsertRange(at, Enumerable.Repeat(-1, inserted));
+            else if (inserted < 0) origins = origins.RemoveRange(at, -inserted);
+        }
+        return this with { Pieces = pieces, Origins = origins };
+    }
 
     /// <summary>Height of the road of a new course above the ground plane's origin.</summary>
     public const float DeckHeight = 30f;
@@ -56,8 +73,15 @@ public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelT
     /// for a test drive from along the course) and the racing line from its pieces.</summary>
     public LevelData ToLevel(string sourcePath = "", Pose? startAt = null)
     {
-        if (startAt == null && FileLine is { } kept && kept.Pieces == Pieces && FileSpawn is { } fileSpawn)
-            return new(Name, TimeLimit, Theme, fileSpawn, Pieces, kept.Line, sourcePath) { Medals = Medals, Id = Id };
+        if (Kept != null)
+        {
+            var (keptSpawn, line) = Kept.Now(this);
+            if (line.Count >= 2)
+            {
+                if (startAt is { } from) (keptSpawn, line) = (from, FromHere(line, from.Position));
+                return new(Name, TimeLimit, Theme, keptSpawn, Pieces, line, sourcePath) { Medals = Medals, Id = Id };
+            }
+        }
         var spawn = startAt ?? Spawn();
         return new(Name, TimeLimit, Theme, spawn, Pieces, CourseLine.Build(this, spawn.Position), sourcePath) { Medals = Medals, Id = Id };
     }
@@ -74,20 +98,32 @@ public sealed record CourseDraft(string Id, string Name, float TimeLimit, LevelT
         return Spawn();
     }
 
-    /// <summary>A draft of a level read from a file; its spawn and racing line stay the file's until its pieces change.</summary>
+    /// <summary>A draft of a level read from a file. When the file's racing line is not the one its pieces make (a
+    /// shipped level's, drawn by hand), it and the spawn are kept, piece by piece, as the pieces change
+    /// (<see cref="KeptLine"/>); a course the editor saved makes its line from its pieces again.</summary>
     public static CourseDraft FromLevel(LevelData level, string fallbackId)
     {
         ImmutableArray<TrackPiece> pieces = [.. level.Pieces];
-        return new(level.Id.Length > 0 ? level.Id : fallbackId, level.Name, level.TimeLimit, level.Theme, pieces, 0)
-        {
-            Medals = level.Medals,
-            FileLine = (pieces, level.RacingLine),
-            FileSpawn = level.Spawn,
-        };
+        var draft = new CourseDraft(level.Id.Length > 0 ? level.Id : fallbackId, level.Name, level.TimeLimit, level.Theme, pieces, 0) { Medals = level.Medals };
+        return KeptLine.For(level, draft) is { } kept
+            ? draft with { Kept = kept, Origins = [.. Enumerable.Range(0, pieces.Length)] }
+            : draft;
     }
 
-    /// <summary>The spawn of the file the course was read from, kept with <see cref="FileLine"/>.</summary>
-    public Pose? FileSpawn { get; init; }
+    /// <summary>The line from the point nearest <paramref name="start"/> on (a test drive from along the course).</summary>
+    private static List<RacingPoint> FromHere(List<RacingPoint> line, Vector3 start)
+    {
+        int nearest = 0;
+        for (int i = 1; i < line.Count; i++)
+            if (Vector3.DistanceSquared(line[i].Position, start) < Vector3.DistanceSquared(line[nearest].Position, start)) nearest = i;
+        var from = new List<RacingPoint> { new(start, CourseLine.StartKmh) };
+        from.AddRange(line.Skip(nearest + 1));
+        if (from.Count < 2) from.Add(line[^1]);
+        return from;
+    }
+
+    /// <summary>The same course with its racing line made from its pieces from now on (the file's line let go of).</summary>
+    public CourseDraft WithLineFromPieces() => this with { Kept = null, Origins = default };
 
     public StartGatePiece? Gate
     {

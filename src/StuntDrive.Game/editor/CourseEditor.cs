@@ -82,6 +82,15 @@ public sealed class CourseEditor
 
     public void SetMedals(MedalTimes medals) => Commit(Draft with { Medals = medals });
 
+    /// <summary>Makes the racing line from the pieces, letting go of the line the course's file came with (a step of
+    /// the history, so undo brings the file's line back). False when the line is the pieces' already.</summary>
+    public bool LineFromPieces()
+    {
+        if (Draft.Kept == null) return false;
+        Commit(Draft.WithLineFromPieces());
+        return true;
+    }
+
     /// <summary>The driven piece at or before <paramref name="index"/> (the one a gate or coin stands on), or -1.</summary>
     public int DrivenAtOrBefore(int index)
     {
@@ -133,7 +142,7 @@ public sealed class CourseEditor
         var pieces = Draft.Pieces;
         if (driven < 0)
         {
-            Commit(Draft with { Pieces = pieces.Add(PieceFrames.PlaceAt(prototype, new TrackFrame(new Vector3(0f, CourseDraft.DeckHeight, 0f), Quaternion.Identity))), Selected = pieces.Length });
+            Commit(Draft.WithPieces(pieces.Add(PieceFrames.PlaceAt(prototype, new TrackFrame(new Vector3(0f, CourseDraft.DeckHeight, 0f), Quaternion.Identity))), pieces.Length, 1) with { Selected = pieces.Length });
             return;
         }
         var on = pieces[driven];
@@ -141,13 +150,13 @@ public sealed class CourseEditor
         if (!PieceFrames.Links(prototype))
         {
             var placed = PieceFrames.PlaceAt(prototype, PiecePath.At(on, 0.5f));
-            Commit(Draft with { Pieces = pieces.Insert(at, placed), Selected = at });
+            Commit(Draft.WithPieces(pieces.Insert(at, placed), at, 1) with { Selected = at });
             return;
         }
         var laid = PieceFrames.PlaceAt(prototype, PieceFrames.Exit(on));
         var moved = Carry(pieces, at, PieceFrames.Exit(on), PieceFrames.Exit(laid)).Insert(at, laid);
         if (standing != null) moved = moved.InsertRange(at + 1, standing(laid));
-        Commit(Draft with { Pieces = moved, Selected = at });
+        Commit(Draft.WithPieces(moved, at, moved.Length - pieces.Length) with { Selected = at });
     }
 
     /// <summary>Puts a piece of the palette down on its own at <paramref name="where"/>, on the grid, heading along +Z.</summary>
@@ -155,7 +164,7 @@ public sealed class CourseEditor
     {
         var snapped = new Vector3(SnapTo(where.X, Grid), SnapTo(where.Y, Grid / 2f), SnapTo(where.Z, Grid));
         var placed = PieceFrames.PlaceAt(prototype, new TrackFrame(snapped, Quaternion.Identity));
-        Commit(Draft with { Pieces = Draft.Pieces.Add(placed), Selected = Draft.Pieces.Length });
+        Commit(Draft.WithPieces(Draft.Pieces.Add(placed), Draft.Pieces.Length, 1) with { Selected = Draft.Pieces.Length });
     }
 
     private static float SnapTo(float v, float step) => MathF.Round(v / step) * step;
@@ -181,7 +190,7 @@ public sealed class CourseEditor
         Replace(Draft.Selected, PieceFrames.WithPose(piece, change(piece.Pose)));
     }
 
-    private void Replace(int index, TrackPiece piece) => Commit(Draft with { Pieces = Draft.Pieces.SetItem(index, piece) });
+    private void Replace(int index, TrackPiece piece) => Commit(Draft.WithPieces(Draft.Pieces.SetItem(index, piece)));
 
     /// <summary>Changes a size or setting of the selected piece by key steps; a driven piece's change of its way out
     /// carries what follows it.</summary>
@@ -200,7 +209,7 @@ public sealed class CourseEditor
         var pieces = Carry(Draft.Pieces, AfterBelongings(Draft.Selected), PieceFrames.Exit(piece), PieceFrames.Exit(changed));
         pieces = pieces.SetItem(Draft.Selected, changed);
         if (piece is RoadPiece was && changed is RoadPiece now) pieces = RefitWalls(pieces, Draft.Selected, was, now);
-        Commit(Draft with { Pieces = pieces });
+        Commit(Draft.WithPieces(pieces));
     }
 
     /// <summary>The side walls a walled road was laid with follow its new length and width; walls placed or changed
@@ -235,7 +244,7 @@ public sealed class CourseEditor
             return;
         }
         var copy = PieceFrames.WithPose(piece, piece.Pose with { Position = piece.Pose.Position + new Vector3(2f * Grid, 0f, 2f * Grid) });
-        Commit(Draft with { Pieces = Draft.Pieces.Insert(Draft.Selected + 1, copy), Selected = Draft.Selected + 1 });
+        Commit(Draft.WithPieces(Draft.Pieces.Insert(Draft.Selected + 1, copy), Draft.Selected + 1, 1) with { Selected = Draft.Selected + 1 });
     }
 
     /// <summary>Deletes the selected piece; deleting a driven piece pulls what follows back onto its way in.</summary>
@@ -247,7 +256,7 @@ public sealed class CourseEditor
         if (PieceFrames.Links(piece))
             pieces = Carry(pieces, AfterBelongings(index), PieceFrames.Exit(piece), PieceFrames.Entry(piece));
         pieces = pieces.RemoveAt(index);
-        Commit(Draft with { Pieces = pieces, Selected = Math.Clamp(index - 1, 0, Math.Max(0, pieces.Length - 1)) });
+        Commit(Draft.WithPieces(pieces, index, -1) with { Selected = Math.Clamp(index - 1, 0, Math.Max(0, pieces.Length - 1)) });
     }
 
     /// <summary>Every piece from <paramref name="from"/> on, moved rigidly as the frame <paramref name="was"/> moves to <paramref name="now"/>.</summary>

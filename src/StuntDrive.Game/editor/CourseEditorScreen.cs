@@ -34,7 +34,7 @@ public sealed class CourseEditorScreen : Component
     }
 
     private static bool SameCourse(CourseDraft a, CourseDraft b) =>
-        a.Pieces == b.Pieces && a.Name == b.Name && a.Theme == b.Theme && a.Medals == b.Medals;
+        a.Pieces == b.Pieces && a.Name == b.Name && a.Theme == b.Theme && a.Medals == b.Medals && a.Kept == b.Kept;
     private bool leaveAsked;
     private List<JointProblem> problems = new();
     private IReadOnlyList<ProofTrouble> troubles = Array.Empty<ProofTrouble>();
@@ -95,6 +95,8 @@ public sealed class CourseEditorScreen : Component
             if (input.WentDown(EditorKeys.Y)) Say(editor.Redo() ? "Redone." : "Nothing to redo.");
             if (input.WentDown(KeyCodes.S)) Prove();
             if (input.WentDown(KeyCodes.D)) SaveDraft();
+            if (input.WentDown(KeyCodes.L))
+                Say(editor.LineFromPieces() ? "The racing line is made from the pieces now (Ctrl+Z brings the file's back)." : "The racing line is made from the pieces already.");
             return;
         }
         if (input.WentDown(KeyCodes.Tab)) TurnPalette(shift ? -1 : 1);

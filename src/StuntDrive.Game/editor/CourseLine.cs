@@ -28,33 +28,37 @@ public static class CourseLine
         foreach (var piece in draft.Pieces)
         {
             if (!PieceFrames.Links(piece)) continue;
-            int n = PiecePath.Samples(piece);
+            var points = PointsOf(piece);
             float speed = SpeedOn(piece);
-            for (int k = 0; k <= n; k++)
+            for (int k = 0; k < points.Count; k++)
             {
                 // The first point of a piece is the last of the one before when they join: the car comes to the
                 // piece at the slower of the two speeds (a ramp's take-off, a turn's), a loop's run-up is added below.
-                if (k == 0 && raw.Count > 0 && Vector3.Distance(raw[^1].Position, Point(piece, 0f)) < 0.05f)
+                if (k == 0 && raw.Count > 0 && Vector3.Distance(raw[^1].Position, points[0]) < 0.05f)
                 {
                     raw[^1] = raw[^1] with { SpeedKmh = MathF.Min(raw[^1].SpeedKmh, speed) };
                     onRamp[^1] = piece is RampPiece;
                     continue;
                 }
-                raw.Add(new RacingPoint(Point(piece, k / (float)n), speed));
-                onRamp.Add(piece is RampPiece && k < n);
-            }
-            if (piece is RampPiece ramp)
-            {
-                // The lip as a point of its own, so the line climbs the face instead of cutting through it.
-                int lip = raw.Count - 1;
-                raw.Insert(lip, new RacingPoint(Point(ramp, PiecePath.RampLip(ramp)), speed));
-                onRamp.Insert(lip, true);
+                raw.Add(new RacingPoint(points[k], speed));
+                onRamp.Add(piece is RampPiece && k < points.Count - 1);
             }
         }
         RunUpToLoops(draft, raw, onRamp);
         var finish = draft.Pieces.OfType<ZonePiece>().FirstOrDefault(z => z.Kind == ZoneKind.Finish);
         var end = finish != null ? PieceFrames.Footing(finish).Then(new Vector3(0f, AboveRoad, 0f)).Position : (raw.Count > 0 ? raw[^1].Position : spawn + Vector3.UnitZ * 10f);
         return Trim(raw, spawn, end);
+    }
+
+    /// <summary>The line's points along a driven piece, its way in to its way out, <see cref="AboveRoad"/> over its
+    /// surface; a ramp's lip is a point of its own, so the line climbs the face instead of cutting through it.</summary>
+    public static List<Vector3> PointsOf(TrackPiece piece)
+    {
+        int n = PiecePath.Samples(piece);
+        var points = new List<Vector3>(n + 2);
+        for (int k = 0; k <= n; k++) points.Add(Point(piece, k / (float)n));
+        if (piece is RampPiece ramp) points.Insert(points.Count - 1, Point(ramp, PiecePath.RampLip(ramp)));
+        return points;
     }
 
     private static Vector3 Point(TrackPiece piece, float t)

@@ -64,10 +64,14 @@ public sealed class EditorCamera
             if (input.Held(KeyCodes.F)) up -= 1f;
         }
         float yawRate = 0f, pitchRate = 0f;
-        if (input.Held(KeyCodes.L)) yawRate += 1f;
-        if (input.Held(EditorKeys.J)) yawRate -= 1f;
-        if (input.Held(EditorKeys.K)) pitchRate += 1f;
-        if (input.Held(EditorKeys.I)) pitchRate -= 1f;
+        // Ctrl with a letter is a command (Ctrl+L), not a look.
+        if (!ctrl)
+        {
+            if (input.Held(KeyCodes.L)) yawRate += 1f;
+            if (input.Held(EditorKeys.J)) yawRate -= 1f;
+            if (input.Held(EditorKeys.K)) pitchRate += 1f;
+            if (input.Held(EditorKeys.I)) pitchRate -= 1f;
+        }
         if (input.GamepadConnected)
         {
             // The sticks, when they and not the keys set the axes.

@@ -34,6 +34,7 @@ public static class EditorKeys
         ("F6", "test drive from the piece under the cursor"),
         ("Ctrl+S", "prove the course and save it as finished"),
         ("Ctrl+D", "save it as a draft, proven or not"),
+        ("Ctrl+L", "make the racing line from the pieces (a course opened from a file keeps the file's line, piece by piece, until then)"),
         ("Escape", "back to the main menu (twice when there are unsaved changes)"),
         ("gamepad", "left stick and triggers fly, right stick looks; A or Y lays, X next palette piece, bumpers cursor back / on, right stick click copies, Back test drive, Start menu"),
     ];

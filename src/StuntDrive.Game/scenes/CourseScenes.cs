@@ -48,7 +48,7 @@ public static class CourseScenes
         screen.Warnings = Ui.Label(rt, canvas, "EditorWarnings", "", 1f, 0f, 560, 200, -16, 92, 18, TextAlign.Right, EditorOverlay.WarningColour);
         screen.Warnings.RichText = false;
         screen.Keys = Ui.Label(rt, canvas, "EditorKeys",
-            "Tab piece · Enter lay · G place · PgUp/PgDn Home/End cursor · arrows move · =/- raise · Q/E turn · [ ] , . size · C copy · Del delete · Ctrl+Z/Y undo/redo · T top view · F2 theme · F4 name · F5/F6 test drive · Ctrl+S prove and save · Ctrl+D draft",
+            "Tab piece · Enter lay · G place · PgUp/PgDn Home/End cursor · arrows move · =/- raise · Q/E turn · [ ] , . size · C copy · Del delete · Ctrl+Z/Y undo/redo · T top view · F2 theme · F4 name · F5/F6 test drive · Ctrl+S prove and save · Ctrl+D draft · Ctrl+L line from pieces",
             0.5f, 1f, 1270, 30, 0, -8, 15, TextAlign.Center, new Color(0.85f, 0.88f, 0.95f));
     }
 }

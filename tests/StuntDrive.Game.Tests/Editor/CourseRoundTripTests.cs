@@ -56,9 +56,15 @@ public sealed class CourseRoundTripTests
         var unchanged = editor.Draft.ToLevel();
         Assert.Equal(shipped.RacingLine, unchanged.RacingLine);
         Assert.Equal(shipped.Spawn, unchanged.Spawn);
+        // A wall raised is no piece the line runs on: the line stays the file's.
         editor.Select(3);
         editor.Raise(1);
+        Assert.Equal(shipped.RacingLine, editor.Draft.ToLevel().RacingLine);
+        // The road after the start gate raised: its points go up with it (KeptLineTests has the rest).
+        editor.Select(5);
+        editor.Raise(1);
         Assert.NotEqual(shipped.RacingLine, editor.Draft.ToLevel().RacingLine);
+        editor.Undo();
         editor.Undo();
         Assert.Equal(shipped.RacingLine, editor.Draft.ToLevel().RacingLine);
     }
