@@ -1,5 +1,6 @@
 using System.Collections.Immutable;
 using System.Numerics;
+using StuntDrive.Game.Content;
 
 namespace StuntDrive.Game;
 

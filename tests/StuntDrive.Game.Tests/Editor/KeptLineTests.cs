@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.Content;
 
 namespace StuntDrive.Game.Tests.Editor;
 
