@@ -39,6 +39,16 @@ public static class EntryWindows
         _ => For(piece),
     };
 
+    /// <summary>The window of <paramref name="piece"/> on a course driven along <paramref name="line"/>: as
+    /// <see cref="For(TrackPiece, IReadOnlyList{TrackPiece})"/>, and a ramp that launches onto another ramp asks for
+    /// the speed that carries a car onto the far ramp's slope, and no more than keeps it coming down on that slope.</summary>
+    public static EntryWindow? For(TrackPiece piece, IReadOnlyList<TrackPiece> course, IReadOnlyList<RacingPoint> line) => piece switch
+    {
+        RampPiece ramp when JumpGaps.OntoRamp(ramp, course, line) is { } gap =>
+            ForRamp(ramp) with { MinKmh = JumpGaps.PostedMinKmh(ramp, gap), MaxKmh = JumpGaps.OntoRampMaxKmh(ramp, gap) },
+        _ => For(piece, course),
+    };
+
     /// <summary>The window of <paramref name="piece"/>, or null for a piece that asks no particular speed.</summary>
     public static EntryWindow? For(TrackPiece piece) => piece switch
     {

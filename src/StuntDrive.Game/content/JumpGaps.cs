@@ -9,8 +9,8 @@ namespace StuntDrive.Game.Content;
 public static class JumpGaps
 {
     /// <summary>A ramp's gap: how far past the lip, along its heading, the landing's near edge lies, and how far the
-    /// landing's top is below the lip, metres.</summary>
-    public readonly record struct Gap(float NearEdge, float Drop);
+    /// landing's top is below the lip, metres; and the ramp a car comes down on, for a jump onto another ramp.</summary>
+    public readonly record struct Gap(float NearEdge, float Drop, RampPiece? Landing = null);
 
     /// <summary>Room past the ballistic minimum a posted speed keeps: a car's length, so the rear wheels clear the
     /// edge too, and this much more for a lip taken a little low or askew, metres.</summary>
@@ -76,15 +76,61 @@ public static class JumpGaps
         return near;
     }
 
-    internal static bool OtherRampUnder(RampPiece ramp, Vector3 point, IReadOnlyList<TrackPiece> pieces)
+    /// <summary>
+    /// The jump from <paramref name="ramp"/> onto another ramp: the road under the line ends within a car's length of
+    /// the lip and the first thing under the line beyond is a ramp facing back, whose sloped top a car comes down on.
+    /// The gap runs to that ramp's lip (its high end) and the drop is how far that lip is below this one. Which of
+    /// the two is the take-off is the way the course is driven: the racing line reaches the take-off's lip first.
+    /// Null for any other ramp, and for the landing ramp of a pair.
+    /// </summary>
+    public static Gap? OntoRamp(RampPiece ramp, IReadOnlyList<TrackPiece> pieces, IReadOnlyList<RacingPoint> line)
+    {
+        var lip = LandingZones.LipOf(ramp);
+        pieces = PiecesAlong(lip, Reach + Step, pieces);
+        float s = 0f;
+        while (s <= LandingZones.CarLength && LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) != null) s += Step;
+        if (s > LandingZones.CarLength) return null;
+        for (; s <= Reach; s += Step)
+        {
+            if (RampUnder(ramp, At(lip, s), pieces) is { } other)
+            {
+                var far = LandingZones.LipOf(other);
+                if (Vector3.Dot(far.Forward, lip.Forward) > -0.9f || NearestOnLine(line, far.Middle) <= NearestOnLine(line, lip.Middle)) return null;
+                var between = far.Middle - lip.Middle;
+                return new Gap(Vector3.Dot(new Vector3(between.X, 0f, between.Z), lip.Forward), lip.Middle.Y - far.Middle.Y, other);
+            }
+            if (LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) != null) return null;
+        }
+        return null;
+    }
+
+    /// <summary>How far along <paramref name="line"/> (in points, with the fraction of the way to the next) its
+    /// nearest approach to <paramref name="point"/> lies.</summary>
+    private static float NearestOnLine(IReadOnlyList<RacingPoint> line, Vector3 point)
+    {
+        float best = -1f, bestDistance = float.MaxValue;
+        for (int i = 0; i + 1 < line.Count; i++)
+        {
+            var a = line[i].Position;
+            var ab = line[i + 1].Position - a;
+            float t = ab.LengthSquared() < 1e-6f ? 0f : Math.Clamp(Vector3.Dot(point - a, ab) / ab.LengthSquared(), 0f, 1f);
+            float d = Vector3.DistanceSquared(a + ab * t, point);
+            if (d < bestDistance) { bestDistance = d; best = i + t; }
+        }
+        return best;
+    }
+
+    internal static bool OtherRampUnder(RampPiece ramp, Vector3 point, IReadOnlyList<TrackPiece> pieces) => RampUnder(ramp, point, pieces) != null;
+
+    private static RampPiece? RampUnder(RampPiece ramp, Vector3 point, IReadOnlyList<TrackPiece> pieces)
     {
         foreach (var piece in pieces)
         {
             if (piece is not RampPiece other || ReferenceEquals(other, ramp)) continue;
             var local = Vector3.Transform(point - other.Pose.Position, Quaternion.Conjugate(other.Pose.Rotation));
-            if (MathF.Abs(local.X) <= other.Width / 2f && local.Z >= 0f && local.Z <= RampShape.Foot(other.Length, other.Height)) return true;
+            if (MathF.Abs(local.X) <= other.Width / 2f && local.Z >= 0f && local.Z <= RampShape.Foot(other.Length, other.Height)) return other;
         }
-        return false;
+        return null;
     }
 
     private static Vector3 At(LandingZones.Lip lip, float along) => lip.Middle + lip.Forward * along;
@@ -99,6 +145,16 @@ public static class JumpGaps
     {
         float kmh = RunUpKmh(ramp, SpeedFor(ramp, gap.NearEdge + LandingZones.CarLength + Margin, gap.Drop));
         return MathF.Ceiling(kmh / 5f) * 5f;
+    }
+
+    /// <summary>The fastest run-up for a jump onto another ramp: the car still comes down on the far ramp's slope,
+    /// its middle a car's length before that ramp's foot, rounded down to 5 km/h. Faster, it flies over the slope
+    /// onto the flat, and the longer flight carries a car a few degrees askew into the road's side.</summary>
+    public static float OntoRampMaxKmh(RampPiece ramp, Gap gap)
+    {
+        var landing = gap.Landing ?? throw new ArgumentException("not a jump onto a ramp", nameof(gap));
+        float kmh = RunUpKmh(ramp, SpeedFor(ramp, gap.NearEdge + landing.Length - LandingZones.CarLength, gap.Drop + landing.Height));
+        return MathF.Min(MathF.Floor(kmh / 5f) * 5f, EntryWindows.RampMaxKmh);
     }
 
     /// <summary>The speed at the ramp's foot that leaves <paramref name="lipKmh"/> at its lip once the climb of its

@@ -173,7 +173,7 @@ internal sealed class LevelTrackBuilder
     /// driving screen lights the speed once the car is fast enough.</summary>
     private void AddSpeedCue(TrackPiece p)
     {
-        if (EntryWindows.For(p, level.Pieces) is not { } window) return;
+        if (EntryWindows.For(p, level.Pieces, level.RacingLine) is not { } window) return;
         LevelTrackMarkings.SpeedSign(rt, Place("SpeedSigns", p.Pose), window, theme.Accent);
         var forward = Vector3.Transform(Vector3.UnitZ, p.Pose.Rotation);
         var info = root.GetComponent<LevelInfo>()!;

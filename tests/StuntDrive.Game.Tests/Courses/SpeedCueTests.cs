@@ -40,13 +40,15 @@ public sealed class SpeedCueTests
     }
 
     [Fact]
-    public void Every_loop_and_jump_over_a_gap_has_its_posted_speed_painted_on_the_road_before_it()
+    public void Every_loop_and_jump_has_its_posted_speed_painted_on_the_road_before_it()
     {
         foreach (var level in AutopilotLevelList.All)
         {
             var data = LevelLibrary.Get(level.Scene, level.Index);
             int loops = data.Pieces.Count(p => p is LoopPiece);
-            var jumps = data.Pieces.OfType<RampPiece>().Where(r => JumpGaps.Of(r, data.Pieces) != null).ToList();
+            // Jumps over a gap and jumps onto another ramp.
+            var jumps = data.Pieces.OfType<RampPiece>()
+                .Where(r => JumpGaps.Of(r, data.Pieces) != null || JumpGaps.OntoRamp(r, data.Pieces, data.RacingLine) != null).ToList();
             using var run = new Level.TestRun();
             GameSetup.Install(run.Rt);
             run.Prefs.SetInt("LevelSelected", level.Index);
@@ -55,11 +57,11 @@ public sealed class SpeedCueTests
             int signs = 0;
             foreach (var child in content.Children)
                 if (child.Name == "SpeedSigns") { signs++; Assert.Equal(2, child.Children.Count); }
-            Assert.True(loops + jumps.Count == signs, $"{data.Name}: {loops} loops, {jumps.Count} jumps over a gap, {signs} signs");
+            Assert.True(loops + jumps.Count == signs, $"{data.Name}: {loops} loops, {jumps.Count} jumps, {signs} signs");
             var info = content.GetComponent<LevelInfo>()!;
             Assert.Equal(loops + jumps.Count, info.SpeedCues.Length);
             foreach (var ramp in jumps)
-                Assert.Contains(info.SpeedCues, c => c.Entry == ramp.Pose.Position && c.MinKmh == EntryWindows.For(ramp, data.Pieces)!.Value.MinKmh);
+                Assert.Contains(info.SpeedCues, c => c.Entry == ramp.Pose.Position && c.MinKmh == EntryWindows.For(ramp, data.Pieces, data.RacingLine)!.Value.MinKmh);
             foreach (var loop in data.Pieces.OfType<LoopPiece>())
                 Assert.Contains(info.SpeedCues, c => c.Entry == loop.Pose.Position && c.MinKmh == EntryWindows.LoopMinKmh(loop.Radius));
         }
