@@ -80,6 +80,8 @@ public static class HandlingBench
                 : CarTemplates.BuildControllerCar(rt, car.Spec, GameLayers.PlayerCarLayers);
             root = rt.Copy(template, new Vector3(0f, 1.2f, -2200f), Quaternion.Identity);
             vehicle = root.GetComponent<RaycastVehicle>()!;
+            // The boost as the level scenes give it (LevelCars).
+            vehicle.BoostThrustTopSpeed = EntryWindows.BoostTopKmh;
             Seconds(1.0f); // settle on the springs
         }
 

@@ -17,7 +17,9 @@ public sealed class FinishRollOut : ICarDriver
     /// <summary>The deceleration aimed at, m/s², unless the car crossed the line too fast to stop within
     /// <see cref="RunOut"/> at it; then what that takes, up to <see cref="HardestAim"/>.</summary>
     public float Deceleration = 0.75f * Gravity;
-    /// <summary>Metres of road past the line the car is stopped within (the courses leave 90).</summary>
+    /// <summary>Metres past the line within which the roll-out stops a car at <see cref="Deceleration"/>; one that
+    /// crossed faster is braked harder, up to <see cref="HardestAim"/>. The courses leave 360 m of road past the line:
+    /// the fastest car at its top speed (270 km/h, 278 at the governor's most) needs 338 m at that.</summary>
     public float RunOut = 80f;
     public float HardestAim = 0.9f * Gravity;
     /// <summary>No step may slow the car by more than this, m/s².</summary>
