@@ -27,6 +27,11 @@ public static class EntryWindows
     /// <summary>Slowest take-off a ramp is built for when nothing needs clearing after it, km/h.</summary>
     public const float RampMinKmh = 30f;
 
+    /// <summary>Slowest and fastest entry into a half-pipe, km/h. Driven along its floor, a half-pipe asks for no
+    /// speed: its curved sides turn a car that drifts toward one back to the middle at any pace, so no sign is posted
+    /// for it. The top is the fastest take-off the courses keep their landings clear for, as a ramp's.</summary>
+    public const float HalfPipeMinKmh = 20f, HalfPipeMaxKmh = RampMaxKmh;
+
     /// <summary>A ramp's window: a jump onto the road beyond asks for no speed in particular.</summary>
     public static EntryWindow ForRamp(RampPiece ramp) => new("JUMP", RampMinKmh, RampMaxKmh, Offset, HeadingDegrees);
 
@@ -53,6 +58,7 @@ public static class EntryWindows
     public static EntryWindow? For(TrackPiece piece) => piece switch
     {
         LoopPiece loop => new EntryWindow("LOOP", LoopMinKmh(loop.Radius), LoopMaxKmh, Offset, HeadingDegrees),
+        HalfPipePiece => new EntryWindow("PIPE", HalfPipeMinKmh, HalfPipeMaxKmh, Offset, HeadingDegrees),
         _ => null,
     };
 
