@@ -56,32 +56,32 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
 
     public Vector3 Velocity
     {
-        get => rb != null ? rb.Velocity.ToV() : initialVelocity;
+        get => rb != null ? (resting ? restVelocity : rb.Velocity.ToV()) : initialVelocity;
         set
         {
             if (rb == null) initialVelocity = value;
-            else if (Moves) { rb.Velocity = value.ToJ(); rb.SetActivationState(true); }
+            else if (Moves) { WakeFromRest(); rb.Velocity = value.ToJ(); rb.SetActivationState(true); }
         }
     }
 
     public Vector3 AngularVelocity
     {
-        get => rb != null ? rb.AngularVelocity.ToV() : initialAngular;
+        get => rb != null ? (resting ? restAngular : rb.AngularVelocity.ToV()) : initialAngular;
         set
         {
             if (FreezeRotation) value = Vector3.Zero;
             if (rb == null) initialAngular = value;
-            else if (Moves) { rb.AngularVelocity = value.ToJ(); rb.SetActivationState(true); }
+            else if (Moves) { WakeFromRest(); rb.AngularVelocity = value.ToJ(); rb.SetActivationState(true); }
         }
     }
 
     /// <summary>World position of the centre of mass (the object's origin when <see cref="CenterOfMass"/> is zero).</summary>
-    public Vector3 Position => rb != null ? rb.Position.ToV() : BodyPoseOfObject().Position;
-    public Quaternion Rotation => rb != null ? rb.Orientation.ToQ() : Transform.Rotation;
+    public Vector3 Position => rb != null ? (resting ? lastTarget : rb.Position.ToV()) : BodyPoseOfObject().Position;
+    public Quaternion Rotation => rb != null ? (resting ? lastTargetRotation : rb.Orientation.ToQ()) : Transform.Rotation;
 
     /// <summary>Velocity of a world point fixed to the body.</summary>
     public Vector3 PointVelocity(Vector3 worldPoint) =>
-        rb == null ? Vector3.Zero : Velocity + Vector3.Cross(AngularVelocity, worldPoint - rb.Position.ToV());
+        rb == null ? Vector3.Zero : Velocity + Vector3.Cross(AngularVelocity, worldPoint - Position);
 
     public void AddForce(Vector3 force)
     {
@@ -174,6 +174,8 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
         SetMotionType();
         b.AffectedByGravity = UseGravity;
         MeasureShapes(b);
+        resting = false;
+        haveLastTarget = false;
         b.EnableCcd = false;
         b.AllowedMotion = FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
         if (fresh && Kind != BodyKind.Static)
@@ -188,6 +190,7 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
     {
         halfExtent = Vector3.Zero;
         reach = 0f;
+        restReach = 0f;
         var shapes = b.Shapes;
         if (shapes.Count == 0) return;
         var min = new Vector3(float.MaxValue);
@@ -200,6 +203,7 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
         }
         halfExtent = (max - min) * 0.5f;
         reach = MathF.Max(min.Length(), max.Length());
+        restReach = Vector3.Max(Vector3.Abs(min), Vector3.Abs(max)).Length();
     }
 
     /// <summary>
@@ -224,9 +228,9 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
     /// <summary>Share of its half size a body may travel in one step without continuous collision.</summary>
     private const float CcdTravelShare = 1f / 8f;
 
-    /// <summary>Before a step: push poses moved by code, drive kinematic bodies toward their objects. True when
-    /// a still body was moved.</summary>
-    internal bool PushPose(float dt)
+    /// <summary>Before a step: push poses moved by code, drive kinematic bodies toward their objects (or let one
+    /// rest when <paramref name="mayRest"/>: see Body.Resting.cs). True when a still body was moved.</summary>
+    internal bool PushPose(float dt, bool mayRest = false)
     {
         if (rb == null) return false;
         if (ContinuousCollision && Kind == BodyKind.Dynamic)
@@ -237,18 +241,7 @@ public sealed partial class Body : Component, IEngineSystemMember, ICopyAware
         }
         if (Kind == BodyKind.Kinematic)
         {
-            // Kinematic bodies follow their object by velocity, so contacts feel the push.
-            var (target, targetRot) = BodyPoseOfObject();
-            var velocity = (target - rb.Position.ToV()) / dt;
-            var dq = targetRot * Quaternion.Inverse(rb.Orientation.ToQ());
-            if (dq.W < 0) dq = Quaternion.Negate(dq);
-            float angle = 2f * MathF.Acos(MathF.Min(1f, dq.W));
-            var axis = new Vector3(dq.X, dq.Y, dq.Z);
-            var angular = axis.LengthSquared() > 1e-12f ? Vector3.Normalize(axis) * (angle / dt) : Vector3.Zero;
-            // Setting a non-zero velocity wakes a resting kinematic body for the step.
-            rb.Velocity = velocity.ToJ();
-            rb.AngularVelocity = angular.ToJ();
-            poseDirty = false;
+            FollowObject(dt, mayRest);
             return false;
         }
         if (!poseDirty) return false;

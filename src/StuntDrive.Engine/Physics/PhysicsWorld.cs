@@ -327,11 +327,27 @@ public sealed class PhysicsWorld : IDisposable
     private const int ShrinkCheckSteps = 50;
     private long stepsTaken;
 
+    /// <summary>Room round a dynamic body, metres, within which a kinematic body does not rest (see Body.Resting.cs):
+    /// more than anything moves in a few steps.</summary>
+    private const float RestMargin = 5f;
+    /// <summary>Steps of a dynamic body's own travel added to that room.</summary>
+    private const float RestLookAheadSteps = 8f;
+    private readonly List<JBoundingBox> moverReach = new();
+    private int restingBodies;
+    /// <summary>Whether kinematic bodies out of reach may rest (on; off only to compare a run with one that never rests).</summary>
+    internal bool KinematicBodiesRest { get; set; } = true;
+
     internal void Step(float dt)
     {
         Flush();
+        GatherMoverReach(dt);
+        restingBodies = 0;
         for (int i = 0; i < bodies.Count; i++)
-            if (bodies[i].PushPose(dt)) SceneryVersion++;
+        {
+            var b = bodies[i];
+            if (b.PushPose(dt, b.Kind == BodyKind.Kinematic && MayRest(b))) SceneryVersion++;
+            if (b.resting) restingBodies++;
+        }
         BeforeStep?.Invoke(dt);
         wheelsThisStep = 0;
         world.Step(dt, false);
@@ -344,6 +360,52 @@ public sealed class PhysicsWorld : IDisposable
             bodies[i].PullPose();
             bodies[i].KeepStepPose();
         }
+    }
+
+    /// <summary>A box round each dynamic body, grown by <see cref="RestMargin"/> and its travel over
+    /// <see cref="RestLookAheadSteps"/> steps.</summary>
+    private void GatherMoverReach(float dt)
+    {
+        moverReach.Clear();
+        for (int i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            var rb = body.rb;
+            if (rb == null || rb.MotionType != MotionType.Dynamic || rb.Shapes.Count == 0) continue;
+            var shapes = rb.Shapes;
+            // Where its object has it too: a body put somewhere by code goes there in this step.
+            var (at, _) = body.BodyPoseOfObject();
+            var box = new JBoundingBox((at - new Vector3(body.Reach)).ToJ(), (at + new Vector3(body.Reach)).ToJ());
+            box = new JBoundingBox(JVector.Min(box.Min, shapes[0].WorldBoundingBox.Min), JVector.Max(box.Max, shapes[0].WorldBoundingBox.Max));
+            for (int s = 1; s < shapes.Count; s++)
+            {
+                var o = shapes[s].WorldBoundingBox;
+                box = new JBoundingBox(JVector.Min(box.Min, o.Min), JVector.Max(box.Max, o.Max));
+            }
+            float grow = RestMargin + rb.Velocity.Length() * dt * RestLookAheadSteps;
+            if (!float.IsFinite(grow)) grow = float.MaxValue / 4f;
+            moverReach.Add(new JBoundingBox(box.Min - new JVector(grow), box.Max + new JVector(grow)));
+        }
+    }
+
+    /// <summary>Whether a kinematic body may rest this step: not a body that enters trigger volumes (those test it where
+    /// it is in the physics), and out of every dynamic body's reach where it rests and where its object has it now.</summary>
+    private bool MayRest(Body b)
+    {
+        if (!KinematicBodiesRest || b.rb == null || b.rb.Shapes.Count == 0 || (TriggerEntryLayers & (1 << b.Object.layer)) != 0) return false;
+        var (at, _) = b.BodyPoseOfObject();
+        for (int i = 0; i < moverReach.Count; i++)
+            if (Body.SphereTouches(at, b.Reach, moverReach[i]) || b.RestingNear(moverReach[i])) return false;
+        return true;
+    }
+
+    /// <summary>A cast through <paramref name="box"/> meets resting bodies where their objects are: those near it
+    /// are woken first.</summary>
+    private void WakeRestingNear(in JBoundingBox box)
+    {
+        if (restingBodies == 0) return;
+        for (int i = 0; i < bodies.Count; i++)
+            if (bodies[i].RestingNear(box)) { bodies[i].WakeFromRest(); restingBodies--; }
     }
 
     internal void RaiseTriggerEvents()
@@ -384,13 +446,15 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>Sets a ray cast up: its unit direction and the layers and body it looks past. False for a ray
     /// with no direction or no length, which hits nothing.</summary>
-    private bool BeginCast(Vector3 direction, float maxDistance, int layerMask, Body? ignore, out Vector3 dir)
+    private bool BeginCast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Body? ignore, out Vector3 dir)
     {
         dir = default;
         float len = direction.Length();
         if (len < 1e-9f || maxDistance <= 0f) return false;
         dir = direction / len;
         Flush();
+        var end = origin + dir * maxDistance;
+        WakeRestingNear(new JBoundingBox(Vector3.Min(origin, end).ToJ(), Vector3.Max(origin, end).ToJ()));
         castMask = layerMask;
         castIgnore = ignore?.rb;
         return true;
@@ -401,7 +465,7 @@ public sealed class PhysicsWorld : IDisposable
     public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit, Body? ignore = null)
     {
         hit = default;
-        if (!BeginCast(direction, maxDistance, layerMask, ignore, out var dir)) return false;
+        if (!BeginCast(origin, direction, maxDistance, layerMask, ignore, out var dir)) return false;
         bool found = world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, rayPre, null, out var proxy, out var normal, out var lambda);
         castIgnore = null;
         if (!found || proxy is not RigidBodyShape shape) return false;
@@ -422,7 +486,7 @@ public sealed class PhysicsWorld : IDisposable
     public bool Raycast(NearbyRaycasts near, Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RayHit hit, Body? ignore = null)
     {
         hit = default;
-        if (!BeginCast(direction, maxDistance, layerMask, ignore, out var dir)) return false;
+        if (!BeginCast(origin, direction, maxDistance, layerMask, ignore, out var dir)) return false;
         var from = origin.ToJ();
         var along = dir.ToJ();
         var to = (origin + dir * maxDistance).ToJ();
@@ -480,6 +544,8 @@ public sealed class PhysicsWorld : IDisposable
         if (len < 1e-9f) return false;
         var dir = direction / len;
         Flush();
+        var end = origin + dir * maxDistance;
+        WakeRestingNear(new JBoundingBox((Vector3.Min(origin, end) - new Vector3(radius)).ToJ(), (Vector3.Max(origin, end) + new Vector3(radius)).ToJ()));
         castMask = layerMask;
         castIgnore = ignore?.rb;
         var pos = origin.ToJ();
