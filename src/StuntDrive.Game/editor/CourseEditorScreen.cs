@@ -19,6 +19,8 @@ public sealed class CourseEditorScreen : Component
     public ViewCamera View = null!;
     public Light Sun = null!;
     public UiLabel Title = null!, Palette = null!, Piece = null!, Warnings = null!, Status = null!, Keys = null!;
+    /// <summary>The palette's entries as buttons, in palette order (<see cref="EditorButtons"/>).</summary>
+    public UiButton[] PaletteButtons = Array.Empty<UiButton>();
 
     private CourseEditor editor = null!;
     private readonly EditorCamera camera = new();
@@ -41,12 +43,15 @@ public sealed class CourseEditorScreen : Component
     private ProofJob? proof;
     /// <summary>The name being typed after F4; null when not renaming.</summary>
     private string? typing;
+    /// <summary>"Place" was clicked: the next left click on the course puts the palette's piece there.</summary>
+    private bool placing;
     public const int MaxNameLength = 40;
 
     public CourseEditor Editor => editor;
     public EditorCamera Camera => camera;
     public IReadOnlyList<JointProblem> Problems => problems;
     public int PaletteIndex => palette;
+    public bool Placing => placing;
     public string StatusText => Status.Text;
 
     protected override void WhenStarted()
@@ -59,6 +64,8 @@ public sealed class CourseEditorScreen : Component
         else camera.LookAlong(PieceFrames.Footing(editor.Draft.SelectedPiece ?? editor.Draft.Pieces[0]));
         Status.Text = start.OpenProblem is { } why ? "Could not open the course: " + why : "Build your course: Tab picks a piece, Enter lays it.";
         Runtime.Ui.BackAction = Leave;
+        palette = Math.Clamp(start.Palette, 0, PieceCatalog.Entries.Count - 1);
+        EditorButtons.ShowPicked(PaletteButtons, palette);
         Log.Info($"course editor: \"{editor.Draft.Name}\", {editor.Draft.Pieces.Length} pieces" + (start.FilePath != null ? " from " + start.FilePath : ""));
         Refresh();
     }
@@ -75,7 +82,15 @@ public sealed class CourseEditorScreen : Component
         if (typing == null) camera.Update(input, dt);
         View.Transform.SetPositionAndRotation(camera.Position, camera.Rotation);
         HandleKeys(input);
-        if (input.MouseDown[0] && !input.MouseHeld[1]) Pick(input.MousePosition, input.WindowSize);
+        // A click on a button is the button's; one on the course picks the piece there, or with Shift (or after
+        // "Place") puts the palette's piece down there.
+        if (input.MouseDown[0] && !input.MouseHeld[1] && Runtime.Ui.HitTest(input.MousePosition) == null)
+        {
+            bool shift = input.Held(KeyCodes.LeftShift) || input.Held(KeyCodes.RightShift);
+            if (placing || shift) PlaceAtPointer(input.MousePosition, input.WindowSize);
+            else Pick(input.MousePosition, input.WindowSize);
+        }
+        if (input.MouseDown[1]) placing = false;
         if (proof is { Done: true } job) Proved(job);
         if (!ReferenceEquals(shownDraft, editor.Draft)) Refresh();
     }
@@ -91,16 +106,15 @@ public sealed class CourseEditorScreen : Component
         bool shift = input.Held(KeyCodes.LeftShift) || input.Held(KeyCodes.RightShift);
         if (ctrl)
         {
-            if (input.WentDown(KeyCodes.Z)) Say(editor.Undo() ? "Undone." : "Nothing to undo.");
-            if (input.WentDown(EditorKeys.Y)) Say(editor.Redo() ? "Redone." : "Nothing to redo.");
+            if (input.WentDown(KeyCodes.Z)) UndoStep();
+            if (input.WentDown(EditorKeys.Y)) RedoStep();
             if (input.WentDown(KeyCodes.S)) Prove();
             if (input.WentDown(KeyCodes.D)) SaveDraft();
-            if (input.WentDown(KeyCodes.L))
-                Say(editor.LineFromPieces() ? "The racing line is made from the pieces now (Ctrl+Z brings the file's back)." : "The racing line is made from the pieces already.");
+            if (input.WentDown(KeyCodes.L)) LineFromPieces();
             return;
         }
         if (input.WentDown(KeyCodes.Tab)) TurnPalette(shift ? -1 : 1);
-        if (input.WentDown(KeyCodes.Return)) editor.Lay(PieceCatalog.Entries[palette]);
+        if (input.WentDown(KeyCodes.Return)) LayPicked();
         if (input.WentDown(EditorKeys.G)) PlaceWhereLooking();
         if (input.WentDown(EditorKeys.PageDown)) editor.Select(NextDriven(1));
         if (input.WentDown(EditorKeys.PageUp)) editor.Select(NextDriven(-1));
@@ -114,20 +128,15 @@ public sealed class CourseEditorScreen : Component
         if (input.WentDown(EditorKeys.Minus)) editor.Raise(-1);
         if (input.WentDown(KeyCodes.Q)) editor.Rotate(-1);
         if (input.WentDown(KeyCodes.E)) editor.Rotate(1);
-        if (input.WentDown(EditorKeys.LeftBracket)) setting--;
-        if (input.WentDown(EditorKeys.RightBracket)) setting++;
-        if (input.WentDown(EditorKeys.Comma)) Adjust(-1f);
-        if (input.WentDown(EditorKeys.Period)) Adjust(1f);
+        if (input.WentDown(EditorKeys.LeftBracket)) StepSetting(-1);
+        if (input.WentDown(EditorKeys.RightBracket)) StepSetting(1);
+        if (input.WentDown(EditorKeys.Comma)) AdjustSetting(-1f);
+        if (input.WentDown(EditorKeys.Period)) AdjustSetting(1f);
         if (input.WentDown(KeyCodes.C)) editor.Copy();
         if (input.WentDown(KeyCodes.Delete) || input.WentDown(KeyCodes.Backspace)) editor.Delete();
-        if (input.WentDown(EditorKeys.T)) camera.ToggleTop(PieceFrames.Footing(editor.Draft.SelectedPiece ?? editor.Draft.Pieces[0]).Position);
+        if (input.WentDown(EditorKeys.T)) ToggleTopView();
         if (input.WentDown(KeyCodes.F2)) NextTheme();
-        if (input.WentDown(EditorKeys.F4))
-        {
-            typing = editor.Draft.Name;
-            Say("Type the course's name: Enter keeps it, Escape leaves it as it was.");
-            ShowText();
-        }
+        if (input.WentDown(EditorKeys.F4)) StartNaming();
         if (input.WentDown(EditorKeys.F5)) TestDrive(fromCursor: false);
         if (input.WentDown(EditorKeys.F6)) TestDrive(fromCursor: true);
         if (input.WentDown(KeyCodes.Escape) && Runtime.Ui.BackAction == null) Leave();
@@ -142,7 +151,7 @@ public sealed class CourseEditorScreen : Component
     /// </summary>
     private void HandlePad(InputState input)
     {
-        if (input.ButtonWentDown("Submit") && !input.WentDown(KeyCodes.Return)) editor.Lay(PieceCatalog.Entries[palette]);
+        if (input.ButtonWentDown("Submit") && !input.WentDown(KeyCodes.Return)) LayPicked();
         if (input.ButtonWentDown("Jump") && !input.WentDown(KeyCodes.Space)) TurnPalette(1);
         if (input.ButtonWentDown("Reset Rotation") && !input.WentDown(KeyCodes.F)) editor.Select(NextDriven(-1));
         if (input.WentDown(KeyCodes.B)) editor.Select(NextDriven(1));
@@ -185,6 +194,50 @@ public sealed class CourseEditorScreen : Component
     {
         int n = PieceCatalog.Entries.Count;
         palette = ((palette + by) % n + n) % n;
+        CourseEditorStart.Of(Runtime).Palette = palette;
+        EditorButtons.ShowPicked(PaletteButtons, palette);
+        ShowText();
+    }
+
+    // What the keys and the buttons do alike.
+
+    /// <summary>A click on a palette entry picks it; a click on the entry already picked lays it.</summary>
+    public void ClickPalette(int index)
+    {
+        if (index == palette) LayPicked();
+        else TurnPalette(index - palette);
+    }
+
+    /// <summary>Lays the palette's piece after the piece under the cursor.</summary>
+    public void LayPicked() => editor.Lay(PieceCatalog.Entries[palette]);
+
+    /// <summary>The next left click on the course puts the palette's piece down there (a right click leaves it).</summary>
+    public void ArmPlacement()
+    {
+        placing = true;
+        Say("Click on the course where the " + PieceCatalog.Entries[palette].Name + " goes (right click: never mind).");
+    }
+
+    public void UndoStep() => Say(editor.Undo() ? "Undone." : "Nothing to undo.");
+
+    public void RedoStep() => Say(editor.Redo() ? "Redone." : "Nothing to redo.");
+
+    public void ToggleTopView() => camera.ToggleTop(PieceFrames.Footing(editor.Draft.SelectedPiece ?? editor.Draft.Pieces[0]).Position);
+
+    public void StartNaming()
+    {
+        typing = editor.Draft.Name;
+        Say("Type the course's name: Enter keeps it, Escape leaves it as it was.");
+        ShowText();
+    }
+
+    public void LineFromPieces() =>
+        Say(editor.LineFromPieces() ? "The racing line is made from the pieces now (Ctrl+Z brings the file's back)." : "The racing line is made from the pieces already.");
+
+    /// <summary>The previous or next size or setting of the piece under the cursor.</summary>
+    public void StepSetting(int by)
+    {
+        setting += by;
         ShowText();
     }
 
@@ -202,7 +255,7 @@ public sealed class CourseEditorScreen : Component
         editor.Move(x, z);
     }
 
-    private void Adjust(float steps)
+    public void AdjustSetting(float steps)
     {
         if (editor.Draft.SelectedPiece is not { } piece) return;
         var settings = PieceSettings.Of(piece);
@@ -212,7 +265,7 @@ public sealed class CourseEditorScreen : Component
 
     private static int Index(int i, int n) => ((i % n) + n) % n;
 
-    private void NextTheme()
+    public void NextTheme()
     {
         int at = 0;
         for (int i = 0; i < CourseThemes.All.Count; i++) if (CourseThemes.All[i].Theme == editor.Draft.Theme) at = i + 1;
@@ -225,12 +278,39 @@ public sealed class CourseEditorScreen : Component
     private void PlaceWhereLooking()
     {
         var forward = camera.Forward;
-        float deck = editor.Draft.SelectedPiece is { } p ? PieceFrames.Footing(p).Position.Y : CourseDraft.DeckHeight;
+        float deck = DeckLevel();
         Vector3 at;
         if (forward.Y < -0.05f) at = camera.Position + forward * ((deck - camera.Position.Y) / forward.Y);
         else at = (camera.Position + new Vector3(forward.X, 0f, forward.Z) * 40f) with { Y = deck };
         editor.PlaceFree(PieceCatalog.Entries[palette].Prototype, at);
     }
+
+    /// <summary>Puts the palette's piece on the grid where the line from the camera through <paramref name="pixel"/>
+    /// meets the level of the piece under the cursor (the course's height).</summary>
+    public void PlaceAtPointer(Vector2 pixel, Vector2 window)
+    {
+        placing = false;
+        var (origin, dir) = camera.Ray(pixel, window, View.FieldOfView);
+        if (PointerOnDeck(origin, dir, DeckLevel()) is not { } at)
+        {
+            Say("That points above the course's level: point at or below it to put a piece down.");
+            return;
+        }
+        editor.PlaceFree(PieceCatalog.Entries[palette].Prototype, at);
+        Say(Text($"Put a {PieceCatalog.Entries[palette].Name} down at ({at.X:0}, {at.Y:0.#}, {at.Z:0})."));
+    }
+
+    /// <summary>Where a ray meets the level plane at <paramref name="height"/>, or null when it never does (it runs
+    /// level or away from it, or meets it further than the camera sees).</summary>
+    public static Vector3? PointerOnDeck(Vector3 origin, Vector3 direction, float height)
+    {
+        if (MathF.Abs(direction.Y) < 1e-4f) return null;
+        float t = (height - origin.Y) / direction.Y;
+        if (t <= 0f || t > 3000f) return null;
+        return origin + direction * t;
+    }
+
+    private float DeckLevel() => editor.Draft.SelectedPiece is { } p ? PieceFrames.Footing(p).Position.Y : CourseDraft.DeckHeight;
 
     /// <summary>The piece whose footing lies nearest the line through the clicked pixel.</summary>
     private void Pick(Vector2 pixel, Vector2 window)
@@ -253,7 +333,7 @@ public sealed class CourseEditorScreen : Component
         if (best >= 0 && bestScore < 4f) editor.Select(best);
     }
 
-    private void TestDrive(bool fromCursor)
+    public void TestDrive(bool fromCursor)
     {
         var draft = editor.Draft;
         var level = draft.ToLevel(startAt: fromCursor ? draft.StartOn(draft.Selected) : null);
@@ -266,7 +346,7 @@ public sealed class CourseEditorScreen : Component
         CoursePlay.Of(Runtime).TestDrive(Runtime, level, editor.Draft.Id);
     }
 
-    private void Prove()
+    public void Prove()
     {
         if (proof != null) return;
         var level = editor.Draft.ToLevel();
@@ -299,7 +379,7 @@ public sealed class CourseEditorScreen : Component
         Save(editor.Draft.ToLevel(), Text($"Proven: the autopilot finished in {result.Autopilot.Seconds:0.00} s; gold {RaceTime.ToSeconds(result.Medals.Gold):0.0} s."));
     }
 
-    private void SaveDraft() => Save(editor.Draft.ToLevel() with { Medals = MedalTimes.None }, "Saved as a draft.");
+    public void SaveDraft() => Save(editor.Draft.ToLevel() with { Medals = MedalTimes.None }, "Saved as a draft.");
 
     private void Save(LevelData level, string what)
     {
@@ -324,7 +404,7 @@ public sealed class CourseEditorScreen : Component
         }
     }
 
-    private void Leave()
+    public void Leave()
     {
         if (typing != null)
         {

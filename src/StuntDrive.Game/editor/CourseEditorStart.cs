@@ -25,6 +25,8 @@ public sealed class CourseEditorStart
     public CourseDraft? Saved { get; set; }
     /// <summary>Where the editor's camera stood, so a test drive returns to the same view.</summary>
     public EditorView? View { get; set; }
+    /// <summary>The palette's entry picked, kept over a test drive too.</summary>
+    public int Palette { get; set; }
 
     /// <summary>Opens the editor on the course in <paramref name="file"/>, or on a new course when it is null.</summary>
     public void Open(Runtime runtime, string? file)
@@ -38,6 +40,7 @@ public sealed class CourseEditorStart
     {
         OpenProblem = null;
         View = null;
+        Palette = 0;
         Saved = null;
         FilePath = null;
         if (file != null)

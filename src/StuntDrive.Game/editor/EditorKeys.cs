@@ -18,6 +18,7 @@ public static class EditorKeys
         ("Tab / Shift+Tab", "next / previous piece of the palette"),
         ("Enter", "lay the palette's piece after the piece under the cursor (snapped to its end)"),
         ("G", "put the palette's piece down on the grid where the camera looks"),
+        ("Shift+left click", "put the palette's piece down on the grid under the pointer"),
         ("Page Up / Page Down", "cursor to the previous / next road piece (road, ramp, loop, turn, half-pipe, platform)"),
         ("Home / End, left click", "cursor to the previous / next piece of any kind, or the piece clicked"),
         ("arrow keys", "move the piece under the cursor one grid step (1 m) across the ground"),

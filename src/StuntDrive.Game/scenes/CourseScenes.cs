@@ -43,12 +43,15 @@ public static class CourseScenes
         screen.Palette = Ui.Label(rt, strip, "EditorPalette", "", 0f, 0f, 760, 32, 16, 38, 22, TextAlign.Left, new Color(1f, 0.85f, 0.2f));
         screen.Status = Ui.Label(rt, strip, "EditorStatus", "", 1f, 0f, 500, 68, -16, 4, 17, TextAlign.Right);
         screen.Status.RichText = false;
-        var side = Ui.Box(rt, canvas, "EditorPieceBox", 0f, 0f, 300, 250, 12, 90, new Color(0, 0, 0, 0.45f));
-        screen.Piece = Ui.Label(rt, side, "EditorPiece", "", 0f, 0f, 284, 240, 10, 6, 19, TextAlign.Left);
-        screen.Warnings = Ui.Label(rt, canvas, "EditorWarnings", "", 1f, 0f, 560, 200, -16, 92, 18, TextAlign.Right, EditorOverlay.WarningColour);
+        var side = Ui.Box(rt, canvas, "EditorPieceBox", 0f, 0f, 300, 228, 12, 118, new Color(0, 0, 0, 0.45f));
+        screen.Piece = Ui.Label(rt, side, "EditorPiece", "", 0f, 0f, 284, 218, 10, 6, 19, TextAlign.Left);
+        screen.Warnings = Ui.Label(rt, canvas, "EditorWarnings", "", 1f, 0f, 560, 200, -16, 120, 18, TextAlign.Right, EditorOverlay.WarningColour);
         screen.Warnings.RichText = false;
         screen.Keys = Ui.Label(rt, canvas, "EditorKeys",
-            "Tab piece · Enter lay · G place · PgUp/PgDn Home/End cursor · arrows move · =/- raise · Q/E turn · [ ] , . size · C copy · Del delete · Ctrl+Z/Y undo/redo · T top view · F2 theme · F4 name · F5/F6 test drive · Ctrl+S prove and save · Ctrl+D draft · Ctrl+L line from pieces",
+            "Tab piece · Enter lay · G place · PgUp/PgDn Home/End cursor · arrows move · =/- raise · Q/E turn · [ ] , . size · C copy · Del delete · Ctrl+Z/Y undo · T top · F2 theme · F4 name · F5/F6 drive · Ctrl+S prove · Ctrl+D draft · Ctrl+L line",
             0.5f, 1f, 1270, 30, 0, -8, 15, TextAlign.Center, new Color(0.85f, 0.88f, 0.95f));
+        screen.PaletteButtons = EditorButtons.Build(rt, canvas, screen);
+        // The arrows and Enter are the editor's (move a piece, lay one), not the buttons': the mouse works them.
+        rt.Ui.KeyboardNavigation = false;
     }
 }

@@ -62,6 +62,8 @@ public sealed class EditorScreenTests
         var back = run.Rt.FindFirst<CourseEditorScreen>()!;
         Assert.Same(editor, back.Editor);
         Assert.Same(before, back.Editor.Draft);
+        // The palette's entry picked before the drive (the loop) is still picked.
+        Assert.Equal(3, back.PaletteIndex);
         Assert.Equal(500, run.Prefs.GetInt(ProgressStore.TotalCoinsKey));
         Assert.False(run.Prefs.HasKey(ProgressStore.LevelSelectedKey));
 
@@ -139,5 +141,67 @@ public sealed class EditorScreenTests
         run.Rt.Input.SetButton("Submit", false);
         run.Frames(1, 1 / 60.0);
         Assert.Equal(start + 2, screen.Editor.Draft.Pieces.Length);
+    }
+
+    [Fact]
+    public void Every_button_lies_in_the_window_clear_of_the_others_and_a_click_at_its_rectangle_is_its_own()
+    {
+        using var run = new TestRun();
+        GameSetup.Install(run.Rt);
+        CourseEditorStart.Of(run.Rt).Prepare(null);
+        run.Load(GameScenes.CourseEditor);
+        var screen = run.Rt.FindFirst<CourseEditorScreen>()!;
+        Assert.Equal(PieceCatalog.Entries.Count, screen.PaletteButtons.Length);
+        foreach (var size in new[] { new System.Numerics.Vector2(1280, 720), new System.Numerics.Vector2(1920, 1080), new System.Numerics.Vector2(1024, 768) })
+        {
+            run.Rt.Ui.Layout(size.X, size.Y);
+            var buttons = run.Rt.Ui.Selectables().OfType<UiButton>().ToList();
+            Assert.True(buttons.Count >= PieceCatalog.Entries.Count + 19 + 4, $"{buttons.Count} buttons");
+            foreach (var b in buttons)
+            {
+                var r = b.GetComponent<UiRect>()!.ScreenRect;
+                Assert.True(r.X >= 0 && r.Y >= 0 && r.Right <= size.X && r.Bottom <= size.Y, $"{b.Name} at {r} in {size}");
+                Assert.Same(b, run.Rt.Ui.HitTest(r.Center));
+                foreach (var other in buttons)
+                {
+                    if (ReferenceEquals(other, b)) continue;
+                    var o = other.GetComponent<UiRect>()!.ScreenRect;
+                    Assert.False(r.X < o.Right && o.X < r.Right && r.Y < o.Bottom && o.Y < r.Bottom, $"{b.Name} {r} overlaps {other.Name} {o}");
+                }
+            }
+        }
+        // A click queued on an entry's button (what the pointer does there) picks it.
+        run.Rt.Ui.QueueClick(screen.PaletteButtons[5]);
+        run.Frames(1, 1 / 60.0);
+        Assert.Equal(5, screen.PaletteIndex);
+    }
+
+    public static readonly TheoryData<float, float, float, bool> Rays = new()
+    {
+        // camera's height, the ray's rise, the deck's height, whether the ray meets the deck ahead
+        { 60f, -0.5f, 30f, true },
+        { 60f, 0.5f, 30f, false },    // looking up, away from the deck
+        { 10f, 0.5f, 30f, true },     // from under the deck, looking up at it
+        { 60f, 0f, 30f, false },      // level: never meets it
+        { 60f, -0.001f, 30f, false }, // meets it beyond what the camera sees
+    };
+
+    [Theory]
+    [MemberData(nameof(Rays))]
+    public void The_pointer_meets_the_decks_level_where_its_ray_does(float originY, float rise, float deck, bool meets)
+    {
+        var origin = new System.Numerics.Vector3(5f, originY, -3f);
+        var direction = System.Numerics.Vector3.Normalize(new System.Numerics.Vector3(0.3f, rise, 1f));
+        var hit = CourseEditorScreen.PointerOnDeck(origin, direction, deck);
+        if (!meets)
+        {
+            Assert.Null(hit);
+            return;
+        }
+        Assert.NotNull(hit);
+        Assert.Equal(deck, hit.Value.Y, 3);
+        // On the ray, ahead of the camera.
+        var t = (hit.Value - origin).Length();
+        Assert.True(System.Numerics.Vector3.Distance(origin + direction * t, hit.Value) < 1e-3f);
     }
 }
