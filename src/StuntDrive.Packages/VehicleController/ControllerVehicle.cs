@@ -8,8 +8,9 @@ namespace StuntDrive.Packages.VehicleController;
 /// forgiving tyres. The drive force follows <see cref="RaycastVehicle.MaxDriveForce"/> (what top gear gives)
 /// times a curve of speed / <see cref="RaycastVehicle.MaxForwardSpeed"/>: the lower gears multiply it when
 /// pulling away, <see cref="RaycastVehicle.DriveForceCurveShape"/> decides how much of it is left toward
-/// top speed, and a governor holds the top speed at the setting. The gearing follows the top speed, so
-/// raising it (a boost) lets the engine pull all the way up. Settings take effect from the next physics step.
+/// top speed, and a governor holds the top speed at the setting. The gearing follows a top speed set below the
+/// car's own; one set above it (a boost) is reached by a thrust, the gears unchanged (see
+/// <see cref="RaycastVehicle"/>'s settings). Settings take effect from the next physics step.
 /// Negative throttle drives backwards (braking first while still rolling forward).
 /// </summary>
 public sealed class ControllerVehicle : RaycastVehicle, IDrivable

@@ -10,7 +10,8 @@ namespace StuntDrive.Packages.VehiclePhysics;
 /// the ground, <see cref="Pitch"/> and <see cref="Yaw"/> turn the car. With <see cref="BrakeIsReverse"/> its touch
 /// driver reads a held brake as driving backwards once the car has stopped. A destroyed or switched-off engine
 /// (<see cref="VehicleEngine"/>) gives no drive. Settings of the driving interface take effect from the
-/// next physics step; raising the top speed re-gears the car when its gearbox asks for that.
+/// next physics step; lowering the top speed re-gears the car when its gearbox asks for that, raising it past the
+/// car's own adds a thrust instead (see <see cref="RaycastVehicle"/>'s settings).
 /// </summary>
 public sealed class PhysicsVehicle : RaycastVehicle, IDrivable
 {
