@@ -36,14 +36,19 @@ public sealed class HalfPipeTests
                 foreach (float kmh in (float[])[window.MinKmh, window.MaxKmh])
                     data.Add(scene, level, index, car, kmh, 0f, 0f);
         }
-        // The corners of the window on Twilight Pipe's first, for contrasting cars.
+        // The window's outward corners on Twilight Pipe's first, off the line and headed farther off it, where a car
+        // reaches the side and the way out nearest: every car at both ends of the speed range.
         var (s0, l0, i0, first) = pipes.First(p => p.Scene == GameScenes.Career && p.Level == 5);
         var w = EntryWindows.For(first)!.Value;
+        for (int car = 0; car < LevelIndices.CarCount; car++)
+            foreach (float kmh in (float[])[w.MinKmh, w.MaxKmh])
+                foreach (float side in (float[])[-1f, 1f])
+                    data.Add(s0, l0, i0, car, kmh, side * off, side * askew);
+        // The other two corners for contrasting cars: the slowest, a heavy one, the heaviest and the fastest.
         foreach (int car in (int[])[0, 7, 10, 13])
             foreach (float kmh in (float[])[w.MinKmh, w.MaxKmh])
-                foreach (float lateral in (float[])[-off, off])
-                    foreach (float heading in (float[])[-askew, askew])
-                        data.Add(s0, l0, i0, car, kmh, lateral, heading);
+                foreach (float side in (float[])[-1f, 1f])
+                    data.Add(s0, l0, i0, car, kmh, side * off, -side * askew);
         return data;
     }
 
