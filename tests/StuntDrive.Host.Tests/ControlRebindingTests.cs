@@ -66,6 +66,44 @@ public class ControlRebindingTests : IDisposable
         Assert.Contains(b.Axes["Vertical"], s => s == InputSource.Parse("-pad:x"));
     }
 
+    /// <summary>Quiet frames (nothing held, nothing waited for) skip the copies and the hold-back; what a wait took
+    /// and what was held before it must still come out as before.</summary>
+    [Fact]
+    public void A_key_taken_by_a_wait_and_let_go_over_quiet_frames_reaches_the_game_when_pressed_again()
+    {
+        var (r, _, _) = Make();
+        var d = new DeviceSnapshot();
+        for (int i = 0; i < 3; i++) Assert.False(r.Capture(d));
+        d.Keys[(int)KeyboardKey.J] = true;             // held from before the wait: taken, never the binding
+        Assert.False(r.Capture(d));
+        r.Listen(ControlAction.Boost, ControlDevice.Keyboard);
+        Assert.True(r.Capture(d));
+        Assert.False(d.Keys[(int)KeyboardKey.J], "a key held into a wait reached the menu");
+        r.CancelListening();
+        d.Keys[(int)KeyboardKey.J] = true;
+        r.Capture(d);
+        Assert.False(d.Keys[(int)KeyboardKey.J], "a key still held from the wait reached the game");
+        for (int i = 0; i < 5; i++)
+        {
+            d.Keys[(int)KeyboardKey.J] = false;
+            Assert.False(r.Capture(d));
+        }
+        d.Keys[(int)KeyboardKey.J] = true;             // pressed anew after quiet frames
+        Assert.False(r.Capture(d));
+        Assert.True(d.Keys[(int)KeyboardKey.J], "a key pressed again after the wait was still held back");
+
+        // A wait begun after quiet frames takes the first key that goes down.
+        d.Keys[(int)KeyboardKey.J] = false;
+        r.Capture(d);
+        r.Capture(d);
+        r.Listen(ControlAction.Boost, ControlDevice.Keyboard);
+        r.Capture(d);
+        d.Keys[(int)KeyboardKey.K] = true;
+        Assert.True(r.Capture(d));
+        Assert.False(r.Listening);
+        Assert.Equal("K", r.Describe(ControlAction.Boost, ControlDevice.Keyboard));
+    }
+
     [Fact]
     public void Rebinding_keeps_every_other_entry_of_a_hand_written_keys_file()
     {

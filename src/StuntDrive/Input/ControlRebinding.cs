@@ -96,14 +96,23 @@ public sealed class ControlRebinding : IControlBindings
     /// </summary>
     public bool Capture(DeviceSnapshot d)
     {
+        // Nothing held now or at the last frame and nothing waited for: there is nothing to copy or take back (every
+        // frame of a headless run, and of a menu left alone).
+        if (!Listening && quiet && d.NothingHeld()) return false;
         bool holding = Listening;
         if (Listening) TryComplete(d);
+        bool nothingHeld = d.NothingHeld();
         d.Keys.AsSpan().CopyTo(keysBefore);
         d.PadButtons.AsSpan().CopyTo(padBefore);
         triggersBefore[0] = d.PadAxes[(int)GamepadAxis.LeftTrigger] > 0.5f;
         triggersBefore[1] = d.PadAxes[(int)GamepadAxis.RightTrigger] > 0.5f;
-        return HoldBack(d, holding || Listening) || holding;
+        bool held = HoldBack(d, holding || Listening) || holding;
+        // With nothing held the copies above are all clear and nothing is left taken: the next quiet frame may skip them.
+        quiet = !Listening && nothingHeld;
+        return held;
     }
+
+    private bool quiet;
 
     private void TryComplete(DeviceSnapshot d)
     {
