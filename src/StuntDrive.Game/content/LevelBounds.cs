@@ -8,6 +8,8 @@ namespace StuntDrive.Game.Content;
 public static class LevelBounds
 {
     public const int MaxPieces = 2000;
+    /// <summary>Characters of a level's name: the panels and the driving screen show it whole.</summary>
+    public const int MaxNameLength = 100;
     public const int MaxRacingPoints = 2000;
     /// <summary>Coins of all coin pieces together.</summary>
     public const int MaxCoins = 2000;

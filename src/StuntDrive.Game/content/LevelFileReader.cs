@@ -39,6 +39,7 @@ public static class LevelFileReader
     {
         var top = JsonFields.Parse(path, json);
         string name = top.String("name");
+        if (name.Length > LevelBounds.MaxNameLength) throw top.Fail("name", $"is {name.Length} characters long, at most {LevelBounds.MaxNameLength} are allowed");
         string id = CourseIds.Read(top);
         float timeLimit = top.Number("timeLimit", 1f, 3600f);
         var medals = MedalTimesReader.Read(top);

@@ -55,6 +55,14 @@ public static class CourseFolder
         return entries;
     }
 
+    /// <summary>How many course files the folder holds (more than <see cref="MaxFiles"/> are not all listed).</summary>
+    public static int CountFiles(string? folder)
+    {
+        if (folder == null || !Directory.Exists(folder)) return 0;
+        try { return Directory.GetFiles(folder, "*.json").Length; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
     /// <summary>Writes a course into the folder as "id.json", whole or not at all; returns the file's path.</summary>
     public static string Save(string folder, LevelData level) => SaveAs(folder, null, level);
 
@@ -62,11 +70,14 @@ public static class CourseFolder
     /// folder as "id.json"; whole or not at all. Returns the file's path.</summary>
     public static string SaveAs(string folder, string? cameFrom, LevelData level)
     {
-        Directory.CreateDirectory(folder);
-        string path = cameFrom != null && string.Equals(Path.GetDirectoryName(Path.GetFullPath(cameFrom)), Path.GetFullPath(folder), StringComparison.Ordinal)
-            ? cameFrom
-            : Path.Combine(folder, (level.Id.Length > 0 ? level.Id : CourseIds.FromName(level.Name)) + ".json");
-        DataFolder.WriteAllBytes(path, System.Text.Encoding.UTF8.GetBytes(CourseFileWriter.Write(level)));
+        string full = Path.GetFullPath(folder);
+        string path = cameFrom != null && string.Equals(Path.GetDirectoryName(Path.GetFullPath(cameFrom)), full, StringComparison.Ordinal)
+            ? Path.GetFullPath(cameFrom)
+            : Path.Combine(full, (level.Id.Length > 0 ? level.Id : CourseIds.FromName(level.Name)) + ".json");
+        // Inside the data folder and nowhere else: a courses folder that is a link is refused, and a file there
+        // that is a link is replaced, never written through.
+        string data = Path.GetDirectoryName(full) ?? full;
+        SafeFile.ReplaceInside(data, Path.GetRelativePath(data, path), System.Text.Encoding.UTF8.GetBytes(CourseFileWriter.Write(level)));
         return path;
     }
 }

@@ -25,6 +25,7 @@ public sealed class MyCoursesPanel : Component
     public UiLabel Count = null!;
 
     private int page;
+    private int filesInFolder;
     private readonly List<SceneObject> shown = new();
 
     /// <summary>The courses as last read, in the order shown.</summary>
@@ -51,6 +52,7 @@ public sealed class MyCoursesPanel : Component
     protected override void WhenEnabled()
     {
         Entries = CourseFolder.List(CourseFolder.Of(Runtime));
+        filesInFolder = CourseFolder.CountFiles(CourseFolder.Of(Runtime));
         page = 0;
         Show();
     }
@@ -69,7 +71,8 @@ public sealed class MyCoursesPanel : Component
         int pages = Math.Max(1, (Entries.Count + PerPage - 1) / PerPage);
         Count.Text = Entries.Count == 0
             ? "No courses yet: build one with Create, or copy course files into " + (CourseFolder.Of(Runtime) ?? "the data folder's courses folder")
-            : string.Create(CultureInfo.InvariantCulture, $"{Entries.Count} course(s), page {page + 1} of {pages}");
+            : string.Create(CultureInfo.InvariantCulture, $"{Entries.Count} course(s), page {page + 1} of {pages}")
+                + (filesInFolder > Entries.Count ? string.Create(CultureInfo.InvariantCulture, $" (the first {Entries.Count} of {filesInFolder} files: the rest are left out)") : "");
         var records = RecordsFile.Load(TimeTrialFolder.Of(Runtime));
         var replays = ReplayStore.NewestByLevel(Runtime);
         for (int k = 0; k < PerPage && page * PerPage + k < Entries.Count; k++)

@@ -28,6 +28,13 @@ internal static class LevelSupports
     /// <summary>A spot closer than this above the ground gets no column.</summary>
     public const float MinDrop = 2.5f;
 
+    /// <summary>At most this many columns stand under one course, and at most <see cref="MaxSpots"/> spots are weighed
+    /// for them: the biggest shipped course has under a hundred columns, while a course file of two thousand long
+    /// pieces (a player's, or a hostile one) would otherwise take minutes to build and hundreds of thousands of
+    /// objects to draw. Past the budget the pieces stand on nothing; supports are drawn only, so nothing drives
+    /// differently.</summary>
+    public const int MaxColumns = 2000, MaxSpots = 20000;
+
     /// <summary>How far into the ground a column goes, so uneven ground shows no gap at its foot.</summary>
     private const float Buried = 1.5f;
 
@@ -43,6 +50,7 @@ internal static class LevelSupports
         var beam = LevelAssets.SupportBeam(theme);
         var rows = new List<Row>();
         var placed = new List<Vector3>();
+        int spots = 0;
         foreach (var piece in level.Pieces)
         {
             rows.Clear();
@@ -50,6 +58,11 @@ internal static class LevelSupports
             var rotation = piece.Pose.Rotation;
             foreach (var row in rows)
             {
+                if (placed.Count >= MaxColumns || (spots += 2) > MaxSpots)
+                {
+                    Log.Info($"supports: {level.Name} has more under it than {MaxColumns} columns or {MaxSpots} spots weighed; the rest of its pieces stand on nothing");
+                    return holder;
+                }
                 var left = piece.Pose.Position + Vector3.Transform(row.Left, rotation);
                 var right = piece.Pose.Position + Vector3.Transform(row.Right, rotation);
                 bool held = Vector3.Distance(left, right) * 0.5f < TwoColumnWidth / 2f - 1.5f
