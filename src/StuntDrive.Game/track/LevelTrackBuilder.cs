@@ -419,7 +419,9 @@ internal sealed class LevelTrackBuilder
         var doorSize = new Vector3(2 * hw - 0.4f, 1.1f, 0.3f);
         var door = Part(gateObj, "Door", new Vector3(0, 0.8f, 0), LevelTrackMeshes.Box(doorSize), LevelAssets.Stripes());
         door.AddComponent<Body>().Kind = BodyKind.Kinematic;
-        Solid(door, doorSize);
+        // Frictionless: a car held against the door at full throttle presses on it with its whole drive, and a
+        // door that gripped would drag the nose up with it as it lifts, pitching the car onto its rear wheels.
+        Solid(door, doorSize).Friction = 0f;
         gate.Door = Animated(door, new Vector3(0, 0.8f, 0), new Vector3(0, poleHeight + 1.5f, 0), 1.4f, Vector3.Zero, Vector3.Zero);
     }
 
