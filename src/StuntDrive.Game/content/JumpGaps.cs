@@ -31,11 +31,8 @@ public static class JumpGaps
         // Hundreds of points along the line are each asked about the pieces under them: only the pieces that can lie
         // under some point of it are asked (a course's build made this walk for every ramp over every piece).
         pieces = PiecesAlong(lip, Reach + LandingZones.CarLength + Margin + Step, pieces);
-        float s = 0f;
-        // The road under the line must end within a car's length of the lip for the jump to be over a gap.
-        while (s <= LandingZones.CarLength && LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) != null) s += Step;
-        if (s > LandingZones.CarLength) return null;
-        for (; s <= Reach; s += Step)
+        if (GapStart(lip, pieces) is not { } start) return null;
+        for (float s = start; s <= Reach; s += Step)
         {
             if (OtherRampUnder(ramp, At(lip, s), pieces)) return null;
             if (LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) is not { } top) continue;
@@ -87,10 +84,8 @@ public static class JumpGaps
     {
         var lip = LandingZones.LipOf(ramp);
         pieces = PiecesAlong(lip, Reach + Step, pieces);
-        float s = 0f;
-        while (s <= LandingZones.CarLength && LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) != null) s += Step;
-        if (s > LandingZones.CarLength) return null;
-        for (; s <= Reach; s += Step)
+        if (GapStart(lip, pieces) is not { } start) return null;
+        for (float s = start; s <= Reach; s += Step)
         {
             if (RampUnder(ramp, At(lip, s), pieces) is { } other)
             {
@@ -102,6 +97,15 @@ public static class JumpGaps
             if (LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) != null) return null;
         }
         return null;
+    }
+
+    /// <summary>Where past the lip the road under its line ends, metres; null when it goes on farther than a car's
+    /// length: the jump must be over a gap.</summary>
+    private static float? GapStart(LandingZones.Lip lip, IReadOnlyList<TrackPiece> pieces)
+    {
+        float s = 0f;
+        while (s <= LandingZones.CarLength && LandingZones.RoadTopUnder(At(lip, s), pieces, ramps: false) != null) s += Step;
+        return s > LandingZones.CarLength ? null : s;
     }
 
     /// <summary>How far along <paramref name="line"/> (in points, with the fraction of the way to the next) its

@@ -9,16 +9,8 @@ namespace StuntDrive.Game.Tests.Courses;
 public sealed class JumpGapTests
 {
     /// <summary>Every ramp over a gap on every course: scene, level, the ramp's index among the course's pieces.</summary>
-    private static IEnumerable<(string Scene, int Level, int Index, RampPiece Ramp, JumpGaps.Gap Gap)> GapRamps()
-    {
-        foreach (var level in AutopilotLevelList.All)
-        {
-            var pieces = LevelLibrary.Get(level.Scene, level.Index).Pieces;
-            for (int i = 0; i < pieces.Count; i++)
-                if (pieces[i] is RampPiece ramp && JumpGaps.Of(ramp, pieces) is { } gap)
-                    yield return (level.Scene, level.Index, i, ramp, gap);
-        }
-    }
+    private static IEnumerable<(string Scene, int Level, int Index, RampPiece Ramp, JumpGaps.Gap Gap)> GapRamps() =>
+        CourseJumps.Where((ramp, data) => JumpGaps.Of(ramp, data.Pieces));
 
     [Fact]
     public void Every_ramp_over_a_gap_posts_at_least_the_ballistic_minimum_within_its_window()

@@ -13,16 +13,8 @@ namespace StuntDrive.Game.Tests.Courses;
 public sealed class RampToRampTests
 {
     /// <summary>Every take-off of a jump onto another ramp on every course: scene, level, the ramp's index.</summary>
-    private static IEnumerable<(string Scene, int Level, int Index, RampPiece Ramp, JumpGaps.Gap Gap)> Jumps()
-    {
-        foreach (var level in AutopilotLevelList.All)
-        {
-            var data = LevelLibrary.Get(level.Scene, level.Index);
-            for (int i = 0; i < data.Pieces.Count; i++)
-                if (data.Pieces[i] is RampPiece ramp && JumpGaps.OntoRamp(ramp, data.Pieces, data.RacingLine) is { } gap)
-                    yield return (level.Scene, level.Index, i, ramp, gap);
-        }
-    }
+    private static IEnumerable<(string Scene, int Level, int Index, RampPiece Ramp, JumpGaps.Gap Gap)> Jumps() =>
+        CourseJumps.Where((ramp, data) => JumpGaps.OntoRamp(ramp, data.Pieces, data.RacingLine));
 
     [Fact]
     public void Every_jump_onto_a_ramp_posts_at_least_its_ballistic_minimum_and_its_landing_ramp_posts_nothing()
