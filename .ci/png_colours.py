@@ -45,13 +45,14 @@ def pixels(path):
         prev = line
     return rows, bpp
 
-path = sys.argv[1]
-minimum = int(sys.argv[sys.argv.index("--min") + 1]) if "--min" in sys.argv else 2
-rows, bpp = pixels(path)
-colours = set()
-for row in rows[::4]:
-    for x in range(0, len(row), bpp * 4):
-        colours.add(row[x:x + 3])
-print(f"{path}: {len(colours)} distinct colours (sampled)")
-if len(colours) < minimum:
-    sys.exit(f"{path}: only {len(colours)} colours; the frame looks blank")
+if __name__ == "__main__":
+    path = sys.argv[1]
+    minimum = int(sys.argv[sys.argv.index("--min") + 1]) if "--min" in sys.argv else 2
+    rows, bpp = pixels(path)
+    colours = set()
+    for row in rows[::4]:
+        for x in range(0, len(row), bpp * 4):
+            colours.add(row[x:x + 3])
+    print(f"{path}: {len(colours)} distinct colours (sampled)")
+    if len(colours) < minimum:
+        sys.exit(f"{path}: only {len(colours)} colours; the frame looks blank")

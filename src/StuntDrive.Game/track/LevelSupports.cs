@@ -11,7 +11,8 @@ namespace StuntDrive.Game;
 /// ground. A software rasteriser pays for every pixel of a tall column, so there are as few as hold a road up. They are drawn only: nothing a car can reach is added, and the failure
 /// zones keep their places. Every column and beam is the one shared unit box in one of two shared materials, so
 /// the renderer draws them all as one or two instanced batches. A spot over another piece's road or platform
-/// gets no column (it would stand on a road cars drive through), nor does one that is only a metre or two up.
+/// gets no column (it would stand on a road cars drive through), nor does one whose column would pass through a
+/// loop or banked turn below, nor one that is only a metre or two up.
 /// </summary>
 internal static class LevelSupports
 {
@@ -51,6 +52,7 @@ internal static class LevelSupports
         var rows = new List<Row>();
         var placed = new List<Vector3>();
         int spots = 0;
+        var solids = CurvedSurfaces(level.Pieces);
         foreach (var piece in level.Pieces)
         {
             rows.Clear();
@@ -66,8 +68,9 @@ internal static class LevelSupports
                 var left = piece.Pose.Position + Vector3.Transform(row.Left, rotation);
                 var right = piece.Pose.Position + Vector3.Transform(row.Right, rotation);
                 bool held = Vector3.Distance(left, right) * 0.5f < TwoColumnWidth / 2f - 1.5f
-                    ? Stand(rt, holder, (left + right) / 2f, theme.GroundHeight, level.Pieces, piece, column, placed)
-                    : Stand(rt, holder, left, theme.GroundHeight, level.Pieces, piece, column, placed) & Stand(rt, holder, right, theme.GroundHeight, level.Pieces, piece, column, placed);
+                    ? Stand(rt, holder, (left + right) / 2f, theme.GroundHeight, level.Pieces, piece, column, placed, solids)
+                    : Stand(rt, holder, left, theme.GroundHeight, level.Pieces, piece, column, placed, solids)
+                      & Stand(rt, holder, right, theme.GroundHeight, level.Pieces, piece, column, placed, solids);
                 if (held && Vector3.DistanceSquared(left, right) > 0.01f) Beam(rt, holder, left, right, beam);
             }
         }
@@ -138,14 +141,16 @@ internal static class LevelSupports
     /// <summary>A column from <paramref name="top"/> down into the ground, unless the spot is low, over another
     /// piece's road or platform, or within <see cref="MinGap"/> of a column already <paramref name="placed"/>;
     /// returns whether it stands.</summary>
-    private static bool Stand(Runtime rt, SceneObject holder, Vector3 top, float ground, IReadOnlyList<TrackPiece> pieces, TrackPiece self, Material material, List<Vector3> placed)
+    private static bool Stand(Runtime rt, SceneObject holder, Vector3 top, float ground, IReadOnlyList<TrackPiece> pieces, TrackPiece self, Material material,
+        List<Vector3> placed, IReadOnlyList<CurvedSurface> solids)
     {
         float drop = top.Y - ground;
         if (drop < MinDrop || OverAnotherPiece(top, pieces, self)) return false;
+        float width = ColumnWidth(drop);
+        if (ThroughCurvedPiece(top, ground, width / 2f, self, solids)) return false;
         foreach (var other in placed)
             if (Vector2.DistanceSquared(new Vector2(other.X, other.Z), new Vector2(top.X, top.Z)) < MinGap * MinGap) return false;
         placed.Add(top);
-        float width = Math.Clamp(1.2f + drop * 0.015f, 1.2f, 2.4f);
         var o = rt.CreateObject("Column", holder);
         float height = drop + Buried;
         o.Transform.Position = new Vector3(top.X, top.Y - height / 2f, top.Z);
@@ -173,6 +178,91 @@ internal static class LevelSupports
         view.Material = material;
         // Their shadows fall on the ground far below, where nobody sees them; the shadow pass skips them.
         view.CastShadows = false;
+    }
+
+    /// <summary>A column's side for a drop of <paramref name="drop"/> metres: taller ones a little stouter.</summary>
+    public static float ColumnWidth(float drop) => Math.Clamp(1.2f + drop * 0.015f, 1.2f, 2.4f);
+
+    /// <summary>How near (m) a point of a loop or turn may come to a column's side.</summary>
+    public const float CurvedClearance = 1f;
+
+    /// <summary>A loop's or turn's surface as points in the world, with the box round them seen from above.</summary>
+    public sealed record CurvedSurface(TrackPiece Piece, Vector3[] Points, Vector2 Min, Vector2 Max);
+
+    /// <summary>Points over the surfaces of every loop and banked turn, a metre or two apart (at most a few hundred
+    /// along and a dozen across, however big the piece), in the world: what a column must keep clear of.</summary>
+    public static List<CurvedSurface> CurvedSurfaces(IReadOnlyList<TrackPiece> pieces)
+    {
+        var all = new List<CurvedSurface>();
+        var points = new List<Vector3>();
+        foreach (var piece in pieces)
+        {
+            points.Clear();
+            switch (piece)
+            {
+                case LoopPiece p:
+                {
+                    int along = Math.Clamp((int)(MathF.Tau * p.Radius / 1.5f), 24, 400);
+                    int across = Math.Clamp((int)(p.Width / 1.5f), 2, 12);
+                    for (int i = 0; i <= along; i++)
+                        for (int j = 0; j <= across; j++)
+                            points.Add(LoopPath.Surface(p.Radius, p.Offset, i / (float)along, (j / (float)across - 0.5f) * p.Width));
+                    break;
+                }
+                case BankedTurnPiece p:
+                {
+                    float sweep = MathF.Abs(p.Angle) * MathUtil.Deg2Rad, sideOfTurn = MathF.Sign(p.Angle);
+                    int along = Math.Clamp((int)(p.Radius * sweep / 1.5f), 8, 400);
+                    int across = Math.Clamp((int)(p.Width / 1.5f), 2, 12);
+                    float rise = MathF.Tan(p.Bank * MathUtil.Deg2Rad);
+                    for (int i = 0; i <= along; i++)
+                    {
+                        float phi = sweep * i / along;
+                        var centre = new Vector3(sideOfTurn * (p.Radius - p.Radius * MathF.Cos(phi)), 0f, p.Radius * MathF.Sin(phi));
+                        // Away from the turn's middle, across toward its outside.
+                        var outward = new Vector3(-sideOfTurn * MathF.Cos(phi), 0f, MathF.Sin(phi));
+                        for (int j = 0; j <= across; j++)
+                        {
+                            float a = (j / (float)across - 0.5f) * p.Width;
+                            points.Add(centre + outward * a + Vector3.UnitY * MathF.Max(0f, a + p.Width / 2f) * rise);
+                        }
+                    }
+                    break;
+                }
+            }
+            if (points.Count == 0) continue;
+            var rotation = piece.Pose.Rotation;
+            var world = new Vector3[points.Count];
+            var min = new Vector2(float.MaxValue);
+            var max = new Vector2(float.MinValue);
+            for (int i = 0; i < world.Length; i++)
+            {
+                world[i] = piece.Pose.Position + Vector3.Transform(points[i], rotation);
+                min = Vector2.Min(min, new Vector2(world[i].X, world[i].Z));
+                max = Vector2.Max(max, new Vector2(world[i].X, world[i].Z));
+            }
+            all.Add(new CurvedSurface(piece, world, min, max));
+        }
+        return all;
+    }
+
+    /// <summary>Whether a column of half side <paramref name="half"/> from <paramref name="top"/> down to the ground
+    /// would pass through a loop or banked turn other than <paramref name="self"/>.</summary>
+    public static bool ThroughCurvedPiece(Vector3 top, float ground, float half, TrackPiece self, IReadOnlyList<CurvedSurface> solids)
+    {
+        float margin = half + CurvedClearance, reach = margin * margin;
+        foreach (var solid in solids)
+        {
+            if (ReferenceEquals(solid.Piece, self)) continue;
+            if (top.X < solid.Min.X - margin || top.X > solid.Max.X + margin || top.Z < solid.Min.Y - margin || top.Z > solid.Max.Y + margin) continue;
+            foreach (var p in solid.Points)
+            {
+                if (p.Y >= top.Y - 0.5f || p.Y <= ground) continue;
+                float dx = p.X - top.X, dz = p.Z - top.Z;
+                if (dx * dx + dz * dz < reach) return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether <paramref name="spot"/> lies above (or in) a road or platform other than

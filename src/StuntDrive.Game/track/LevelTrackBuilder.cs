@@ -449,9 +449,15 @@ internal sealed class LevelTrackBuilder
         var random = new GameRandom(theme.Seed);
         var props = rt.CreateObject("Props", root);
         float spreadX = (max.X - min.X) / 2f + 250f, spreadZ = (max.Z - min.Z) / 2f + 250f;
+        // Over open water the props stand on islets of their own, a few to each, never in the water itself.
+        var islets = LevelGroundLook.KindOf(theme) == LevelGroundLook.Kind.Water
+            ? LevelIslets.Add(rt, props, theme, random, centre, spreadX, spreadZ, theme.PropCount)
+            : null;
         for (int i = 0; i < theme.PropCount; i++)
         {
-            var at = new Vector3(centre.X + (random.NextFloat() * 2f - 1f) * spreadX, theme.GroundHeight, centre.Z + (random.NextFloat() * 2f - 1f) * spreadZ);
+            var at = islets != null
+                ? islets.Spot(i, random)
+                : new Vector3(centre.X + (random.NextFloat() * 2f - 1f) * spreadX, theme.GroundHeight, centre.Z + (random.NextFloat() * 2f - 1f) * spreadZ);
             AddProp(theme.Props, at, random.NextFloat() * 360f, 0.7f + random.NextFloat() * 0.9f, props);
         }
     }

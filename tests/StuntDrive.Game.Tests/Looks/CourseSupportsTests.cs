@@ -79,6 +79,62 @@ public sealed class CourseSupportsTests
         Assert.True(levels >= 25, $"only {levels} courses checked");
     }
 
+    /// <summary>Where a column passes through a drawn loop or turn below its top: the first vertex of theirs inside it, or null.</summary>
+    private static string? ThroughCurved(List<Column> columns, IEnumerable<SceneObject> pieces)
+    {
+        foreach (var o in pieces)
+        {
+            if (o.Name is not ("Loop" or "BankedTurn")) continue;
+            var mesh = o.GetComponent<MeshView>()!.Mesh!;
+            var world = o.Transform.WorldMatrix;
+            foreach (var v in mesh.Positions)
+            {
+                var p = Vector3.Transform(v, world);
+                foreach (var c in columns)
+                    if (p.Y < c.Top.Y - 0.5f && p.Y > c.Bottom.Y && MathF.Abs(p.X - c.Top.X) < c.HalfWidth + 0.3f && MathF.Abs(p.Z - c.Top.Z) < c.HalfWidth + 0.3f)
+                        return $"the column from {c.Top} down passes through a {o.Name} at {p}";
+            }
+        }
+        return null;
+    }
+
+    [Fact]
+    public void No_column_passes_through_a_loop_or_a_banked_turn_below_its_top_on_any_course()
+    {
+        int curved = 0;
+        foreach (var level in AutopilotLevelList.All)
+        {
+            var (data, supports, run) = Load(level.Scene, level.Index);
+            using var _ = run;
+            curved += supports.Parent!.Children.Count(o => o.Name is "Loop" or "BankedTurn");
+            var fault = ThroughCurved(Columns(supports), supports.Parent!.Children);
+            Assert.True(fault == null, $"{data.Name}: {fault}");
+        }
+        Assert.True(curved > 20, $"only {curved} loops and turns seen");
+    }
+
+    [Theory]
+    [InlineData("loop")]
+    [InlineData("turn")]
+    public void A_road_high_over_a_loop_or_turn_keeps_its_columns_clear_of_it(string below)
+    {
+        // A road 45 m up, 80 m long, straight over the piece below, whose columns every 30 m would stand in it.
+        var pose = new Pose(Vector3.Zero, Vector3.Zero);
+        TrackPiece under = below == "loop" ? new LoopPiece(pose, 14f, 10f, 0f) : new BankedTurnPiece(pose, 30f, 90f, 20f, 12f);
+        var road = new RoadPiece(new Pose(new Vector3(below == "loop" ? 0f : 4f, 40f, 0f), Vector3.Zero), new Vector3(12f, 2f, 80f), null);
+        var data = new LevelData("fixture", 60f, LevelTheme.Default, new Pose(new Vector3(0, 41f, -38f), Vector3.Zero), [under, road], [], "fixture.json");
+        using var run = new Level.TestRun();
+        var root = run.Rt.CreateObject("Course");
+        var shape = run.Rt.CreateObject(below == "loop" ? "Loop" : "BankedTurn", root);
+        shape.AddComponent<MeshView>().Mesh = (under is LoopPiece l ? LevelTrackMeshes.Loop(l.Radius, l.Width, l.Offset)
+            : LevelTrackMeshes.BankedTurn(30f, 90f, 20f, 12f)).Mesh;
+        var supports = LevelSupports.Add(run.Rt, root, data);
+        var columns = Columns(supports);
+        Assert.Null(ThroughCurved(columns, root.Children));
+        // The road still stands: on the columns beyond the piece below.
+        Assert.Contains(columns, c => MathF.Abs(c.Top.X - road.Pose.Position.X) < 1f && MathF.Abs(c.Top.Z) > 30f);
+    }
+
     [Fact]
     public void No_two_columns_stand_closer_than_their_gap()
     {

@@ -1,5 +1,8 @@
+using System.Numerics;
+using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game.Tests.Looks;
 
@@ -20,6 +23,40 @@ public sealed class GroundLookTests
             kinds.Add(kind);
         }
         Assert.Equal(5, kinds.Count);
+    }
+
+    [Fact]
+    public void On_a_course_over_open_water_every_prop_stands_on_an_islet_and_none_in_the_water()
+    {
+        int courses = 0;
+        foreach (var level in AutopilotLevelList.All)
+        {
+            var data = LevelLibrary.Get(level.Scene, level.Index);
+            if (LevelGroundLook.KindOf(data.Theme) != LevelGroundLook.Kind.Water || data.Theme.Props == PropKind.None) continue;
+            courses++;
+            using var run = new Level.TestRun();
+            GameSetup.Install(run.Rt);
+            run.Prefs.SetInt("LevelSelected", level.Index);
+            run.Load(level.Scene);
+            var props = LevelRun.Of(run.Rt).Manager!.m_level[level.Index].MissionObject.FindChild("Props")!;
+            var islets = props.Children.Where(c => c.Name == "Islet").ToList();
+            var standing = props.Children.Where(c => c.Name == data.Theme.Props.ToString()).ToList();
+            Assert.NotEmpty(islets);
+            Assert.Equal(data.Theme.PropCount, standing.Count);
+            foreach (var prop in standing)
+            {
+                var at = prop.Transform.Position;
+                bool onLand = islets.Any(i =>
+                {
+                    var d = at - i.Transform.Position;
+                    float grass = i.Children.Min(c => c.Transform.LocalScale.X) / 2f;
+                    return new Vector2(d.X, d.Z).Length() < grass;
+                });
+                Assert.True(onLand, $"{data.Name}: a {data.Theme.Props} at {at} stands in the water");
+                Assert.True(at.Y > data.Theme.GroundHeight, $"{data.Name}: a {data.Theme.Props} at {at} is sunk below the water at {data.Theme.GroundHeight}");
+            }
+        }
+        Assert.True(courses > 0, "no shipped course is over open water");
     }
 
     [Fact]
