@@ -79,7 +79,8 @@ public sealed class CourseSupportsTests
         Assert.True(levels >= 25, $"only {levels} courses checked");
     }
 
-    /// <summary>Where a column passes through a drawn loop or turn below its top: the first vertex of theirs inside it, or null.</summary>
+    /// <summary>Where a column passes through a drawn loop or turn below its top: the first triangle of theirs that
+    /// one of the column's edges or its axis runs through, or null.</summary>
     private static string? ThroughCurved(List<Column> columns, IEnumerable<SceneObject> pieces)
     {
         foreach (var o in pieces)
@@ -87,15 +88,29 @@ public sealed class CourseSupportsTests
             if (o.Name is not ("Loop" or "BankedTurn")) continue;
             var mesh = o.GetComponent<MeshView>()!.Mesh!;
             var world = o.Transform.WorldMatrix;
-            foreach (var v in mesh.Positions)
-            {
-                var p = Vector3.Transform(v, world);
-                foreach (var c in columns)
-                    if (p.Y < c.Top.Y - 0.5f && p.Y > c.Bottom.Y && MathF.Abs(p.X - c.Top.X) < c.HalfWidth + 0.3f && MathF.Abs(p.Z - c.Top.Z) < c.HalfWidth + 0.3f)
-                        return $"the column from {c.Top} down passes through a {o.Name} at {p}";
-            }
+            var p = mesh.Positions.Select(v => Vector3.Transform(v, world)).ToArray();
+            var ix = mesh.Indices;
+            foreach (var c in columns)
+                foreach (var (dx, dz) in (ReadOnlySpan<(float, float)>)[(0f, 0f), (-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f)])
+                {
+                    float x = c.Top.X + dx * c.HalfWidth, z = c.Top.Z + dz * c.HalfWidth;
+                    for (int t = 0; t < ix.Length; t += 3)
+                        if (HeightOver(p[ix[t]], p[ix[t + 1]], p[ix[t + 2]], x, z) is { } y && y < c.Top.Y - 0.5f && y > c.Bottom.Y)
+                            return $"the column from {c.Top} down passes through a {o.Name} at ({x:0.0}, {y:0.0}, {z:0.0})";
+                }
         }
         return null;
+    }
+
+    /// <summary>The height of triangle abc over the point (x, z), or null when the point is not under or over it.</summary>
+    private static float? HeightOver(Vector3 a, Vector3 b, Vector3 c, float x, float z)
+    {
+        float d = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+        if (MathF.Abs(d) < 1e-6f) return null;
+        float u = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / d;
+        float v = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / d;
+        if (u < 0f || v < 0f || u + v > 1f) return null;
+        return u * a.Y + v * b.Y + (1f - u - v) * c.Y;
     }
 
     [Fact]
@@ -118,11 +133,12 @@ public sealed class CourseSupportsTests
     [InlineData("turn")]
     public void A_road_high_over_a_loop_or_turn_keeps_its_columns_clear_of_it(string below)
     {
-        // A road 45 m up, 80 m long, straight over the piece below, whose columns every 30 m would stand in it.
+        // A road 40 m up, 80 m long, straight over the piece below, whose columns every 30 m would stand in it
+        // (the road comes first, so no column of the piece below has taken the spot).
         var pose = new Pose(Vector3.Zero, Vector3.Zero);
         TrackPiece under = below == "loop" ? new LoopPiece(pose, 14f, 10f, 0f) : new BankedTurnPiece(pose, 30f, 90f, 20f, 12f);
         var road = new RoadPiece(new Pose(new Vector3(below == "loop" ? 0f : 4f, 40f, 0f), Vector3.Zero), new Vector3(12f, 2f, 80f), null);
-        var data = new LevelData("fixture", 60f, LevelTheme.Default, new Pose(new Vector3(0, 41f, -38f), Vector3.Zero), [under, road], [], "fixture.json");
+        var data = new LevelData("fixture", 60f, LevelTheme.Default, new Pose(new Vector3(0, 41f, -38f), Vector3.Zero), [road, under], [], "fixture.json");
         using var run = new Level.TestRun();
         var root = run.Rt.CreateObject("Course");
         var shape = run.Rt.CreateObject(below == "loop" ? "Loop" : "BankedTurn", root);
