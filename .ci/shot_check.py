@@ -33,6 +33,13 @@ def near_segment(p, a, b, tolerance, greyed=(0.0,)):
     return best <= tolerance
 
 
+def judge(report, failures, share, what, minimum, fault):
+    """Adds the share of pixels found to the report, and the fault when it is under minimum."""
+    report.append(f"{what} {share:.1%}")
+    if share < minimum:
+        failures.append(fault.format(share=share))
+
+
 def main():
     args = sys.argv[1:]
     if len(args) < 2:
@@ -80,10 +87,8 @@ def main():
         clouds = [(tuple(v * k for v in lifted), (k, k, k)) for k in (0.75, 1.0)]
         skyish = sum(1 for c in upper if near_segment(c, top, horizon, 0.06, haze) or near_segment(c, horizon, fog, 0.06, haze)
                      or any(near_segment(c, a, b, 0.06) for a, b in clouds))
-        share = skyish / max(1, len(upper))
-        report.append(f"sky {share:.0%} of the top third")
-        if share < 0.12:
-            failures.append(f"no sky: only {share:.1%} of the top third is the sky's colours")
+        judge(report, failures, skyish / max(1, len(upper)), "sky in the top third", 0.12,
+              "no sky: only {share:.1%} of the top third is the sky's colours")
     if "ground" in opts:
         ground = colour(opts["ground"])
         fog = colour(opts["fog"]) if "fog" in opts else (0.7, 0.75, 0.8)
@@ -92,19 +97,15 @@ def main():
         # Toward the fog only part way: a frame of haze alone is not ground.
         hazed = [tuple(t[i] + (fog[i] - t[i]) * 0.6 for i in range(3)) for t in tints]
         groundish = sum(1 for c in lower if any(near_segment(c, t, h, 0.08) for t, h in zip(tints, hazed)))
-        share = groundish / max(1, len(lower))
-        report.append(f"ground {share:.0%} of the lower two thirds")
-        if share < 0.05:
-            failures.append(f"no ground: only {share:.1%} of the lower two thirds is near the ground's colour {opts['ground']}")
+        judge(report, failures, groundish / max(1, len(lower)), "ground in the lower two thirds", 0.05,
+              "no ground: only {share:.1%} of the lower two thirds is near the ground's colour " + opts["ground"])
     if "paint" in opts:
         paint = colour(opts["paint"])
         middle = [c for x, y, c in samples if width * 0.25 < x < width * 0.75 and height * 0.25 < y < height * 0.85]
         tints = [tuple(min(1.0, g * k) for g in paint) for k in (0.5, 0.75, 1.0, 1.2)]
         painted = sum(1 for c in middle if any(max(abs(c[i] - t[i]) for i in range(3)) < 0.1 for t in tints))
-        share = painted / max(1, len(middle))
-        report.append(f"paint {share:.1%} of the middle")
-        if share < 0.01:
-            failures.append(f"no car in its paint {opts['paint']}: only {share:.1%} of the middle of the frame")
+        judge(report, failures, painted / max(1, len(middle)), "paint in the middle", 0.01,
+              "no car in its paint " + opts["paint"] + ": only {share:.1%} of the middle of the frame")
     if failures:
         sys.exit(f"{name} ({path}): " + "; ".join(failures))
     print(f"{name}: " + ", ".join(report))
