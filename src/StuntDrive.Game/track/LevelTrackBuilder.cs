@@ -222,12 +222,16 @@ internal sealed class LevelTrackBuilder
         collider.Indices = shape.ColliderIndices;
     }
 
+    /// <summary>A platform's concrete when the course gives it no colour: a mid grey, so a broad deck (free drive's
+    /// is 300 m across) under a high sun reads as a surface with grain and not as a white glare.</summary>
+    private static readonly Color PlatformConcrete = new(0.5f, 0.5f, 0.5f);
+
     private void AddBlock(BlockPiece p)
     {
         var o = Place(p.Kind == BlockKind.Wall ? "Wall" : "Platform", p.Pose);
         var material = p.Kind == BlockKind.Wall
             ? (p.Colour is { } wc ? LevelAssets.Concrete(wc) : LevelAssets.Stripes())
-            : LevelAssets.Concrete(p.Colour ?? new Color(0.8f, 0.79f, 0.76f));
+            : LevelAssets.Concrete(p.Colour ?? PlatformConcrete);
         Show(o, LevelTrackMeshes.Box(p.Size), material);
         Solid(o, p.Size);
     }
