@@ -4,6 +4,7 @@ using System.Globalization;
 using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;

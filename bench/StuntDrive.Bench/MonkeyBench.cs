@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 

@@ -4,6 +4,7 @@ using System.Text;
 using Jitter2;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Host;
 
 namespace StuntDrive.Bench;

@@ -1,6 +1,9 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
+using StuntDrive.Game.Promotion;
+using StuntDrive.Game.SceneBuilders;
 using StuntDrive.Game.Stunts;
 using StuntDrive.Game.TimeTrial;
 

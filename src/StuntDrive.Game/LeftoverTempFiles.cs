@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Promotion;
 using StuntDrive.Game.Replay;
 using StuntDrive.Game.TimeTrial;
 

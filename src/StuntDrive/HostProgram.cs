@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Packages.Ads;
 
 namespace StuntDrive.Host;

@@ -1,3 +1,5 @@
+using StuntDrive.Game.Autopilots;
+
 namespace StuntDrive.Game.Tests;
 
 /// <summary>Every course the game has, as (scene, level index) cases for a theory.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Levels;
 using StuntDrive.Host;
 

@@ -2,6 +2,7 @@ using Raylib_cs;
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Menu;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

@@ -4,6 +4,7 @@ using StuntDrive.Game;
 using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.Menu;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

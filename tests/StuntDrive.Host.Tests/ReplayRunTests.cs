@@ -1,7 +1,10 @@
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Editor;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Replay;
 using StuntDrive.Game.TimeTrial;
@@ -59,7 +62,7 @@ public class ReplayRunTests
         {
             rt.Audio.DeviceAvailable = false;
             GameSetup.Install(rt);
-            rt.Scenes.Loaded += scene => { if (scene == GameScenes.Course) rt.CreateObject("Autopilot").AddComponent<Game.Autopilot>(); };
+            rt.Scenes.Loaded += scene => { if (scene == GameScenes.Course) rt.CreateObject("Autopilot").AddComponent<Game.Autopilots.Autopilot>(); };
             CoursePlay.Of(rt).Play(rt, level, "replayed-course");
             string folder = Path.Combine(dir, ReplayStore.FolderName);
             for (int i = 0; i < 60 * 90 && !(Directory.Exists(folder) && Directory.GetFiles(folder).Length > 0); i++) rt.Frame(1 / 60.0);

@@ -1,6 +1,7 @@
 using StuntDrive.Game;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Editor;
 
 namespace StuntDrive.Host.Tests;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 
 namespace StuntDrive.PrefsChild;

@@ -5,7 +5,7 @@ using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>
 /// The built-in driver: drives the player's car along the level's racing line as its <see cref="ICarDriver"/>,

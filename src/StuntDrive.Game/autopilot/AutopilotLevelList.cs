@@ -2,7 +2,7 @@ using System.Globalization;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>
 /// Reads the level specs the autopilot is given: "career:N" (0..14), "career:A-B", "career" (all fifteen),

@@ -3,7 +3,7 @@ using System.Numerics;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>How an autopilot run of a level ended.</summary>
 public enum AutopilotOutcome

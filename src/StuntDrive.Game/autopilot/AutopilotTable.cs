@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>The autopilot's results as a plain-text table, one level a row, with a summary line under it.</summary>
 public static class AutopilotTable

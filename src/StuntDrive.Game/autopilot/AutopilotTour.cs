@@ -7,7 +7,7 @@ using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.TimeTrial;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>
 /// Drives a list of levels one after the other in one runtime, the way the menu starts them: for each level it

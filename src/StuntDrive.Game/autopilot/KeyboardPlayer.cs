@@ -5,7 +5,7 @@ using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>
 /// A person at a keyboard driving a course: keys only (steer left, none or right; W or not; S to brake; B to boost;

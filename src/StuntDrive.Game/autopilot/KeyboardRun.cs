@@ -6,7 +6,7 @@ using StuntDrive.Game.Progress;
 using StuntDrive.Game.TimeTrial;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>
 /// One course driven by a <see cref="KeyboardPlayer"/> from the start to the finish, headless, in a runtime of its

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>How a keyboard driver's run of a course ended.</summary>
 public enum KeyboardOutcome { Finished, Failed, TimedOut, NeverStarted }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>Where a car is and how it moves, as the driver sees it each physics step.</summary>
 public readonly record struct CarPose(Vector3 Position, Quaternion Rotation, float ForwardSpeed, bool Grounded)

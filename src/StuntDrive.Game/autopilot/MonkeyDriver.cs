@@ -5,7 +5,7 @@ using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 using StuntDrive.Packages;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>
 /// A careless but plausible player for soak runs: mostly full throttle roughly along the level's racing line, with

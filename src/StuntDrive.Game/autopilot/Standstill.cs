@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>
 /// How long a driven car has stood still and which way it was being pushed meanwhile, so a driver held up can try

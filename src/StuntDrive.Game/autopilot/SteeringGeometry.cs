@@ -1,7 +1,7 @@
 using StuntDrive.Packages;
 using StuntDrive.Packages.WheelSim;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>
 /// What the driver needs to know of a car to turn a wanted wheel angle into a steering input: the distance between

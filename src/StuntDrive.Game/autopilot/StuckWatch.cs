@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Autopilots;
 
 /// <summary>Why the driver asks for a reset.</summary>
 public enum ResetReason { None, NoProgress, OffTheLine, Overturned }

@@ -1,3 +1,4 @@
+
 namespace StuntDrive.Game.Core;
 
 /// <summary>

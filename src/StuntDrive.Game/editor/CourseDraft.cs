@@ -2,7 +2,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>
 /// A course as the editor holds it: what its file will say, short of what is worked out from the pieces (the

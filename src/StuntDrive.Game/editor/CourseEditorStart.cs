@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>
 /// The course the editor scene opens, kept per runtime: the editor's whole state (course, history, cursor) lives

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.TimeTrial;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>One file of the courses folder: the course read from it, or why it could not be read.</summary>
 public sealed record CourseEntry(string FilePath, string Id, LevelData? Level, string? Problem)

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 public enum JointFault { Gap, Step, Turn, Bank, Missing }
 

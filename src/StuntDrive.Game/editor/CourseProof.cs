@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using StuntDrive.Engine;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>A place a car came off the course or was held up on it during the proof.</summary>
 public readonly record struct ProofTrouble(string Driver, string What, Vector3 Place);

@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>A look a new course can start with: its name and the theme it gives.</summary>
 public sealed record CourseTheme(string Name, LevelTheme Theme);

@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>
 /// The editor's free camera: flies with the keys or the gamepad's left stick, looks with the mouse (right button

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>The editor's keys, by the key codes the input model uses (letters are their lower-case characters).</summary>
 public static class EditorKeys

@@ -1,8 +1,9 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Track;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>
 /// What the editor draws over the course: the racing line as a glowing ribbon, the cursor as a yellow post and

@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>One entry of the editor's palette: the name shown and the piece it puts down, at the origin;
 /// <see cref="Walled"/> lays a road with a low wall along each side (keyboard drivers who run wide after a turn

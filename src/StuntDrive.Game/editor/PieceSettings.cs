@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>
 /// One size or setting of a piece the editor can change: its name as the level file writes it, how to read it

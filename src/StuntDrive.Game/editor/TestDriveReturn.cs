@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>In a test drive, one key (F5) goes back to the editor where it was.</summary>
 public sealed class TestDriveReturn : Component

@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>
 /// A place on a course's road: a point on the driving surface's centre line and the way the road runs there

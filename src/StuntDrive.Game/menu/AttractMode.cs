@@ -1,9 +1,11 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.Track;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.LoadingScreen;
@@ -11,7 +13,7 @@ using StuntDrive.Packages.VehicleController;
 using StuntDrive.Packages.VehiclePhysics;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// The menu's attract mode. After <see cref="IdleSeconds"/> without input while the menu shows its main panel, a

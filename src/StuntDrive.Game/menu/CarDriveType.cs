@@ -3,7 +3,7 @@ using StuntDrive.Packages;
 using StuntDrive.Packages.VehicleController;
 using StuntDrive.Packages.WheelSim;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// How a car's package drives it, read from the package's own wheel set-up rather than written down twice: which

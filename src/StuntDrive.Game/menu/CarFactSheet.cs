@@ -2,7 +2,7 @@ using System.Globalization;
 using StuntDrive.Game.Content;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// What the showroom tells about one car: top speed, acceleration, mass and handling, each as a figure and as a

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// The settings panel's desktop choices beside the volume: window or fullscreen, graphics quality, the frame

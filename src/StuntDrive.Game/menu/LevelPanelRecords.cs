@@ -4,7 +4,7 @@ using StuntDrive.Game.Replay;
 using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// A level panel's best times: each level button shows the medal and the best time of its level once the level

@@ -1,7 +1,7 @@
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>Level selection: buttons unlock by stored progress and never lock again within one visit.</summary>
 public sealed partial class MainMenuScript

@@ -4,7 +4,7 @@ using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 using StuntDrive.Packages.LoadingScreen;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>The showroom: one car on show at a time, bought with coins, selected to start the run.</summary>
 public sealed partial class MainMenuScript

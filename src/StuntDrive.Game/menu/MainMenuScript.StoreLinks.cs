@@ -1,6 +1,6 @@
 using StuntDrive.Packages.Ads;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>Store links: the rating page and the maker's other games. No click sound, no panel change.</summary>
 public sealed partial class MainMenuScript

@@ -1,7 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Editor;
 using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// The main menu's controller: the seven panels and the moves between them, the game mode, the exit dialog,

@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// Dresses a showroom car with its body and wheels the first time it is switched on, so a menu visit builds only the

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>The exit dialog's Yes: lets the click be heard, then asks the host to close the game.</summary>
 public sealed class MenuQuit : Component

@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>The menu's part of the game setup: what a run report shows while the menu is up.</summary>
 internal static class MenuReport

@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// Puts the car the player last drove ("CarSelected") on the menu's turntable whenever the menu is not in the

@@ -1,4 +1,4 @@
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>The game mode chosen on the mode panel; the menu alone holds it.</summary>
 public enum ModeSelect

@@ -1,12 +1,13 @@
 using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Editor;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.Replay;
 using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// The menu's "My courses" panel: one tile per file of the courses folder with its name, theme, best time and

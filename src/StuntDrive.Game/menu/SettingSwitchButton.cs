@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// A settings button that switches one yes/no setting of <see cref="GameSettings"/>: its caption reads

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>Shows the name of the car on show above the price line; writes only when the car changes.</summary>
 public sealed class ShowroomCarName : Component

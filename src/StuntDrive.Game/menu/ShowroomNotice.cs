@@ -1,7 +1,7 @@
 using System.Globalization;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// A short message under the showroom's car that goes away by itself: what a Buy with too few coins says instead

@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// The showroom's facts about the car on show: its place in the line-up ("3 / 14"), a bar and a figure each for

@@ -1,7 +1,7 @@
 using System.Globalization;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>
 /// Writes a 0..1 slider's value beside it as a whole percentage ("70 %"), whether the slider was dragged, nudged

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 using StuntDrive.Packages.Ads;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Menu;
 
 /// <summary>Makes the button on its object open this game's rating page, beside whatever else it does.</summary>
 public sealed class RateUS : ButtonBinder

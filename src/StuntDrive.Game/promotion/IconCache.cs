@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Packages.Ads;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Promotion;
 
 /// <summary>
 /// The promotion icons kept on disk: one file per promoted app, named after its package, in the

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Promotion;
 
 /// <summary>Turns icon bytes (from the cache or a download) into textures for the icon.</summary>
 internal static class IconTextures

@@ -3,7 +3,7 @@ using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Packages.Ads;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Promotion;
 
 /// <summary>
 /// Fills the icon cache in the background: when the ads code asks (once per launch, after its feed

@@ -2,7 +2,7 @@ using System.Collections;
 using StuntDrive.Engine;
 using StuntDrive.Packages.Ads;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Promotion;
 
 public sealed partial class MiniADdIcon_script
 {

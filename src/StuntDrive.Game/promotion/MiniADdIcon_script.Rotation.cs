@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Promotion;
 
 public sealed partial class MiniADdIcon_script
 {

@@ -3,7 +3,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Packages.Ads;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Promotion;
 
 /// <summary>
 /// The promotion icon: shows the icon of one of the maker's other apps, drawn at random from the

@@ -1,6 +1,6 @@
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Promotion;
 
 /// <summary>
 /// Switches the promotion icon on once there is something to promote. On the desktop the list

@@ -1,6 +1,6 @@
 using StuntDrive.Packages.Ads;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Promotion;
 
 /// <summary>
 /// The promotion list as the icon and the prefetcher read it, on either branch of the ads code:

@@ -1,10 +1,11 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Editor;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The scenes of the player's own courses: the course scene plays the one course <see cref="CoursePlay"/> names;

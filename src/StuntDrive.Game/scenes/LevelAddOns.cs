@@ -3,7 +3,7 @@ using StuntDrive.Game.Camera;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Vehicle;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>The vehicle add-ons on every car template of the level scenes, and the driving screen's reset
 /// buttons and free-look switch.</summary>

@@ -9,7 +9,7 @@ using StuntDrive.Packages.VehicleController;
 using StuntDrive.Packages.VehiclePhysics;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The level scenes' car templates, one per car index, from the car list: each built on its vehicle package, with

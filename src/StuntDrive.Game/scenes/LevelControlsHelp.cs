@@ -4,7 +4,7 @@ using StuntDrive.Game.Core;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// What the level scenes tell the player about the controls: the controls hint on the countdown screen, and, with

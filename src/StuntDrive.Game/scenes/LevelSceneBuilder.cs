@@ -5,11 +5,12 @@ using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.Music;
+using StuntDrive.Game.Track;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.EngineSound;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// Builds a level scene (the career scene with its 15 levels and free drive, or the stunt scene with its 10):

@@ -3,7 +3,7 @@ using StuntDrive.Game.Levels;
 using StuntDrive.Packages.CarCamera;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>The main objects of a built level scene, for what other parts of the game add to it.</summary>
 public sealed record LevelSceneParts(

@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 public static partial class GameSceneBuilders
 {

@@ -10,7 +10,7 @@ using StuntDrive.Game.UiEffects;
 using StuntDrive.Packages.TouchInput;
 using StuntDrive.Packages.VehiclePhysics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The level scenes' user interface: the screen controller with its five screens (driving, countdown, pause,

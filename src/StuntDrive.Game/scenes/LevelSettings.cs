@@ -3,7 +3,7 @@ using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The settings a player can change in the middle of a level: the pause card gets a Settings button, which opens a

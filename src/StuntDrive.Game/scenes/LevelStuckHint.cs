@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>The driving screen's stuck hint: a card across the upper middle of the screen, hidden until the car needs help.</summary>
 internal static class LevelStuckHint

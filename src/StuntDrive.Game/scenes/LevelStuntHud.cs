@@ -4,7 +4,7 @@ using StuntDrive.Game.Stunts;
 using StuntDrive.Game.UiEffects;
 using StuntDrive.Packages.EngineSound;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The driving screen's stunt layer: the trick call-outs stacked under the top edge (clear of the car, which the

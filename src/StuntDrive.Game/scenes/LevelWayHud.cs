@@ -2,7 +2,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// Puts the car's place on the racing line into a level scene (<see cref="CourseWay"/>, which the progress strip

@@ -1,10 +1,11 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Menu;
 using StuntDrive.Packages;
 using StuntDrive.Packages.CarAssembly;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The showroom's fourteen display cars, in car-index order, with their prices. Their looks come from the car

@@ -1,7 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Packages.EngineSound;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>The menu's button click, synthesised once and shared by every visit to the menu.</summary>
 internal static class MenuClick

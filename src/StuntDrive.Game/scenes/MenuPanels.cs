@@ -1,9 +1,10 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The seven menu panels and what their buttons call. Each builder returns its panel, hidden; the controller

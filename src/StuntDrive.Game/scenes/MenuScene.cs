@@ -2,10 +2,12 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Camera;
 using StuntDrive.Game.Controls;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Music;
+using StuntDrive.Game.Promotion;
 using StuntDrive.Packages.LoadingScreen;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The main menu scene: the showroom set (turntable, sun, orbiting camera, the fourteen display cars) and one

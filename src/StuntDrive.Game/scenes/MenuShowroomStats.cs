@@ -1,7 +1,8 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// The showroom's fact card (top left, clear of the car on the turntable and of the coin counter), the car's place

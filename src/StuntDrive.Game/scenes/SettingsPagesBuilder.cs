@@ -1,8 +1,9 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Controls;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// Builds the settings' controls, camera and sound pages on a card of their own, the same in the menu and in the

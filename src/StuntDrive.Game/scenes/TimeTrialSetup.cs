@@ -5,7 +5,7 @@ using StuntDrive.Game.Replay;
 using StuntDrive.Game.TimeTrial;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.SceneBuilders;
 
 /// <summary>
 /// Puts the time trial into a built level scene: the run clock with a gate beside every checkpoint and finish,

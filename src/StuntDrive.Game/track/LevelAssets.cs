@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// The textures, materials and sounds the level scenes share. Made once: textures are generated in code and sounds

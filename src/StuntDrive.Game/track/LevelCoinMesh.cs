@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// The coin: a gold disc standing on its axis (y), with a raised rim round a sunken face and a five-pointed star

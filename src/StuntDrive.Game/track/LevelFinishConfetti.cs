@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// Confetti for the finish: flakes in four colours thrown up over the finish line that flutter down slowly, and a

@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// The ground far below a course, by its theme: a patchwork of fields under tree courses, rippled sand under sandy

@@ -5,7 +5,7 @@ using StuntDrive.Game.Content;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// Turns one level's data into its content: the track pieces with their meshes and colliders, the triggers with

@@ -3,7 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Levels;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// Paint on the track that tells the driver what comes: chevrons on the road before a jump, arrows at the foot

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 internal static partial class LevelTrackMeshes
 {

@@ -2,7 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// Track geometry built in code: ramps, loops, banked turns and half-pipes as meshes with the matching triangles

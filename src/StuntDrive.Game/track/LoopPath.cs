@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// The shape of a loop's road, in the loop's own units (entered at the origin heading +Z, the road's first metre

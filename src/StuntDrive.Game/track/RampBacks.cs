@@ -1,7 +1,7 @@
 using System.Numerics;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Track;
 
 /// <summary>
 /// Whether a ramp's back may slope down behind its lip. Where a jump's take-off and landing ramps stand back to

@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Editor;
 
 namespace StuntDrive.Host;
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Host;

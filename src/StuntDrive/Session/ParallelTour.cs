@@ -7,6 +7,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using StuntDrive.Engine;
 using StuntDrive.Game;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Levels;
 

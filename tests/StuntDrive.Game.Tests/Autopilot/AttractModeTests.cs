@@ -3,6 +3,7 @@ using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Tests.Level;
 
 namespace StuntDrive.Game.Tests.Autopilot;

@@ -11,7 +11,7 @@ namespace StuntDrive.Game.Tests.Autopilot;
 
 /// <summary>
 /// A synthetic track: the career scene's name on a scene holding a flat ground (top at y = 0), a spawn marker at
-/// the line's first point facing its second, whatever the test adds, an <see cref="StuntDrive.Game.Autopilot"/> given
+/// the line's first point facing its second, whatever the test adds, an <see cref="StuntDrive.Game.Autopilots.Autopilot"/> given
 /// the line (not waiting for any countdown), then a real car from the car templates with the game's car input.
 /// The level controller is registered but never started, so the car input finds its spawn marker and resets
 /// work as in a level, without screens or countdown.
@@ -19,7 +19,7 @@ namespace StuntDrive.Game.Tests.Autopilot;
 internal sealed class FlatTrack : IDisposable
 {
     public readonly TestRun Run = new();
-    public StuntDrive.Game.Autopilot Pilot = null!;
+    public StuntDrive.Game.Autopilots.Autopilot Pilot = null!;
     public SceneObject Car = null!;
     public SceneObject Spawn = null!;
 
@@ -50,7 +50,7 @@ internal sealed class FlatTrack : IDisposable
             LevelManager.m_currentLevel = 0;
             scenery?.Invoke(rt);
 
-            Pilot = rt.CreateObject("Autopilot").AddComponent<StuntDrive.Game.Autopilot>();
+            Pilot = rt.CreateObject("Autopilot").AddComponent<StuntDrive.Game.Autopilots.Autopilot>();
             Pilot.RacingLine = line;
             Pilot.FollowLevelScreens = false;
 

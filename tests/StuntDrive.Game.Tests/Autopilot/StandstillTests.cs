@@ -1,3 +1,5 @@
+using StuntDrive.Game.Autopilots;
+
 namespace StuntDrive.Game.Tests.Autopilot;
 
 /// <summary>Which way a driver held up backs off: against the push of the whole standstill.</summary>

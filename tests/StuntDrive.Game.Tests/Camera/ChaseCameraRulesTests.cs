@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.TimeTrial;

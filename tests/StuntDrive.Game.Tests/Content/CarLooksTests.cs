@@ -2,6 +2,7 @@ using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Track;
 using StuntDrive.Packages.CarAssembly;
 
 namespace StuntDrive.Game.Tests.Content;

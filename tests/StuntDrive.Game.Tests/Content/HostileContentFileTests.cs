@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Promotion;
 using StuntDrive.Game.TimeTrial;
 
 namespace StuntDrive.Game.Tests.Content;

@@ -1,4 +1,5 @@
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Editor;
 
 namespace StuntDrive.Game.Tests.Editor;
 

@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Editor;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Level;

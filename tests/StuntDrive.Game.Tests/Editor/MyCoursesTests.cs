@@ -1,7 +1,9 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Editor;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Replay;
 using StuntDrive.Game.Tests.Menu;
@@ -64,10 +66,10 @@ public sealed class MyCoursesTests
             prefs.SetInt(ProgressStore.LevelSelectedKey, 1);
         });
         run.Click("StartButton", "MyCoursesButton");
-        Game.Autopilot? pilot = null;
+        Game.Autopilots.Autopilot? pilot = null;
         run.Rt.Scenes.Loaded += scene =>
         {
-            if (scene == GameScenes.Course) pilot = run.Rt.CreateObject("Autopilot").AddComponent<Game.Autopilot>();
+            if (scene == GameScenes.Course) pilot = run.Rt.CreateObject("Autopilot").AddComponent<Game.Autopilots.Autopilot>();
         };
         run.Click("Course2");
         run.Frames(2);
@@ -106,7 +108,7 @@ public sealed class MyCoursesTests
         {
             if (scene != GameScenes.Course || added) return;
             added = true;
-            run.Rt.CreateObject("Autopilot").AddComponent<Game.Autopilot>();
+            run.Rt.CreateObject("Autopilot").AddComponent<Game.Autopilots.Autopilot>();
         }
         run.Rt.Scenes.Loaded += AddPilot;
         run.Click(tile);

@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Editor;
 
 namespace StuntDrive.Game.Tests.Editor;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.Editor;
 
 namespace StuntDrive.Game.Tests.Editor;
 

@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 using StuntDrive.Game.Tests.Level;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.Track;
 
 namespace StuntDrive.Game.Tests.Looks;
 

@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Game.Tests.Menu;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Game.Tests.Menu;

@@ -1,3 +1,5 @@
+using StuntDrive.Game.Menu;
+
 namespace StuntDrive.Game.Tests.Menu;
 
 public sealed class MenuReportTests

@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Menu;
 
 namespace StuntDrive.Game.Tests.Menu;
 

@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Packages.LoadingScreen;

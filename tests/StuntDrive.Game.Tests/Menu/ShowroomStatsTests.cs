@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using StuntDrive.Engine;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Game.Tests.Menu;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 using StuntDrive.Packages.LoadingScreen;
 

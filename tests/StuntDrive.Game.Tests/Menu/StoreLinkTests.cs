@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Menu;
 using StuntDrive.Packages.Ads;
 
 namespace StuntDrive.Game.Tests.Menu;

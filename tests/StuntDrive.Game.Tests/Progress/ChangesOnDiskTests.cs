@@ -1,6 +1,7 @@
 using System.Text.Json;
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Game.Tests.Menu;

@@ -1,5 +1,6 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Menu;
 using StuntDrive.Game.Progress;
 
 namespace StuntDrive.Game.Tests.Progress;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Engine;
+using StuntDrive.Game.Promotion;
 
 namespace StuntDrive.Game.Tests.Promotion;
 

@@ -1,4 +1,5 @@
 using StuntDrive.Engine;
+using StuntDrive.Game.Promotion;
 using StuntDrive.Packages.Ads;
 
 namespace StuntDrive.Game.Tests.Promotion;

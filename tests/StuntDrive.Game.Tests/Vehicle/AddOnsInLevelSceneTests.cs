@@ -3,6 +3,7 @@ using StuntDrive.Game.Camera;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
+using StuntDrive.Game.SceneBuilders;
 using StuntDrive.Game.Tests.Level;
 using StuntDrive.Game.Vehicle;
 using StuntDrive.Packages.EngineSound;
