@@ -1,4 +1,3 @@
-
 namespace StuntDrive.Game.Core;
 
 /// <summary>

@@ -2,7 +2,7 @@ using System.Collections.Immutable;
 using System.Numerics;
 using StuntDrive.Game.Content;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>
 /// The racing line (and spawn) of a level read from a file, kept as the editor changes the level. A shipped level's

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Editor;
 
 namespace StuntDrive.Game.Tests.Editor;
 
