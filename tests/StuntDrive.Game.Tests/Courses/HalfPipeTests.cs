@@ -1,4 +1,5 @@
 using System.Numerics;
+using StuntDrive.Game.Autopilots;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
