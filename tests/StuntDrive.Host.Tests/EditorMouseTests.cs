@@ -3,6 +3,7 @@ using Raylib_cs;
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Editor;
 
 namespace StuntDrive.Host.Tests;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using StuntDrive.Engine;
 using StuntDrive.Game.UiEffects;
 
-namespace StuntDrive.Game;
+namespace StuntDrive.Game.Editor;
 
 /// <summary>
 /// The editor's buttons, for the mouse: a tool bar under the title strip with every action the keys have, the
