@@ -1,5 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
+using StuntDrive.Game.Editor;
+using StuntDrive.Game.Track;
 using StuntDrive.TestSupport;
 
 namespace StuntDrive.Game.Tests.Editor;
