@@ -17,6 +17,10 @@ public sealed class RenderModel
     /// <summary>Set by the host when its last frame drew sun shadows, so a stand-in such as a car's blob shadow
     /// can step aside; false headless and on the low quality setting.</summary>
     public bool SunShadowsDrawn { get; set; }
+    /// <summary>How many times a second the 3-D scene needs drawing afresh; 0, every frame. A scene that moves
+    /// slowly behind a menu asks for fewer, and the host shows its last picture between them (a software
+    /// rasteriser spends most of a menu frame on the scene behind it).</summary>
+    public float SceneRedrawRate { get; set; }
     /// <summary>Bumped whenever the set of meshes changes, so the host can rebuild its batches lazily.</summary>
     public int MeshSetVersion { get; private set; }
 
@@ -65,5 +69,9 @@ public sealed class RenderModel
         for (int i = 0; i < SolidAnimators.Count; i++) SolidAnimators[i].Advance(stepDt);
     }
 
-    internal void ResetEnvironment() => Environment = new EnvironmentSettings();
+    internal void ResetEnvironment()
+    {
+        Environment = new EnvironmentSettings();
+        SceneRedrawRate = 0f;
+    }
 }

@@ -112,6 +112,8 @@ public sealed class AttractMode : Component
         data = data with { Pieces = data.Pieces.Where(p => p is not StartGatePiece).ToArray() };
 
         KeepMenuLook();
+        // A car driving fast needs every frame drawn.
+        rt.Render.SceneRedrawRate = 0f;
         course = rt.CreateObject("AttractCourse");
         var (content, spawn) = LevelTrackBuilder.Build(rt, course, Level.Index, data, sun ?? AddSun(rt), null);
         // Built in the level's own place; moved away as a whole before its colliders join the physics.
@@ -148,6 +150,7 @@ public sealed class AttractMode : Component
         pilotObject = cameraObject = car = course = null;
         pilot = null;
         if (menuLook != null) Restore(rt.Render.Environment, menuLook);
+        rt.Render.SceneRedrawRate = MenuStage.RedrawRate;
         if (sun is { Alive: true })
         {
             sun.Color = sunColour;

@@ -17,8 +17,13 @@ internal static class MenuStage
     private static readonly Material Plate = new("turntable", new Color(0.55f, 0.57f, 0.62f), 0.75f);
     private static readonly Material Rim = new("turntable rim", new Color(1f, 0.72f, 0.15f), 0.5f);
 
+    /// <summary>Times a second the showroom behind the menu is drawn afresh: the turntable turns 18° a second and
+    /// the camera orbits slowly, so 20 pictures a second look the same as one every frame at a fraction of the cost.</summary>
+    public const float RedrawRate = 20f;
+
     public static void Build(Runtime rt)
     {
+        rt.Render.SceneRedrawRate = RedrawRate;
         var env = rt.Render.Environment;
         env.SkyTop = new Color(0.10f, 0.14f, 0.26f);
         env.SkyHorizon = new Color(0.42f, 0.46f, 0.58f);

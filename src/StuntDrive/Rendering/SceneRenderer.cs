@@ -93,6 +93,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Paint, glass and chrome mirror the sky (the high quality setting); off, every surface is drawn plain.</summary>
     public bool Reflections { get; set; }
     public int ShadowMapSize { get; }
+    /// <summary>The framebuffer the scene is drawn into (0: the window's); the shadow and sky passes go back to it.</summary>
+    public uint TargetFramebuffer { get; set; }
     public RenderStats Stats;
     public GpuCache Cache => cache;
 
@@ -135,6 +137,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         clock.Restart();
         double cpuStart = ThreadCpuClock.Milliseconds();
         frame++;
+        targetWidth = width;
+        targetHeight = height;
         cache.BeginFrame();
         Stats = default;
         var env = rt.Render.Environment;
@@ -377,9 +381,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
         Rlgl.EnableBackfaceCulling();
-        Rlgl.DisableFramebuffer();
-        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        BackToTarget();
     }
+
+    /// <summary>Points drawing back at the scene's own framebuffer after a pass into a map.</summary>
+    private void BackToTarget()
+    {
+        if (TargetFramebuffer == 0) Rlgl.DisableFramebuffer();
+        else Rlgl.EnableFramebuffer(TargetFramebuffer);
+        Rlgl.Viewport(0, 0, targetWidth, targetHeight);
+    }
+
+    private int targetWidth, targetHeight;
 
     /// <summary>Redraws the sky reflection map when the sky or the sun changed since it was last drawn.</summary>
     private void DrawSkyReflection(EnvironmentSettings env, Vector3 toSun, Vector3 sunColor, float time)
@@ -391,6 +404,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawSky(env, Matrix4x4.Identity, Vector3.Zero, toSun, sunColor, time, allRound: true);
         Rlgl.DisableShader();
         skyMap.End();
+        if (TargetFramebuffer != 0) BackToTarget();
     }
 
     private static Vector3 SkyGround(EnvironmentSettings env) => Rgb(EngineColor.Lerp(env.FogColor, env.AmbientGround, 0.35f));

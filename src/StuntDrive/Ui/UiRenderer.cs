@@ -29,6 +29,15 @@ internal sealed class UiRenderer
 
     public TextRenderer Text => text;
 
+    /// <summary>The shade drawn with the scene's picture instead of over it this frame (see <see cref="UiLeadingShade"/>).</summary>
+    private UiImage? shadeWithScene;
+
+    /// <summary>Leaves <paramref name="shade"/> (from <see cref="UiLeadingShade.Find"/>) out of this frame's drawing.</summary>
+    public void DrawnWithScene(UiImage? shade) => shadeWithScene = shade;
+
+    /// <summary>The colour a plain image is drawn in.</summary>
+    public static RColor PlainColour(UiImage image) => C(image.Color);
+
     public void Draw(Runtime rt, UiPointer pointer)
     {
         hovered = pointer.Hovered;
@@ -55,7 +64,7 @@ internal sealed class UiRenderer
                 DrawButton(button, image, r);
                 if (!button.Interactable) disabled = true;
             }
-            else if (image != null) DrawImage(image, r, image.Color, disabled);
+            else if (image != null && !ReferenceEquals(image, shadeWithScene)) DrawImage(image, r, image.Color, disabled);
             var slider = o.GetComponent<UiSlider>();
             if (slider != null && slider.Enabled) DrawSlider(slider, r, disabled);
             var label = o.GetComponent<UiLabel>();

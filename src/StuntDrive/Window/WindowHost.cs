@@ -142,6 +142,7 @@ internal sealed class GameWindow : IDisposable
     private readonly Action<DeviceSnapshot> readDevices;
     private GpuCache? cache;
     private SceneRenderer? scene;
+    private SceneBackdrop? backdrop;
     private TextRenderer? text;
     private UiRenderer? ui;
     private AudioOutput? audio;
@@ -181,6 +182,7 @@ internal sealed class GameWindow : IDisposable
 
         cache = new GpuCache { Software = RaylibLog.SoftwareRenderer };
         scene = new SceneRenderer(cache) { Shadows = quality == Quality.High, Reflections = quality == Quality.High };
+        backdrop = new SceneBackdrop(scene, msaa);
 #pragma warning disable RS0030 // start-up: the font loaded while the window opened (see Run)
         text = new TextRenderer(font.Result);
 #pragma warning restore RS0030
@@ -245,11 +247,14 @@ internal sealed class GameWindow : IDisposable
             Raylib.BeginDrawing();
             long drawStart = FrameTimings.Now();
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-            scene!.Draw(rt, w, h);
             rt.Ui.Layout(session.WindowSize.X, session.WindowSize.Y);
-            ui!.Draw(rt, pointer);
+            // A menu's kept picture of the scene carries the panel's shade, blended once a picture, not every frame.
+            var shade = backdrop!.ShowsPicture(rt, w, h) ? UiLeadingShade.Find(rt, session.WindowSize.X, session.WindowSize.Y) : null;
+            backdrop.Draw(rt, w, h, now, shade);
+            ui!.DrawnWithScene(shade);
+            ui.Draw(rt, pointer);
             // The frame's render phases, beside the engine's own (the buffer swap's wait for the display is left out).
-            double prepared = scene.Stats.PrepareMilliseconds;
+            double prepared = backdrop.DrewScene ? scene!.Stats.PrepareMilliseconds : 0;
             rt.Timings.Add(FramePhase.RenderPreparation, prepared);
             rt.Timings.Add(FramePhase.Drawing, Math.Max(0, FrameTimings.Since(drawStart) - prepared));
             if (showFps) DrawFps();
@@ -429,6 +434,7 @@ internal sealed class GameWindow : IDisposable
     {
         audio?.Dispose();
         text?.Dispose();
+        backdrop?.Dispose();
         scene?.Dispose();
         cache?.Dispose();
         AddressOpener.Handler = null;

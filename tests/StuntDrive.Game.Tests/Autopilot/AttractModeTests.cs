@@ -53,8 +53,12 @@ public sealed class AttractModeTests
         run.Rt.Input.SetKey(KeyCodes.Space, false);
         Seconds(run, 29);
         Assert.False(attract.Playing);
+        // The showroom behind the menu moves slowly and is drawn fewer times a second; a demo car needs every frame.
+        float menuRedraws = run.Rt.Render.SceneRedrawRate;
+        Assert.True(menuRedraws > 0f);
         Seconds(run, 1.1);
         Assert.True(attract.Playing);
+        Assert.Equal(0f, run.Rt.Render.SceneRedrawRate);
 
         var line = LevelLibrary.Get(GameScenes.Career, 0).RacingLine;
         var path = new RacingLinePath(line.Select(p => p with { Position = p.Position + attract.Offset }).ToArray());
@@ -79,6 +83,7 @@ public sealed class AttractModeTests
 
         attract.Stop();
         Assert.Equal(menuSky, run.Rt.Render.Environment.SkyTop);
+        Assert.Equal(menuRedraws, run.Rt.Render.SceneRedrawRate);
         Assert.Same(menuCamera, run.Rt.Render.MainCamera);
     }
 
