@@ -1,6 +1,7 @@
 using StuntDrive.Engine;
 using StuntDrive.Game;
 using StuntDrive.Game.Core;
+using StuntDrive.Game.Menu;
 using StuntDrive.Host;
 
 namespace StuntDrive.Host.Tests;

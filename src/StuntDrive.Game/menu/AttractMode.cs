@@ -50,6 +50,8 @@ public sealed class AttractMode : Component
     private float idle;
     private float playing;
     private SceneObject? course, car, cameraObject, pilotObject;
+    /// <summary>How often the menu's own scene was drawn afresh before the demo took over.</summary>
+    private float menuRedrawRate;
     private Autopilot? pilot;
     private SceneObject? template;
     private int templateCar = -1;
@@ -112,7 +114,8 @@ public sealed class AttractMode : Component
         data = data with { Pieces = data.Pieces.Where(p => p is not StartGatePiece).ToArray() };
 
         KeepMenuLook();
-        // A car driving fast needs every frame drawn.
+        // A car driving fast needs every frame drawn; the menu's own rate comes back with its look.
+        menuRedrawRate = rt.Render.SceneRedrawRate;
         rt.Render.SceneRedrawRate = 0f;
         course = rt.CreateObject("AttractCourse");
         var (content, spawn) = LevelTrackBuilder.Build(rt, course, Level.Index, data, sun ?? AddSun(rt), null);
@@ -150,7 +153,7 @@ public sealed class AttractMode : Component
         pilotObject = cameraObject = car = course = null;
         pilot = null;
         if (menuLook != null) Restore(rt.Render.Environment, menuLook);
-        rt.Render.SceneRedrawRate = MenuStage.RedrawRate;
+        if (menuLook != null) rt.Render.SceneRedrawRate = menuRedrawRate;
         if (sun is { Alive: true })
         {
             sun.Color = sunColour;
