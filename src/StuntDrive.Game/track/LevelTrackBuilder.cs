@@ -146,21 +146,32 @@ internal sealed class LevelTrackBuilder
     /// toward the outer edge of its lane; without walls it dropped off the side of the road beyond, or met the blunt
     /// end of the road's own wall a few metres on and stopped dead. A flat apron as wide as the loop carries the lane
     /// on past the way out, and a wall on each side narrows it gently to the width of an ordinary road (so it lines
-    /// up with, and runs past the ends of, the walls of whatever road follows), then runs on beside it.
+    /// up with, and runs past the ends of, the walls of whatever road follows), then runs on beside it. The apron and
+    /// the walls' wide ends stand a metre wider than the lane on each side: a car that comes down with its wheels at
+    /// the lane's edge has its body over the edge, and a wall whose end met the lane's edge caught that corner
+    /// square and stopped the car dead at the loop's foot.
     /// </summary>
     private void AddLoopExitGuards(LoopPiece p)
     {
-        const float funnel = 12f, run = 18f, height = 1f, thickness = 0.8f, road = 12f, apronThickness = 0.3f;
+        const float funnel = 15f, run = 15f, height = 1f, thickness = 0.8f, road = 12f, apronThickness = 0.3f, flare = 1f;
         var o = Place("LoopExit", p.Pose);
-        var apronSize = new Vector3(p.Width, apronThickness, funnel);
-        var apron = Part(o, "Apron", new Vector3(p.Offset, -apronThickness / 2f, funnel / 2f), LevelTrackMeshes.Box(apronSize), LevelAssets.Panel(theme.Accent));
+        // Only on the far side from the lane going in: the slot between the lanes leaves no room on the near side,
+        // and there a wall slanted in more steeply turned a car that came down a little that way into it.
+        float outward = p.Offset < 0f ? -1f : 1f;
+        const float inner = 0f;
+        // The apron's top lies a little under the loop's last edge, as the roads beyond a loop do: a car pressed low
+        // at the foot steps down onto it. Flush, its front edge caught the nose of a car pitched down at the foot
+        // and stopped it from 100 to 30 km/h in a hundredth of a second.
+        const float below = 0.02f;
+        var apronSize = new Vector3(p.Width + flare + inner, apronThickness, funnel);
+        var apron = Part(o, "Apron", new Vector3(p.Offset + outward * (flare - inner) / 2f, -below - apronThickness / 2f, funnel / 2f), LevelTrackMeshes.Box(apronSize), LevelAssets.Panel(theme.Accent));
         Solid(apron, apronSize);
-        float wide = p.Width / 2f + thickness / 2f, narrow = MathF.Min(road, p.Width) / 2f + thickness / 2f;
-        float slant = MathF.Atan2(wide - narrow, funnel) * MathUtil.Rad2Deg;
-        float slantLength = MathF.Sqrt(funnel * funnel + (wide - narrow) * (wide - narrow));
+        float narrow = MathF.Min(road, p.Width) / 2f + thickness / 2f;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var inSize = new Vector3(thickness, height, slantLength);
+            float wide = p.Width / 2f + (side == outward ? flare : inner) + thickness / 2f;
+            float slant = MathF.Atan2(wide - narrow, funnel) * MathUtil.Rad2Deg;
+            var inSize = new Vector3(thickness, height, MathF.Sqrt(funnel * funnel + (wide - narrow) * (wide - narrow)));
             var inward = Part(o, "Guard", new Vector3(p.Offset + side * (wide + narrow) / 2f, height / 2f, funnel / 2f), LevelTrackMeshes.Box(inSize), LevelAssets.Stripes());
             inward.Transform.LocalRotation = MathUtil.FromEuler(0f, -side * slant, 0f);
             Solid(inward, inSize);
