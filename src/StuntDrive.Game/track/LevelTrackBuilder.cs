@@ -146,30 +146,31 @@ internal sealed class LevelTrackBuilder
     /// toward the outer edge of its lane; without walls it dropped off the side of the road beyond, or met the blunt
     /// end of the road's own wall a few metres on and stopped dead. A flat apron as wide as the loop carries the lane
     /// on past the way out, and a wall on each side narrows it gently to the width of an ordinary road (so it lines
-    /// up with, and runs past the ends of, the walls of whatever road follows), then runs on beside it. The apron and
-    /// the walls' wide ends stand a metre wider than the lane on each side: a car that comes down with its wheels at
-    /// the lane's edge has its body over the edge, and a wall whose end met the lane's edge caught that corner
-    /// square and stopped the car dead at the loop's foot.
+    /// up with, and runs past the ends of, the walls of whatever road follows), then runs on beside it. On the far
+    /// side from the lane going in, the apron and the wall's wide end stand a metre out from the lane: a car that
+    /// comes down with its wheels at the lane's edge has its body over the edge, and a wall whose end met the lane's
+    /// edge caught that corner square and stopped the car dead at the loop's foot. The funnel is 15 m, so its wall
+    /// slants in gently and ends where the roads after the courses' loops start their own walls.
     /// </summary>
     private void AddLoopExitGuards(LoopPiece p)
     {
         const float funnel = 15f, run = 15f, height = 1f, thickness = 0.8f, road = 12f, apronThickness = 0.3f, flare = 1f;
         var o = Place("LoopExit", p.Pose);
-        // Only on the far side from the lane going in: the slot between the lanes leaves no room on the near side,
-        // and there a wall slanted in more steeply turned a car that came down a little that way into it.
+        // The flare is on the far side only. The slot between the lanes leaves little room on the near side (1 m
+        // beside a 16 m loop drifting 17 m), and there a wall slanted in more steeply turned a car coming down a
+        // little that way into the wall.
         float outward = p.Offset < 0f ? -1f : 1f;
-        const float inner = 0f;
         // The apron's top lies a little under the loop's last edge, as the roads beyond a loop do: a car pressed low
         // at the foot steps down onto it. Flush, its front edge caught the nose of a car pitched down at the foot
         // and stopped it from 100 to 30 km/h in a hundredth of a second.
         const float below = 0.02f;
-        var apronSize = new Vector3(p.Width + flare + inner, apronThickness, funnel);
-        var apron = Part(o, "Apron", new Vector3(p.Offset + outward * (flare - inner) / 2f, -below - apronThickness / 2f, funnel / 2f), LevelTrackMeshes.Box(apronSize), LevelAssets.Panel(theme.Accent));
+        var apronSize = new Vector3(p.Width + flare, apronThickness, funnel);
+        var apron = Part(o, "Apron", new Vector3(p.Offset + outward * flare / 2f, -below - apronThickness / 2f, funnel / 2f), LevelTrackMeshes.Box(apronSize), LevelAssets.Panel(theme.Accent));
         Solid(apron, apronSize);
         float narrow = MathF.Min(road, p.Width) / 2f + thickness / 2f;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            float wide = p.Width / 2f + (side == outward ? flare : inner) + thickness / 2f;
+            float wide = p.Width / 2f + (side == outward ? flare : 0f) + thickness / 2f;
             float slant = MathF.Atan2(wide - narrow, funnel) * MathUtil.Rad2Deg;
             var inSize = new Vector3(thickness, height, MathF.Sqrt(funnel * funnel + (wide - narrow) * (wide - narrow)));
             var inward = Part(o, "Guard", new Vector3(p.Offset + side * (wide + narrow) / 2f, height / 2f, funnel / 2f), LevelTrackMeshes.Box(inSize), LevelAssets.Stripes());
