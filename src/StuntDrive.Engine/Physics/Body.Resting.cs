@@ -86,28 +86,13 @@ public sealed partial class Body
     /// <summary>Whether a resting body could be met inside <paramref name="box"/>: where it rests or where its object
     /// has it now.</summary>
     internal bool RestingNear(in JBoundingBox box) =>
-        resting && (Overlap(restBox, box) || SphereTouches(lastTarget, restReach, box));
+        resting && (PhysicsMath.Overlap(restBox, box) || PhysicsMath.SphereTouchesBox(lastTarget, restReach, box));
 
     private JBoundingBox ShapesBox()
     {
         var shapes = rb!.Shapes;
-        var box = new JBoundingBox(new JVector(float.MaxValue), new JVector(float.MinValue));
-        for (int i = 0; i < shapes.Count; i++)
-        {
-            var o = shapes[i].WorldBoundingBox;
-            box = new JBoundingBox(JVector.Min(box.Min, o.Min), JVector.Max(box.Max, o.Max));
-        }
+        var box = PhysicsMath.EmptyBox;
+        for (int i = 0; i < shapes.Count; i++) box = PhysicsMath.Union(box, shapes[i].WorldBoundingBox);
         return box;
-    }
-
-    internal static bool Overlap(in JBoundingBox a, in JBoundingBox b) =>
-        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
-
-    internal static bool SphereTouches(Vector3 c, float r, in JBoundingBox box)
-    {
-        float dx = MathF.Max(0, MathF.Max(box.Min.X - c.X, c.X - box.Max.X));
-        float dy = MathF.Max(0, MathF.Max(box.Min.Y - c.Y, c.Y - box.Max.Y));
-        float dz = MathF.Max(0, MathF.Max(box.Min.Z - c.Z, c.Z - box.Max.Z));
-        return dx * dx + dy * dy + dz * dz <= r * r;
     }
 }

@@ -376,12 +376,7 @@ public sealed class PhysicsWorld : IDisposable
             // Where its object has it too: a body put somewhere by code goes there in this step.
             var (at, _) = body.BodyPoseOfObject();
             var box = new JBoundingBox((at - new Vector3(body.Reach)).ToJ(), (at + new Vector3(body.Reach)).ToJ());
-            box = new JBoundingBox(JVector.Min(box.Min, shapes[0].WorldBoundingBox.Min), JVector.Max(box.Max, shapes[0].WorldBoundingBox.Max));
-            for (int s = 1; s < shapes.Count; s++)
-            {
-                var o = shapes[s].WorldBoundingBox;
-                box = new JBoundingBox(JVector.Min(box.Min, o.Min), JVector.Max(box.Max, o.Max));
-            }
+            for (int s = 0; s < shapes.Count; s++) box = PhysicsMath.Union(box, shapes[s].WorldBoundingBox);
             float grow = RestMargin + rb.Velocity.Length() * dt * RestLookAheadSteps;
             if (!float.IsFinite(grow)) grow = float.MaxValue / 4f;
             moverReach.Add(new JBoundingBox(box.Min - new JVector(grow), box.Max + new JVector(grow)));
@@ -395,7 +390,7 @@ public sealed class PhysicsWorld : IDisposable
         if (!KinematicBodiesRest || b.rb == null || b.rb.Shapes.Count == 0 || (TriggerEntryLayers & (1 << b.Object.layer)) != 0) return false;
         var (at, _) = b.BodyPoseOfObject();
         for (int i = 0; i < moverReach.Count; i++)
-            if (Body.SphereTouches(at, b.Reach, moverReach[i]) || b.RestingNear(moverReach[i])) return false;
+            if (PhysicsMath.SphereTouchesBox(at, b.Reach, moverReach[i]) || b.RestingNear(moverReach[i])) return false;
         return true;
     }
 

@@ -28,32 +28,21 @@ internal sealed class TriggerGrid
         all.Add(v);
         v.GridMin = min;
         v.GridMax = max;
-        if (CellCount(min, max) > MaxCells)
-        {
-            wide.Add(v);
-            return;
-        }
-        for (int x = min.X; x <= max.X; x++)
-            for (int y = min.Y; y <= max.Y; y++)
-                for (int z = min.Z; z <= max.Z; z++)
-                {
-                    long key = Key(x, y, z);
-                    if (!cells.TryGetValue(key, out var list))
-                    {
-                        list = spareLists.Count > 0 ? spareLists.Pop() : new List<TriggerVolume>(4);
-                        cells[key] = list;
-                    }
-                    list.Add(v);
-                }
+        File(v, add: true);
     }
 
     public void Remove(TriggerVolume v)
     {
-        if (!all.Remove(v)) return;
+        if (all.Remove(v)) File(v, add: false);
+    }
+
+    /// <summary>Files a volume in (or takes it out of) every cell its box covers, or the list of the too-big ones.</summary>
+    private void File(TriggerVolume v, bool add)
+    {
         var (min, max) = (v.GridMin, v.GridMax);
         if (CellCount(min, max) > MaxCells)
         {
-            wide.Remove(v);
+            if (add) wide.Add(v); else wide.Remove(v);
             return;
         }
         for (int x = min.X; x <= max.X; x++)
@@ -61,12 +50,23 @@ internal sealed class TriggerGrid
                 for (int z = min.Z; z <= max.Z; z++)
                 {
                     long key = Key(x, y, z);
-                    if (!cells.TryGetValue(key, out var list)) continue;
-                    list.Remove(v);
-                    if (list.Count == 0)
+                    if (add)
                     {
-                        cells.Remove(key);
-                        spareLists.Push(list);
+                        if (!cells.TryGetValue(key, out var list))
+                        {
+                            list = spareLists.Count > 0 ? spareLists.Pop() : new List<TriggerVolume>(4);
+                            cells[key] = list;
+                        }
+                        list.Add(v);
+                    }
+                    else if (cells.TryGetValue(key, out var list))
+                    {
+                        list.Remove(v);
+                        if (list.Count == 0)
+                        {
+                            cells.Remove(key);
+                            spareLists.Push(list);
+                        }
                     }
                 }
     }

@@ -286,12 +286,5 @@ internal sealed class TriggerSystem
         return box;
     }
 
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
-    private static bool SphereTouchesBox(Vector3 c, float r, JBoundingBox box)
-    {
-        float dx = MathF.Max(0, MathF.Max(box.Min.X - c.X, c.X - box.Max.X));
-        float dy = MathF.Max(0, MathF.Max(box.Min.Y - c.Y, c.Y - box.Max.Y));
-        float dz = MathF.Max(0, MathF.Max(box.Min.Z - c.Z, c.Z - box.Max.Z));
-        return dx * dx + dy * dy + dz * dz <= r * r;
-    }
+    private static bool SphereTouchesBox(Vector3 c, float r, JBoundingBox box) => PhysicsMath.SphereTouchesBox(c, r, box);
 }
