@@ -53,11 +53,13 @@ public sealed class RampToRampTests
         Jump(scene, level, index, car, Kmh.Posted, 0f, 0f, expectLanded: true);
 
     /// <summary>The window's table on a short jump (Ridge Run's, 8 m onto a 40 m slope) and a long one (Launch Pad's
-    /// third, 22 m), for contrasting cars: the slowest (0), a heavy one (7), the heaviest (10) and the fastest (13), at
-    /// both ends of the speed range, on the line, 1.5 m off it either side and 5° askew either way; and coasting off
-    /// the lip under the ballistic minimum, which falls short. (1.5 m off and 5° askew outward together is not held:
-    /// over the 50-60 m from the ramp's foot to a settled landing such a car drifts 5.5-6.5 m, into the side of a
-    /// 14 m road; nor is the fastest car 5° askew on the long jump.)</summary>
+    /// third, 22 m), for every car at both ends of the speed range, on the line and 1.5 m off it either side; for
+    /// contrasting cars, the slowest (0), a heavy one (7), the heaviest (10) and the fastest (13), also 5° askew either
+    /// way; and coasting off the lip under the ballistic minimum, which falls short. (1.5 m off and 5° askew outward
+    /// together is not held: over the 50-60 m from the ramp's foot to a settled landing such a car drifts 5.5-6.5 m,
+    /// into the side of a 14 m road; nor are the fast cars 5° askew on the long jump.)</summary>
+    private static readonly int[] AskewHeld = [0, 7, 10, 13];
+
     public static TheoryData<string, int, int, int, Kmh, float, float, bool> Window()
     {
         var data = new TheoryData<string, int, int, int, Kmh, float, float, bool>();
@@ -66,16 +68,18 @@ public sealed class RampToRampTests
         float off = EntryWindows.Offset, askew = EntryWindows.HeadingDegrees;
         foreach (var (scene, level, index, _, _) in table)
         {
-            foreach (int car in (int[])[0, 7, 10, 13])
+            for (int car = 0; car < LevelIndices.CarCount; car++)
             {
                 foreach (var kmh in (Kmh[])[Kmh.Posted, Kmh.Fastest])
                 {
                     data.Add(scene, level, index, car, kmh, 0f, 0f, true);
                     data.Add(scene, level, index, car, kmh, off, 0f, true);
                     data.Add(scene, level, index, car, kmh, -off, 0f, true);
-                    // The fastest car gains the most on the run-up and flies the farthest: 5° askew it comes down
-                    // against the side of the long jump's landing. Not held; see the summary.
-                    if (car == 13 && scene == GameScenes.Stunt) continue;
+                    // Askew, the contrasting cars only. 5° askew, cars 4, 6, 8, 9, 11 and 12 do not come down on the
+                    // long jump's far slope (at its posted speed or its top), nor car 12 at the short one's top; the
+                    // fastest car flies the farthest and comes down against the side of the long jump's landing.
+                    // Not held; see the summary.
+                    if (!AskewHeld.Contains(car) || (car == 13 && scene == GameScenes.Stunt)) continue;
                     data.Add(scene, level, index, car, kmh, 0f, askew, true);
                     data.Add(scene, level, index, car, kmh, 0f, -askew, true);
                 }
