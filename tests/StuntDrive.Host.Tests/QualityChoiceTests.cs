@@ -36,4 +36,23 @@ public class QualityChoiceTests
         var nodes = Enumerable.Range(0, renderNodes).Select(i => $"/dev/dri/renderD{128 + i}").ToList();
         Assert.Equal(expected, GraphicsCardGuess.Likely(linux, forcedSoftware, nodes));
     }
+
+    [Theory]
+    [InlineData(false, 2048)]                                // a graphics card fills the big map for nothing
+    [InlineData(true, 1024)]                                 // llvmpipe fills every texel on the CPU
+    public void The_shadow_map_is_smaller_on_a_software_rasteriser(bool software, int size)
+    {
+        Assert.Equal(size, Quality.ShadowMapSize(software));
+    }
+
+    [Theory]
+    [InlineData(2048, 45f, 1.5f)]                            // the soft edge the shadows were tuned with
+    [InlineData(1024, 45f, 1.0f)]                            // the same few centimetres would fall between texels
+    [InlineData(4096, 45f, 3.0f)]
+    public void The_shadow_filter_keeps_its_soft_edge_on_the_ground_and_spans_at_least_a_texel(int size, float halfExtent, float texels)
+    {
+        float spacing = ShadowMap.TapSpacing(size, halfExtent);
+        Assert.Equal(texels, spacing * size, 1);
+        Assert.True(spacing * 2f * halfExtent >= ShadowMap.TapMetres - 1e-4f);
+    }
 }

@@ -201,7 +201,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         GpuProgram.Set(uLightViewProj, shadows ? shadowMap!.ViewProjection : Matrix4x4.Identity);
         GpuProgram.Set(uNormalOffset, shadows ? shadowMap!.TexelWorld * 1.5f : 0f);
         GpuProgram.Set(uShadows, shadows ? 1 : 0);
-        GpuProgram.Set(uShadowTexel, 1f / ShadowMapSize);
+        GpuProgram.Set(uShadowTexel, shadows ? ShadowMap.TapSpacing(shadowMap!.Size, shadowMap.HalfExtent) : 0f);
         GpuProgram.Set(uSunDir, toSun);
         GpuProgram.Set(uSunColor, sunColor);
         GpuProgram.Set(uAmbientSky, Rgb(env.AmbientSky));

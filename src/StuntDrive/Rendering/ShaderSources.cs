@@ -113,11 +113,11 @@ internal static class ShaderSources
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = 0.0008;
             float lit = 0.0;
-            // 3x3 percentage-closer filter, taps 1.5 texels apart: soft edges for nine reads.
+            // 3x3 percentage-closer filter, taps u_shadowTexel apart (a few centimetres on the ground): soft edges for nine reads.
             for (int y = -1; y <= 1; y++)
                 for (int x = -1; x <= 1; x++)
                 {
-                    float d = texture(u_shadowMap, p.xy + vec2(x, y) * u_shadowTexel * 1.5).r;
+                    float d = texture(u_shadowMap, p.xy + vec2(x, y) * u_shadowTexel).r;
                     lit += (p.z - bias > d) ? 0.0 : 1.0;
                 }
             return lit / 9.0;

@@ -17,8 +17,17 @@ internal sealed class ShadowMap : IDisposable
     /// <summary>How far the light's eye is set back from the area it covers, in metres.</summary>
     public const float Backoff = 300f;
 
+    /// <summary>The shadow filter's taps this far apart on the ground, in metres: the width of a shadow's soft edge.</summary>
+    public const float TapMetres = 0.066f;
+
     public Matrix4x4 ViewProjection { get; private set; }
     public float TexelWorld => 2f * HalfExtent / Size;
+
+    /// <summary>
+    /// How far apart the filter's taps are in the map's texture coordinates: a fixed distance on the ground, so a
+    /// smaller map does not widen the soft edge, but never under one texel, so the taps still blur its steps.
+    /// </summary>
+    public static float TapSpacing(int size, float halfExtent) => MathF.Max(TapMetres, 2f * halfExtent / size) / (2f * halfExtent);
 
     public ShadowMap(int size)
     {

@@ -181,7 +181,7 @@ internal sealed class GameWindow : IDisposable
         quality = Quality.Effective(stored, RaylibLog.SoftwareRenderer);
 
         cache = new GpuCache { Software = RaylibLog.SoftwareRenderer };
-        scene = new SceneRenderer(cache) { Shadows = quality == Quality.High, Reflections = quality == Quality.High };
+        scene = new SceneRenderer(cache, Quality.ShadowMapSize(RaylibLog.SoftwareRenderer)) { Shadows = quality == Quality.High, Reflections = quality == Quality.High };
         backdrop = new SceneBackdrop(scene, msaa);
 #pragma warning disable RS0030 // start-up: the font loaded while the window opened (see Run)
         text = new TextRenderer(font.Result);
