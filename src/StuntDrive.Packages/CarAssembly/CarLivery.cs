@@ -33,9 +33,13 @@ public static class CarLivery
             float halfWidth = CarBodyMesh.HalfWidthAt(design, u);
             // The end columns stay plain: the shell's end caps take their colour from them.
             bool end = i < 2 || i >= Width - 2;
+            // Down the column the texels go round both sections in order, so each walk picks up where it stopped.
+            var near = new RoundWalk(sections[s0]);
+            var far = new RoundWalk(sections[s0 + 1]);
             for (int j = 0; j < Height; j++)
             {
-                var at = TexelPoint(sections, i, j);
+                float v = (j + 0.5f) / Height;
+                var at = Vector3.Lerp(near.At(v), far.At(v), f);
                 float height = (at.Y - bottom) / MathF.Max(top - bottom, 0.01f);
                 bool flank = MathF.Abs(at.X) > halfWidth * 0.55f;
                 var colour = design.BodyColor;
@@ -99,6 +103,31 @@ public static class CarLivery
             }
         }
         return points[first];
+    }
+
+    /// <summary><see cref="PointAt"/> for coordinates asked in rising order: it keeps the edge it found last and
+    /// walks on from there, so a column of the livery costs one trip round the section instead of one per texel.</summary>
+    private struct RoundWalk(in CarBodyMesh.Section section)
+    {
+        private readonly Vector3[] points = section.Points;
+        private readonly float[] vs = section.V;
+        private readonly int first = Array.IndexOf(section.V, 0f);
+        private int k;
+
+        public Vector3 At(float v)
+        {
+            int m = points.Length;
+            for (; ; k++)
+            {
+                int a = (first + k) % m, b = (first + k + 1) % m;
+                float va = vs[a], vb = k == m - 1 ? 1f : vs[b];
+                if (v <= vb || k == m - 1)
+                {
+                    float t = vb > va ? MathUtil.Clamp01((v - va) / (vb - va)) : 0f;
+                    return Vector3.Lerp(points[a], points[b], t);
+                }
+            }
+        }
     }
 
     /// <summary>How much of the stripe colour covers the body at <paramref name="at"/> (0..1, soft at the edges):

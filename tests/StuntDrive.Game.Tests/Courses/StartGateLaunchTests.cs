@@ -17,15 +17,8 @@ public sealed class StartGateLaunchTests
 {
     private const int LoopLagoon = 6;
 
-    public static TheoryData<int> EveryCar()
-    {
-        var data = new TheoryData<int>();
-        for (int car = 0; car < LevelIndices.CarCount; car++) data.Add(car);
-        return data;
-    }
-
     [Theory]
-    [MemberData(nameof(EveryCar))]
+    [MemberData(nameof(BoostedDrivingTests.EveryCar), MemberType = typeof(BoostedDrivingTests))]
     public void A_car_held_at_full_throttle_against_the_door_drives_out_straight_when_it_lifts(int car)
     {
         var gate = LevelLibrary.Get(GameScenes.Career, LoopLagoon).Pieces.OfType<StartGatePiece>().Single();
