@@ -92,13 +92,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool Shadows { get; set; }
     /// <summary>Paint, glass and chrome mirror the sky (the high quality setting); off, every surface is drawn plain.</summary>
     public bool Reflections { get; set; }
+    /// <summary>The sun's shadow map side for scenes drawn every frame.</summary>
     public int ShadowMapSize { get; }
+    /// <summary>The side for scenes drawn a few times a second, and the default on a graphics card.</summary>
+    public const int FullShadowMapSize = 2048;
     /// <summary>The framebuffer the scene is drawn into (0: the window's); the shadow and sky passes go back to it.</summary>
     public uint TargetFramebuffer { get; set; }
     public RenderStats Stats;
     public GpuCache Cache => cache;
 
-    public SceneRenderer(GpuCache cache, int shadowMapSize = 2048)
+    public SceneRenderer(GpuCache cache, int shadowMapSize = FullShadowMapSize)
     {
         this.cache = cache;
         ShadowMapSize = shadowMapSize;
@@ -172,7 +175,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         bool shadows = Shadows && sun != null && sun.CastShadows;
         if (shadows)
         {
-            shadowMap ??= new ShadowMap(ShadowMapSize);
+            // A scene redrawn only a few times a second (the menu's showroom, seen close up) keeps the full map:
+            // it costs little there, and its texels would show on the car's shadow.
+            int size = rt.Render.SceneRedrawRate > 0f ? Math.Max(ShadowMapSize, FullShadowMapSize) : ShadowMapSize;
+            if (shadowMap == null || shadowMap.Size != size)
+            {
+                shadowMap?.Dispose();
+                shadowMap = new ShadowMap(size);
+            }
             var forward = Vector3.Transform(Vector3.UnitZ, camRot);
             var focus = camPos + forward * (shadowMap.HalfExtent * 0.6f);
             shadowMap.Fit(FrameMath.Mirror(focus), -toSun);
