@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
@@ -11,9 +10,7 @@ namespace StuntDrive.Game.Editor;
 /// </summary>
 public sealed class CourseEditorStart
 {
-    private static readonly ConditionalWeakTable<Runtime, CourseEditorStart> starts = new();
-
-    public static CourseEditorStart Of(Runtime runtime) => starts.GetValue(runtime, static _ => new CourseEditorStart());
+    public static CourseEditorStart Of(Runtime runtime) => GameContext.Of(runtime).Part(static _ => new CourseEditorStart());
 
     /// <summary>The course being edited, once the editor has opened one.</summary>
     public CourseEditor? Editor { get; private set; }

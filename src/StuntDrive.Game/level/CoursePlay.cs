@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
 using StuntDrive.Game.Content;
 using StuntDrive.Game.Core;
@@ -13,9 +12,7 @@ namespace StuntDrive.Game.Levels;
 /// </summary>
 public sealed class CoursePlay
 {
-    private static readonly ConditionalWeakTable<Runtime, CoursePlay> plays = new();
-
-    public static CoursePlay Of(Runtime runtime) => plays.GetValue(runtime, static _ => new CoursePlay());
+    public static CoursePlay Of(Runtime runtime) => GameContext.Of(runtime).Part(static _ => new CoursePlay());
 
     /// <summary>The course to play; none plays an empty practice road.</summary>
     public LevelData? Level { get; private set; }

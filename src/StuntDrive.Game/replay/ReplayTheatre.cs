@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using StuntDrive.Engine;
+using StuntDrive.Game.Core;
 using StuntDrive.Game.Levels;
 
 namespace StuntDrive.Game.Replay;
@@ -16,7 +16,6 @@ public enum ReplayCamera { Chase, Orbit, Trackside }
 /// </summary>
 public sealed class ReplayTheatre
 {
-    private static readonly ConditionalWeakTable<Runtime, ReplayTheatre> theatres = new();
     public static readonly float[] Speeds = [0.25f, 0.5f, 1f, 2f];
     /// <summary>Frames of a jump: long ones, none drawn, until the replay is at the step asked for.</summary>
     private const double JumpFrame = 0.1;
@@ -26,7 +25,7 @@ public sealed class ReplayTheatre
 
     private ReplayTheatre(Runtime runtime) { this.runtime = runtime; }
 
-    public static ReplayTheatre Of(Runtime runtime) => theatres.GetValue(runtime, static rt => new ReplayTheatre(rt));
+    public static ReplayTheatre Of(Runtime runtime) => GameContext.Of(runtime).Part(static rt => new ReplayTheatre(rt));
 
     public ReplayFile? Replay { get; private set; }
     /// <summary>Where the replay came from (its file), for the screen.</summary>
